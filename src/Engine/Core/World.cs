@@ -1,0 +1,284 @@
+using Engine.Tweening;
+using R3;
+
+namespace Engine;
+
+/// <summary>
+/// One running engine: scenes and their objects, the clock, routines, async waits, reactive providers, tweens,
+/// resources, preferences, input and the backend devices. A host creates it, runs its start-up and then calls
+/// <see cref="RunFrame"/> once per frame on the main thread. The running world is <see cref="Current"/>, which
+/// the static conveniences of game code (Time, Resources, Log, Awaitable) read.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<IFrameSystem>[] _systems;
+    private readonly List<Action> _startupHooks = new();
+    private readonly List<string> _screenshotRequests = new();
+    private bool _started;
+
+    public World(WorldOptions options)
+    {
+        Log = new Logger(options.LogSink) { DevelopmentOverride = options.DevelopmentLogging };
+        Paths = options.Paths;
+        Paths.EnsureCreated();
+        Renderer = options.Renderer ?? new NullRenderer();
+        Input = new InputState { Source = options.Input };
+        Time = new FrameTime();
+        Application = new ApplicationState();
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Find = new ObjectFinder(Scenes);
+        Instantiator = new Instantiator(this);
+        Routines = new RoutineScheduler(this);
+        Async = new FrameWaits(this);
+        Context = new MainThreadContext(ReportException);
+        Resources = new ResourceRegistry(this);
+        Preferences = new PreferenceStore(Path.Combine(Paths.PersistentDataPath, options.PreferencesFileName), Log);
+        Tweens = new TweenManager(this);
+
+        UpdateFrames = new EngineFrameProvider("Update", Time, ReportException);
+        LateUpdateFrames = new EngineFrameProvider("LateUpdate", Time, ReportException);
+        EndOfFrameFrames = new EngineFrameProvider("EndOfFrame", Time, ReportException);
+        ScaledTime = new EngineTimeProvider(Time, scaled: true, ReportException);
+        RealTime = new EngineTimeProvider(Time, scaled: false, ReportException);
+
+        _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        for (var i = 0; i < _systems.Length; i++)
+        {
+            _systems[i] = new List<IFrameSystem>();
+        }
+
+        Current = this;
+        InstallReactiveDefaults();
+    }
+
+    /// <summary>The world the current host is running; set when a world is created, cleared when it is disposed.</summary>
+    public static World? Current { get; private set; }
+
+    public Logger Log { get; }
+
+    public AppPaths Paths { get; }
+
+    public IRenderer Renderer { get; }
+
+    public InputState Input { get; }
+
+    public FrameTime Time { get; }
+
+    public ApplicationState Application { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ObjectFinder Find { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public FrameWaits Async { get; }
+
+    public MainThreadContext Context { get; }
+
+    public ResourceRegistry Resources { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    public TweenManager Tweens { get; }
+
+    /// <summary>R3's default frame provider: runs in the async phase.</summary>
+    public EngineFrameProvider UpdateFrames { get; }
+
+    public EngineFrameProvider LateUpdateFrames { get; }
+
+    public EngineFrameProvider EndOfFrameFrames { get; }
+
+    /// <summary>R3's default time provider: game time, frozen at time scale 0.</summary>
+    public EngineTimeProvider ScaledTime { get; }
+
+    /// <summary>Real time, for gates that must keep running while the game is paused.</summary>
+    public EngineTimeProvider RealTime { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal Instantiator Instantiator { get; }
+
+    public bool IsStarted => _started;
+
+    /// <summary>Raised for every exception caught in a callback, routine, continuation or subscriber.</summary>
+    public event Action<Exception>? ExceptionRaised;
+
+    /// <summary>Raised after an object tree has been destroyed.</summary>
+    public event Action<SceneObject>? ObjectDestroyed;
+
+    /// <summary>Adds a hook that runs once before the first scene loads; hooks run in no promised order.</summary>
+    public void AddStartupHook(Action hook)
+    {
+        if (_started)
+        {
+            throw new InvalidOperationException("Start-up hooks must be added before the world starts.");
+        }
+
+        _startupHooks.Add(hook);
+    }
+
+    public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
+
+    public void RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
+
+    /// <summary>Runs the start-up hooks and builds the first scene.</summary>
+    public void Start(string firstScene)
+    {
+        if (_started)
+        {
+            throw new InvalidOperationException("The world has already started.");
+        }
+
+        _started = true;
+        Context.BindToCurrentThread();
+        Scenes.PrepareFirstScene(firstScene);
+        foreach (var hook in _startupHooks)
+        {
+            try
+            {
+                hook();
+            }
+            catch (Exception e)
+            {
+                ReportException(e);
+            }
+        }
+
+        Scenes.LoadFirstScene();
+    }
+
+    /// <summary>Asks for a PNG of this frame's picture, written at the end of the frame.</summary>
+    public void RequestScreenshot(string path) => _screenshotRequests.Add(path);
+
+    /// <summary>Runs one frame in the documented phase order.</summary>
+    public void RunFrame(double realDelta)
+    {
+        Current = this;
+        Time.BeginFrame(realDelta);
+        var frame = Time.FrameCount;
+        var dt = Time.DeltaTime;
+        var udt = Time.UnscaledDeltaTime;
+
+        Input.BeginFrame();
+        RunSystems(FramePhase.Input);
+
+        RunSystems(FramePhase.Physics);
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        UpdateFrames.Run();
+        RunSystems(FramePhase.Update);
+
+        Routines.Tick(frame, dt, udt);
+        RunSystems(FramePhase.Routines);
+
+        Async.Tick(frame, dt, udt);
+        Context.Pump();
+        ScaledTime.Tick();
+        RealTime.Tick();
+        RunSystems(FramePhase.Async);
+
+        Tweens.Tick(dt, udt);
+        RunSystems(FramePhase.Tweens);
+
+        Lifecycle.RunLateUpdates();
+        LateUpdateFrames.Run();
+        RunSystems(FramePhase.LateUpdate);
+
+        Renderer.DrawFrame(this);
+        RunSystems(FramePhase.Draw);
+
+        Routines.TickEndOfFrame();
+        EndOfFrameFrames.Run();
+        SaveScreenshots();
+        RunSystems(FramePhase.EndOfFrame);
+        Lifecycle.TickDelayedDestroys(dt);
+        Lifecycle.FlushDestroys();
+        Scenes.ProcessPending();
+    }
+
+    internal void ReportException(Exception e)
+    {
+        Log.Exception(e);
+        ExceptionRaised?.Invoke(e);
+    }
+
+    internal void OnObjectDestroyed(SceneObject root) => ObjectDestroyed?.Invoke(root);
+
+    public void Dispose()
+    {
+        foreach (var scene in Scenes.LoadedScenes.ToArray())
+        {
+            foreach (var root in scene.GetRootObjects())
+            {
+                Lifecycle.DestroyNow(root);
+            }
+        }
+
+        foreach (var root in Scenes.Persistent.GetRootObjects())
+        {
+            Lifecycle.DestroyNow(root);
+        }
+
+        if (Preferences.IsDirty)
+        {
+            try
+            {
+                Preferences.Save();
+            }
+            catch (IOException e)
+            {
+                Log.Error($"Preferences could not be saved: {e.Message}");
+            }
+        }
+
+        Renderer.Dispose();
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        var list = _systems[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].RunFrame(this);
+            }
+            catch (Exception e)
+            {
+                ReportException(e);
+            }
+        }
+    }
+
+    private void SaveScreenshots()
+    {
+        if (_screenshotRequests.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var path in _screenshotRequests)
+        {
+            if (!Renderer.SaveScreenshot(path))
+            {
+                Log.Warning($"Screenshot '{path}' could not be taken by this renderer.");
+            }
+        }
+
+        _screenshotRequests.Clear();
+    }
+
+    private void InstallReactiveDefaults()
+    {
+        ObservableSystem.DefaultFrameProvider = UpdateFrames;
+        ObservableSystem.DefaultTimeProvider = ScaledTime;
+        ObservableSystem.RegisterUnhandledExceptionHandler(ReportException);
+    }
+}

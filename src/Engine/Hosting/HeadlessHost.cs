@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Runs a world without window, GPU or sound: the same frame loop with a deterministic clock, as fast as the
+/// CPU allows. Tests step frames, run until a condition (bounded by real time and a frame cap, never by game
+/// time), drive input through <see cref="Input"/> and inspect the scenes.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly FixedClock _clock;
+    private readonly List<Exception> _exceptions = new();
+    private readonly bool _throwOnException;
+    private readonly string? _ownedFolder;
+
+    public HeadlessHost(HeadlessHostOptions? options = null)
+    {
+        options ??= new HeadlessHostOptions();
+        _clock = new FixedClock(options.FrameSeconds);
+        _throwOnException = options.ThrowOnException;
+        var paths = options.Paths;
+        if (paths is null)
+        {
+            _ownedFolder = Path.Combine(Path.GetTempPath(), "fraymont-headless-" + Guid.NewGuid().ToString("N"));
+            paths = new AppPaths(Path.Combine(_ownedFolder, "data"), Path.Combine(_ownedFolder, "cache"));
+        }
+
+        Input = new ManualInputDriver();
+        World = new World(new WorldOptions
+        {
+            Paths = paths,
+            Renderer = options.Renderer ?? new NullRenderer(),
+            Input = Input,
+            LogSink = options.LogSink,
+            DevelopmentLogging = options.DevelopmentLogging,
+        });
+        World.ExceptionRaised += e => _exceptions.Add(e);
+        options.Configure?.Invoke(World);
+    }
+
+    public World World { get; }
+
+    public ManualInputDriver Input { get; }
+
+    public IScreenLocator? ScreenLocator { get; set; }
+
+    /// <summary>Exceptions caught so far (kept when <see cref="HeadlessHostOptions.ThrowOnException"/> is off).</summary>
+    public IReadOnlyList<Exception> Exceptions => _exceptions;
+
+    public long FrameCount => World.Time.FrameCount;
+
+    public void Start(string firstScene)
+    {
+        World.Start(firstScene);
+        ThrowIfFaulted();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.RunFrame(_clock.NextFrameDelta());
+            ThrowIfFaulted();
+        }
+    }
+
+    /// <summary>Steps game seconds' worth of frames (rounded up).</summary>
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / _clock.FrameSeconds - 1e-9));
+
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds and returns the frames it took; throws
+    /// <see cref="TimeoutException"/> when the frame cap or the real-time limit comes first.
+    /// </summary>
+    public int RunUntil(Func<bool> condition, int maxFrames = 36_000, TimeSpan? timeout = null)
+    {
+        var limit = timeout ?? TimeSpan.FromSeconds(30);
+        var watch = Stopwatch.StartNew();
+        for (var frames = 0; ; frames++)
+        {
+            if (condition())
+            {
+                return frames;
+            }
+
+            if (frames >= maxFrames || watch.Elapsed > limit)
+            {
+                throw new TimeoutException($"Condition not reached after {frames} frames ({watch.Elapsed.TotalSeconds:F1} s real time).");
+            }
+
+            Step();
+        }
+    }
+
+    /// <summary>Starts async work on the main thread; it runs in the next frame's pump.</summary>
+    public Task<T> Run<T>(Func<Task<T>> work)
+    {
+        var tcs = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        World.Context.Post(async _ =>
+        {
+            try
+            {
+                tcs.SetResult(await work());
+            }
+            catch (Exception e)
+            {
+                tcs.SetException(e);
+            }
+        }, null);
+        return tcs.Task;
+    }
+
+    public Task Run(Func<Task> work) => Run(async () =>
+    {
+        await work();
+        return true;
+    });
+
+    /// <summary>Moves the pointer onto the object and clicks it.</summary>
+    public void Click(SceneObject target)
+    {
+        var locator = ScreenLocator ?? throw new InvalidOperationException("No screen locator: the UI or camera must provide one.");
+        if (!locator.TryGetScreenPoint(target, out var p))
+        {
+            throw new InvalidOperationException($"'{target.Name}' is not on screen.");
+        }
+
+        Input.Click(p);
+    }
+
+    public void MovePointerTo(SceneObject target)
+    {
+        var locator = ScreenLocator ?? throw new InvalidOperationException("No screen locator: the UI or camera must provide one.");
+        if (!locator.TryGetScreenPoint(target, out var p))
+        {
+            throw new InvalidOperationException($"'{target.Name}' is not on screen.");
+        }
+
+        Input.MovePointer(p);
+    }
+
+    public void Click(Vector2 screenPoint) => Input.Click(screenPoint);
+
+    public void Dispose()
+    {
+        World.Dispose();
+        if (_ownedFolder is not null)
+        {
+            try
+            {
+                Directory.Delete(_ownedFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    private void ThrowIfFaulted()
+    {
+        if (_throwOnException && _exceptions.Count > 0)
+        {
+            var copy = _exceptions.ToArray();
+            _exceptions.Clear();
+            throw new AggregateException("Exceptions were raised during the frame.", copy);
+        }
+    }
+}

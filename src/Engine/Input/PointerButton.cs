@@ -1,0 +1,9 @@
+namespace Engine;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+    Count,
+}

@@ -1,0 +1,15 @@
+namespace Engine;
+
+/// <summary>Draws a world's frame: the GPU renderer on the desktop, a null renderer headless.</summary>
+public interface IRenderer : IDisposable
+{
+    /// <summary>The drawable area in pixels (the window's back buffer, or the design size headless).</summary>
+    int ScreenWidth { get; }
+
+    int ScreenHeight { get; }
+
+    void DrawFrame(World world);
+
+    /// <summary>Saves what was drawn this frame as a PNG; false when nothing can be captured.</summary>
+    bool SaveScreenshot(string path);
+}
