@@ -25,11 +25,7 @@ public sealed class MainThreadContext : SynchronizationContext
     public int PendingCount => _queue.Count;
 
     /// <summary>Makes the calling thread the main thread (the host's frame loop runs on it).</summary>
-    public void BindToCurrentThread()
-    {
-        MainThreadId = Environment.CurrentManagedThreadId;
-        SetSynchronizationContext(this);
-    }
+    public void BindToCurrentThread() => MainThreadId = Environment.CurrentManagedThreadId;
 
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 
@@ -70,26 +66,17 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Runs the work queued before this call.</summary>
     public void Pump()
     {
-        var previous = Current;
-        SetSynchronizationContext(this);
-        try
+        var count = _queue.Count;
+        for (var i = 0; i < count && _queue.TryDequeue(out var item); i++)
         {
-            var count = _queue.Count;
-            for (var i = 0; i < count && _queue.TryDequeue(out var item); i++)
+            try
             {
-                try
-                {
-                    item.Callback(item.State);
-                }
-                catch (Exception e)
-                {
-                    _onException(e);
-                }
+                item.Callback(item.State);
             }
-        }
-        finally
-        {
-            SetSynchronizationContext(previous);
+            catch (Exception e)
+            {
+                _onException(e);
+            }
         }
     }
 }

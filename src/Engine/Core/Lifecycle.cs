@@ -8,8 +8,8 @@ namespace Engine;
 internal sealed class Lifecycle
 {
     private readonly World _world;
-    private readonly UpdateList _updates = new(static c => c.Update(), isLate: false);
-    private readonly UpdateList _lateUpdates = new(static c => c.LateUpdate(), isLate: true);
+    private readonly UpdateList _updates = new(static c => c.CallUpdate(), isLate: false);
+    private readonly UpdateList _lateUpdates = new(static c => c.CallLateUpdate(), isLate: true);
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<EngineObject> _pendingDestroys = new();
@@ -179,7 +179,7 @@ internal sealed class Lifecycle
         if (!c.Awakened)
         {
             c.Awakened = true;
-            Invoke(c, static x => x.Awake());
+            Invoke(c, static x => x.CallAwake());
             if (c.IsDestroyed || !c.Owner.LastKnownActive)
             {
                 return;
@@ -209,7 +209,7 @@ internal sealed class Lifecycle
             _startQueue.Add(c);
         }
 
-        Invoke(c, static x => x.OnEnable());
+        Invoke(c, static x => x.CallOnEnable());
     }
 
     private void Deactivate(Component c)
@@ -223,7 +223,7 @@ internal sealed class Lifecycle
         _updates.Remove(c);
         _lateUpdates.Remove(c);
         _world.Routines.StopAll(c);
-        Invoke(c, static x => x.OnDisable());
+        Invoke(c, static x => x.CallOnDisable());
     }
 
     // ---- per frame ------------------------------------------------------------------------------------------
@@ -250,7 +250,7 @@ internal sealed class Lifecycle
                 }
 
                 c.Started = true;
-                Invoke(c, static x => x.Start());
+                Invoke(c, static x => x.CallStart());
             }
 
             _startBatch.Clear();
@@ -422,7 +422,7 @@ internal sealed class Lifecycle
 
         if (c.Awakened)
         {
-            Invoke(c, static x => x.OnDestroy());
+            Invoke(c, static x => x.CallOnDestroy());
         }
 
         c.IsDestroyed = true;

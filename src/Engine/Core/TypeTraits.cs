@@ -9,8 +9,8 @@ internal sealed class TypeTraits
     private readonly ConcurrentDictionary<Type, Traits> _cache = new();
 
     public Traits Of(Type type) => _cache.GetOrAdd(type, static t => new Traits(
-        Overrides(t, nameof(Component.Update)),
-        Overrides(t, nameof(Component.LateUpdate))));
+        Overrides(t, "Update"),
+        Overrides(t, "LateUpdate")));
 
     private static bool Overrides(Type type, string method)
     {

@@ -133,20 +133,29 @@ public sealed class World : IDisposable
 
         _started = true;
         Context.BindToCurrentThread();
-        Scenes.PrepareFirstScene(firstScene);
-        foreach (var hook in _startupHooks)
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
         {
-            try
+            Scenes.PrepareFirstScene(firstScene);
+            foreach (var hook in _startupHooks)
             {
-                hook();
+                try
+                {
+                    hook();
+                }
+                catch (Exception e)
+                {
+                    ReportException(e);
+                }
             }
-            catch (Exception e)
-            {
-                ReportException(e);
-            }
-        }
 
-        Scenes.LoadFirstScene();
+            Scenes.LoadFirstScene();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 
     /// <summary>Asks for a PNG of this frame's picture, written at the end of the frame.</summary>
@@ -154,6 +163,22 @@ public sealed class World : IDisposable
 
     /// <summary>Runs one frame in the documented phase order.</summary>
     public void RunFrame(double realDelta)
+    {
+        // Game code awaits on the main-thread context; it is current only while the world runs, so a host
+        // thread shared with other code (a test runner) gets its own context back after every frame.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            RunFrameCore(realDelta);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private void RunFrameCore(double realDelta)
     {
         Current = this;
         Time.BeginFrame(realDelta);

@@ -32,17 +32,17 @@ public class Probe : Component
 
     protected void Record(string what) => Journal?.Add($"{Name}.{what}");
 
-    protected internal override void Awake() => Record("Awake");
+    protected override void Awake() => Record("Awake");
 
-    protected internal override void OnEnable() => Record("OnEnable");
+    protected override void OnEnable() => Record("OnEnable");
 
-    protected internal override void Start() => Record("Start");
+    protected override void Start() => Record("Start");
 
-    protected internal override void Update() => Record("Update");
+    protected override void Update() => Record("Update");
 
-    protected internal override void LateUpdate() => Record("LateUpdate");
+    protected override void LateUpdate() => Record("LateUpdate");
 
-    protected internal override void OnDisable() => Record("OnDisable");
+    protected override void OnDisable() => Record("OnDisable");
 
-    protected internal override void OnDestroy() => Record("OnDestroy");
+    protected override void OnDestroy() => Record("OnDestroy");
 }

@@ -1,0 +1,24 @@
+using Engine;
+using Quorin;
+using Quorin.Samples;
+
+namespace Fraymont;
+
+/// <summary>Registers the game's content, templates, scenes and start-up hooks with a world.</summary>
+public static class FraymontGame
+{
+    /// <summary>The content folder copied beside the game's assembly.</summary>
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static void Install(World world)
+    {
+        if (Directory.Exists(ContentFolder))
+        {
+            world.Resources.AddContentFolder(ContentFolder);
+        }
+
+        world.Resources.RegisterTemplate(GameRoot.TEMPLATE_PATH, GameRootTemplate.Build);
+        world.Scenes.Register(SampleTopScene.NAME, SampleTopScene.Build);
+        world.AddStartupHook(GameRoot.OnBeforeSceneLoad);
+    }
+}
