@@ -10,7 +10,7 @@ namespace Engine;
 /// value types, strings and assets are copied as they are; references to objects and components inside the
 /// copied tree are remapped to their copies, references outside it are kept; arrays and lists are copied
 /// element by element under the same rules; <see cref="SerializableAttribute"/> classes are copied field by
-/// field. Fields marked <see cref="NonSerializedAttribute"/>, delegates and other references keep the value
+/// field (the framework's own collection types excepted). Fields marked <see cref="NonSerializedAttribute"/>, delegates and other references keep the value
 /// the new component's constructor gave them.
 /// </summary>
 internal sealed class Instantiator
@@ -173,7 +173,7 @@ internal sealed class Instantiator
             return true;
         }
 
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsAbstract)
+        if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsAbstract && !IsFrameworkType(type))
         {
             var clone = RuntimeHelpers.GetUninitializedObject(type);
             CopyFields(value, clone);
@@ -182,6 +182,13 @@ internal sealed class Instantiator
         }
 
         return false;
+    }
+
+    // Framework collections are marked serializable too, but their internals are not ours to copy.
+    private static bool IsFrameworkType(Type type)
+    {
+        var name = type.Assembly.GetName().Name ?? "";
+        return name.StartsWith("System", StringComparison.Ordinal) || name == "mscorlib";
     }
 
     private FieldInfo[] FieldsOf(Type type)

@@ -6,7 +6,10 @@ public static class AtomicFile
     public static void WriteAllText(string path, string content) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(content));
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
+    public static void WriteAllBytes(string path, byte[] content) => Write(path, s => s.Write(content));
+
+    /// <summary>Writes through <paramref name="writer"/> into a temporary file, then moves it over the target.</summary>
+    public static void Write(string path, Action<Stream> writer)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
@@ -15,7 +18,7 @@ public static class AtomicFile
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                fs.Write(content);
+                writer(fs);
                 fs.Flush(flushToDisk: true);
             }
 

@@ -3,31 +3,27 @@ namespace Engine.Tests.Support;
 /// <summary>A component that records its life-cycle callbacks into a journal.</summary>
 public class Probe : Component
 {
-    // AddComponent wakes a component before the caller can configure it, so the journal is picked up
-    // from the test that is creating it.
+    // AddComponent (and Instantiate) wake a component before the caller can configure it, so probes pick
+    // up the journal of the test that is running.
     [ThreadStatic]
-    private static List<string>? _pendingJournal;
+    private static List<string>? _currentJournal;
 
     public Probe()
     {
-        Journal = _pendingJournal;
+        Journal = _currentJournal;
     }
 
+    [NonSerialized]
     public List<string>? Journal;
+
+    public static void UseJournal(List<string>? journal) => _currentJournal = journal;
 
     public static T Add<T>(SceneObject o, List<string> journal, string label)
         where T : Probe, new()
     {
-        _pendingJournal = journal;
-        try
-        {
-            o.Name = label;
-            return o.AddComponent<T>();
-        }
-        finally
-        {
-            _pendingJournal = null;
-        }
+        _currentJournal = journal;
+        o.Name = label;
+        return o.AddComponent<T>();
     }
 
     protected void Record(string what) => Journal?.Add($"{Name}.{what}");
