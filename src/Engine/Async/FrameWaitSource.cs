@@ -45,8 +45,10 @@ internal sealed class FrameWaitSource : IValueTaskSource
 
     public ValueTaskSourceStatus GetStatus(short token) => _core.GetStatus(token);
 
+    // Waits complete on the main thread inside the frame, so the continuation runs right there; posting it
+    // to the main-thread context would only cost an allocation and a frame.
     public void OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags) =>
-        _core.OnCompleted(continuation, state, token, flags);
+        _core.OnCompleted(continuation, state, token, flags & ~ValueTaskSourceOnCompletedFlags.UseSchedulingContext);
 }
 
 internal enum FrameWaitKind

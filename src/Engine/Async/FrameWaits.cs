@@ -104,10 +104,10 @@ public sealed class FrameWaits
         {
             case FrameWaitKind.Seconds:
                 s.Remaining -= dt;
-                return s.Remaining <= 0f;
+                return s.Remaining <= FrameTime.Tolerance;
             case FrameWaitKind.RealSeconds:
                 s.Remaining -= udt;
-                return s.Remaining <= 0f;
+                return s.Remaining <= FrameTime.Tolerance;
             case FrameWaitKind.Until:
                 return s.Condition!() == s.ConditionValue;
             default:

@@ -312,7 +312,7 @@ internal sealed class Lifecycle
             {
                 _delayedDestroys.RemoveAt(i);
             }
-            else if (remaining <= 0f)
+            else if (remaining <= FrameTime.Tolerance)
             {
                 _delayedDestroys.RemoveAt(i);
                 Destroy(target, 0f);

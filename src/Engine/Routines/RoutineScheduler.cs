@@ -214,12 +214,12 @@ public sealed class RoutineScheduler
                 case WaitKind.Seconds:
                 case WaitKind.RealSeconds:
                     s.WaitElapsed += s.Wait == WaitKind.Seconds ? dt : udt;
-                    if (s.WaitElapsed < s.WaitDuration)
+                    if (s.WaitElapsed < s.WaitDuration - FrameTime.Tolerance)
                     {
                         return false;
                     }
 
-                    s.Carry = s.WaitElapsed - s.WaitDuration;
+                    s.Carry = Math.Max(0f, s.WaitElapsed - s.WaitDuration);
                     s.CarryScaled = s.Wait == WaitKind.Seconds;
                     return true;
                 case WaitKind.Until:
@@ -343,9 +343,9 @@ public sealed class RoutineScheduler
         s.Wait = kind;
         s.WaitDuration = seconds;
         s.WaitElapsed = carry;
-        if (carry > 0f && carry >= seconds)
+        if (carry > 0f && carry >= seconds - FrameTime.Tolerance)
         {
-            remainingCarry = carry - seconds;
+            remainingCarry = Math.Max(0f, carry - seconds);
             return true;
         }
 
@@ -403,7 +403,7 @@ public sealed class RoutineScheduler
             }
 
             e.Remaining -= deltaTime;
-            if (e.Remaining > 0f)
+            if (e.Remaining > FrameTime.Tolerance)
             {
                 _invokes[i] = e;
                 continue;

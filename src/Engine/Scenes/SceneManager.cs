@@ -170,7 +170,7 @@ public sealed class SceneManager
         {
             for (var i = _loaded.Count - 1; i >= 0; i--)
             {
-                UnloadNow(_loaded[i]);
+                UnloadNow(_loaded[i], replaceActive: false);
             }
         }
 
@@ -193,11 +193,11 @@ public sealed class SceneManager
             return;
         }
 
-        UnloadNow(scene);
+        UnloadNow(scene, replaceActive: true);
         op.Complete(true);
     }
 
-    private void UnloadNow(Scene scene)
+    private void UnloadNow(Scene scene, bool replaceActive)
     {
         while (scene.RootTransforms.Count > 0)
         {
@@ -206,7 +206,7 @@ public sealed class SceneManager
 
         scene.IsLoaded = false;
         _loaded.Remove(scene);
-        if (ActiveScene == scene)
+        if (ActiveScene == scene && replaceActive)
         {
             ActiveScene = _loaded.Count > 0 ? _loaded[0] : CreateUntitled();
         }

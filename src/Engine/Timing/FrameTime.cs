@@ -3,6 +3,12 @@ namespace Engine;
 /// <summary>The world's clock as game code reads it: scaled and unscaled deltas, the time scale, frame count.</summary>
 public sealed class FrameTime
 {
+    /// <summary>
+    /// Timed waits end this close to their duration: summing single-precision frame deltas drifts by a few
+    /// ulps, and a one-second wait must take sixty frames at sixty frames per second, not sixty-one.
+    /// </summary>
+    public const float Tolerance = 1e-5f;
+
     private float _timeScale = 1f;
 
     /// <summary>Game-time seconds of the current frame (unscaled delta × time scale).</summary>
