@@ -59,7 +59,7 @@ public sealed class SceneManager
 
     public SceneOperation LoadAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        var op = new SceneOperation(name, true, mode);
+        var op = new SceneOperation(_world.Context, name, true, mode);
         if (!_builders.ContainsKey(name))
         {
             _world.Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
@@ -73,7 +73,7 @@ public sealed class SceneManager
 
     public SceneOperation UnloadAsync(string name)
     {
-        var op = new SceneOperation(name, false, LoadSceneMode.Additive);
+        var op = new SceneOperation(_world.Context, name, false, LoadSceneMode.Additive);
         var scene = GetSceneByName(name);
         if (scene is null)
         {

@@ -1,15 +1,21 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
-/// A pending scene load or unload. Routines can yield it; async code can await <see cref="Task"/>. It completes
-/// at the end of a frame, after that frame's destroys.
+/// A pending scene load or unload. Routines can yield it; async code can await it, and resumes on the main
+/// thread in the frame after the operation completes (operations complete at the end of a frame, after that
+/// frame's destroys), wherever the await started.
 /// </summary>
 public sealed class SceneOperation : IYieldInstruction
 {
-    private readonly TaskCompletionSource<bool> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly MainThreadContext _context;
+    private List<Action>? _continuations;
+    private TaskCompletionSource<bool>? _completion;
 
-    internal SceneOperation(string sceneName, bool isLoad, LoadSceneMode mode)
+    internal SceneOperation(MainThreadContext context, string sceneName, bool isLoad, LoadSceneMode mode)
     {
+        _context = context;
         SceneName = sceneName;
         IsLoad = isLoad;
         Mode = mode;
@@ -29,11 +35,26 @@ public sealed class SceneOperation : IYieldInstruction
     public float Progress => IsDone ? 1f : 0f;
 
     /// <summary>Completes with <see cref="Succeeded"/> when the operation is done; never faults.</summary>
-    public Task<bool> Task => _completion.Task;
+    public Task<bool> Task
+    {
+        get
+        {
+            if (_completion is null)
+            {
+                _completion = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+                if (IsDone)
+                {
+                    _completion.SetResult(Succeeded);
+                }
+            }
+
+            return _completion.Task;
+        }
+    }
 
     bool IYieldInstruction.KeepWaiting => !IsDone;
 
-    public System.Runtime.CompilerServices.TaskAwaiter<bool> GetAwaiter() => _completion.Task.GetAwaiter();
+    public Awaiter GetAwaiter() => new(this);
 
     internal void Complete(bool succeeded)
     {
@@ -44,6 +65,46 @@ public sealed class SceneOperation : IYieldInstruction
 
         IsDone = true;
         Succeeded = succeeded;
-        _completion.TrySetResult(succeeded);
+        _completion?.TrySetResult(succeeded);
+        if (_continuations is null)
+        {
+            return;
+        }
+
+        foreach (var c in _continuations)
+        {
+            _context.Post(static s => ((Action)s!)(), c);
+        }
+
+        _continuations = null;
+    }
+
+    private void OnCompleted(Action continuation)
+    {
+        if (IsDone)
+        {
+            _context.Post(static s => ((Action)s!)(), continuation);
+            return;
+        }
+
+        (_continuations ??= new List<Action>()).Add(continuation);
+    }
+
+    public readonly struct Awaiter : ICriticalNotifyCompletion
+    {
+        private readonly SceneOperation _op;
+
+        internal Awaiter(SceneOperation op)
+        {
+            _op = op;
+        }
+
+        public bool IsCompleted => _op.IsDone;
+
+        public bool GetResult() => _op.Succeeded;
+
+        public void OnCompleted(Action continuation) => _op.OnCompleted(continuation);
+
+        public void UnsafeOnCompleted(Action continuation) => _op.OnCompleted(continuation);
     }
 }

@@ -1,0 +1,39 @@
+using Engine;
+
+namespace Fraymont.Tests.Framework;
+
+/// <summary>A headless host with the game installed, started in a chosen first scene.</summary>
+public sealed class ShellFixture : IDisposable
+{
+    public ShellFixture(string firstScene, Action<World>? configure = null)
+    {
+        Log = new CapturingSink();
+        Host = new HeadlessHost(new HeadlessHostOptions
+        {
+            LogSink = Log,
+            Configure = w =>
+            {
+                FraymontGame.Install(w);
+                configure?.Invoke(w);
+            },
+        });
+        Host.Start(firstScene);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public CapturingSink Log { get; }
+
+    public void Dispose() => Host.Dispose();
+}
+
+public sealed class CapturingSink : ILogSink
+{
+    public List<(LogLevel Level, string Message)> Entries { get; } = new();
+
+    public void Write(LogLevel level, string message) => Entries.Add((level, message));
+
+    public bool Has(LogLevel level, string message) => Entries.Contains((level, message));
+}
