@@ -352,7 +352,13 @@ public sealed class SceneObject : EngineObject
         set => _lastKnownActive = value;
     }
 
-    internal void OnParentChanged() => World.Lifecycle.OnActiveInHierarchyMaybeChanged(this, _lastKnownActive);
+    internal void OnParentChanged()
+    {
+        World.Lifecycle.OnActiveInHierarchyMaybeChanged(this, _lastKnownActive);
+
+        // A UI rectangle is laid out in its parent's: a new parent means a new layout.
+        GetComponent<UI.RectTransform>()?.Apply();
+    }
 
     internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
 

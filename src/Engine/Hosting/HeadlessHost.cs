@@ -44,7 +44,8 @@ public sealed class HeadlessHost : IDisposable
 
     public ManualInputDriver Input { get; }
 
-    public IScreenLocator? ScreenLocator { get; set; }
+    /// <summary>Finds where objects are on screen for <see cref="Click(SceneObject)"/>; UI rectangles by default.</summary>
+    public IScreenLocator? ScreenLocator { get; set; } = new UI.UIScreenLocator();
 
     /// <summary>Exceptions caught so far (kept when <see cref="HeadlessHostOptions.ThrowOnException"/> is off).</summary>
     public IReadOnlyList<Exception> Exceptions => _exceptions;

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A visible UI element: a colour over its rectangle, drawn by its canvas in hierarchy order. When
+/// <see cref="RaycastTarget"/> is set, it catches pointer events inside its rectangle.
+/// </summary>
+public abstract class Graphic : Component
+{
+    public Color Color = Color.White;
+    public bool RaycastTarget = true;
+
+    /// <summary>Bumped when the element's look changes so its mesh is rebuilt.</summary>
+    [NonSerialized]
+    public int Version;
+
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
+
+    public void SetColor(Color color)
+    {
+        Color = color;
+        SetDirty();
+    }
+
+    public void SetDirty() => Version++;
+
+    /// <summary>Whether a screen point (design pixels) hits this element; masks above it may still clip it.</summary>
+    public virtual bool IsRaycastHit(Vector2 screenPoint) => RectTransform.ContainsWorldPoint(screenPoint);
+
+    protected override void Awake()
+    {
+        if (GetComponent<RectTransform>() is null)
+        {
+            SceneObject.AddComponent<RectTransform>();
+        }
+    }
+}

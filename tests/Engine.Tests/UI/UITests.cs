@@ -1,0 +1,170 @@
+using System.Numerics;
+using Engine.Tests.Support;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class UITests : IDisposable
+{
+    private readonly TestWorld _t = new();
+    private readonly Canvas _canvas;
+
+    public UITests()
+    {
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var canvasObject = new SceneObject("Canvas");
+        canvasObject.AddComponent<RectTransform>();
+        _canvas = canvasObject.AddComponent<Canvas>();
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    private static RectTransform Box(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var o = new SceneObject(name, parent);
+        var r = o.AddComponent<RectTransform>();
+        r.SizeDelta = size;
+        r.AnchoredPosition = position;
+        return r;
+    }
+
+    private sealed class ClickCounter : Component, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public int Clicks;
+        public List<string> Drags = new();
+
+        public void OnPointerClick(PointerEventData eventData) => Clicks++;
+
+        public void OnBeginDrag(PointerEventData eventData) => Drags.Add("begin");
+
+        public void OnDrag(PointerEventData eventData) => Drags.Add("drag");
+
+        public void OnEndDrag(PointerEventData eventData) => Drags.Add("end");
+    }
+
+    [Fact]
+    public void Anchors_pivots_and_offsets_lay_out_inside_the_parent_and_follow_it()
+    {
+        var root = _canvas.Rect!;
+        Assert.Equal(new Vector2(1280, 720), root.Size);
+        Assert.Equal(new Vector3(640, 360, 0), _canvas.Transform.Position);
+
+        var panel = Box("panel", _canvas.Transform, Vector2.Zero, Vector2.Zero);
+        panel.StretchToParent();
+        panel.OffsetMin = new Vector2(10, 20);
+        panel.OffsetMax = new Vector2(-30, -40);
+        Assert.Equal(new Vector2(1240, 660), panel.Size);
+        Assert.Equal(Rect.FromMinMax(new Vector2(10, 20), new Vector2(1250, 680)), panel.WorldRect);
+
+        var corner = Box("corner", panel.Transform, new Vector2(5, -5), new Vector2(100, 50));
+        corner.AnchorMin = corner.AnchorMax = new Vector2(0, 1);
+        corner.Pivot = new Vector2(0, 1);
+        Assert.Equal(Rect.FromMinMax(new Vector2(15, 625), new Vector2(115, 675)), corner.WorldRect);
+
+        panel.OffsetMax = new Vector2(-30, -140);
+        Assert.Equal(575f, corner.WorldRect.YMax);
+    }
+
+    [Fact]
+    public void Click_reaches_the_topmost_element_in_drawing_order_and_only_when_released_on_it()
+    {
+        var below = Box("below", _canvas.Transform, Vector2.Zero, new Vector2(200, 200)).SceneObject;
+        below.AddComponent<Image>();
+        var belowClicks = below.AddComponent<ClickCounter>();
+        var above = Box("above", _canvas.Transform, Vector2.Zero, new Vector2(100, 100)).SceneObject;
+        above.AddComponent<Image>();
+        var aboveClicks = above.AddComponent<ClickCounter>();
+
+        _t.Host.Click(above);
+        _t.Step(3);
+        Assert.Equal((0, 1), (belowClicks.Clicks, aboveClicks.Clicks));
+
+        _t.Host.Input.Click(new Vector2(640 + 80, 360));
+        _t.Step(3);
+        Assert.Equal((1, 1), (belowClicks.Clicks, aboveClicks.Clicks));
+
+        // Down on one element, up elsewhere: no click.
+        _t.Host.Input.MovePointer(new Vector2(640, 360));
+        _t.Host.Input.PointerDown();
+        _t.Step();
+        _t.Host.Input.MovePointer(new Vector2(10, 10));
+        _t.Host.Input.PointerUp();
+        _t.Step();
+        Assert.Equal((1, 1), (belowClicks.Clicks, aboveClicks.Clicks));
+    }
+
+    [Fact]
+    public void Drags_begin_past_the_threshold_and_a_drag_cancels_the_click()
+    {
+        var area = Box("area", _canvas.Transform, Vector2.Zero, new Vector2(400, 400)).SceneObject;
+        area.AddComponent<Image>();
+        var h = area.AddComponent<ClickCounter>();
+        EventSystem.FindCurrent(_t.World)!.PixelDragThreshold = 10;
+        var input = _t.Host.Input;
+        input.MovePointer(new Vector2(640, 360));
+        input.PointerDown();
+        _t.Step();
+        input.MovePointer(new Vector2(645, 360));
+        _t.Step();
+        Assert.Empty(h.Drags);
+        input.MovePointer(new Vector2(660, 360));
+        _t.Step();
+        input.MovePointer(new Vector2(670, 360));
+        _t.Step();
+        input.PointerUp();
+        _t.Step();
+        Assert.Equal(["begin", "drag", "drag", "end"], h.Drags);
+        Assert.Equal(0, h.Clicks);
+    }
+
+    [Fact]
+    public void Canvas_groups_masks_sorting_and_a_disabled_event_system_decide_who_is_hit()
+    {
+        var button = Box("button", _canvas.Transform, Vector2.Zero, new Vector2(100, 100)).SceneObject;
+        button.AddComponent<Image>();
+        var b = button.AddComponent<Button>();
+        var clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+
+        var overlayObject = new SceneObject("overlay");
+        overlayObject.AddComponent<RectTransform>();
+        var overlay = overlayObject.AddComponent<Canvas>();
+        overlay.SortingOrder = 10;
+        var cover = Box("cover", overlayObject.Transform, Vector2.Zero, new Vector2(1280, 720)).SceneObject;
+        cover.AddComponent<Image>();
+        var group = cover.AddComponent<CanvasGroup>();
+
+        _t.Host.Click(button);
+        _t.Step(3);
+        Assert.Equal(0, clicks);
+
+        group.BlocksRaycasts = false;
+        _t.Host.Click(button);
+        _t.Step(3);
+        Assert.Equal(1, clicks);
+
+        var events = EventSystem.FindCurrent(_t.World)!;
+        events.Enabled = false;
+        _t.Host.Click(button);
+        _t.Step(3);
+        events.Enabled = true;
+        Assert.Equal(1, clicks);
+
+        b.Interactable = false;
+        _t.Host.Click(button);
+        _t.Step(3);
+        Assert.Equal(1, clicks);
+        Assert.Equal(SelectionState.Disabled, b.CurrentState);
+
+        b.Interactable = true;
+        var mask = Box("mask", _canvas.Transform, new Vector2(-300, 0), new Vector2(50, 50));
+        mask.SceneObject.AddComponent<RectMask2D>();
+        button.Transform.SetParent(mask.Transform, worldPositionStays: false);
+        _t.Host.Input.Click(new Vector2(640 - 300 + 40, 360));
+        _t.Step(3);
+        Assert.Equal(1, clicks);
+        _t.Host.Input.Click(new Vector2(640 - 300, 360));
+        _t.Step(3);
+        Assert.Equal(2, clicks);
+    }
+}
