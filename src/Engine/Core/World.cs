@@ -14,6 +14,7 @@ public sealed class World : IDisposable
     private readonly List<IFrameSystem>[] _systems;
     private readonly List<Action> _startupHooks = new();
     private readonly List<string> _screenshotRequests = new();
+    private readonly Dictionary<Type, object> _services = new();
     private bool _started;
 
     public World(WorldOptions options)
@@ -120,6 +121,26 @@ public sealed class World : IDisposable
     }
 
     public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
+
+    /// <summary>
+    /// The world's one instance of an engine service (physics, animation, audio), made by
+    /// <paramref name="create"/> on first use and disposed with the world when it is disposable.
+    /// </summary>
+    public T GetService<T>(Func<World, T> create)
+        where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var service = create(this);
+        _services[typeof(T)] = service;
+        return service;
+    }
+
+    public T? TryGetService<T>()
+        where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public void RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
 
@@ -259,6 +280,12 @@ public sealed class World : IDisposable
             }
         }
 
+        foreach (var service in _services.Values)
+        {
+            (service as IDisposable)?.Dispose();
+        }
+
+        _services.Clear();
         Renderer.Dispose();
         if (Current == this)
         {

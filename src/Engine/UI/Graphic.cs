@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// A visible UI element: a colour over its rectangle, drawn by its canvas in hierarchy order. When
 /// <see cref="RaycastTarget"/> is set, it catches pointer events inside its rectangle.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, Animation.IAnimatableColor
 {
     public Color Color = Color.White;
     public bool RaycastTarget = true;
@@ -26,6 +26,12 @@ public abstract class Graphic : Component
     }
 
     public void SetDirty() => Version++;
+
+    Color Animation.IAnimatableColor.AnimatedColor
+    {
+        get => Color;
+        set => SetColor(value);
+    }
 
     /// <summary>Whether a screen point (design pixels) hits this element; masks above it may still clip it.</summary>
     public virtual bool IsRaycastHit(Vector2 screenPoint) => RectTransform.ContainsWorldPoint(screenPoint);
