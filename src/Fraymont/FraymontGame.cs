@@ -17,6 +17,7 @@ public static class FraymontGame
             world.Resources.AddContentFolder(ContentFolder);
         }
 
+        GameRootTemplate.DefineLayers(world);
         world.Resources.RegisterTemplate(GameRoot.TEMPLATE_PATH, GameRootTemplate.Build);
         world.Scenes.Register(SampleTopScene.NAME, SampleTopScene.Build);
         world.AddStartupHook(GameRoot.OnBeforeSceneLoad);

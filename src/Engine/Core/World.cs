@@ -84,6 +84,12 @@ public sealed class World : IDisposable
 
     public TweenManager Tweens { get; }
 
+    /// <summary>The names of the 32 object layers.</summary>
+    public LayerNames Layers { get; } = new();
+
+    /// <summary>The ordered sorting layers of canvases and renderers.</summary>
+    public SortingLayers SortingLayers { get; } = new();
+
     /// <summary>R3's default frame provider: runs in the async phase.</summary>
     public EngineFrameProvider UpdateFrames { get; }
 

@@ -29,7 +29,9 @@ public sealed class RoutineScheduler
     internal Routine Start(Component owner, IEnumerator enumerator, string? methodName)
     {
         ArgumentNullException.ThrowIfNull(enumerator);
-        if (owner.IsDestroyed || !owner.EnabledState)
+        // Like a wake-up handler may: the object must be active; a routine of a component that is not
+        // enabled by the next step ends there.
+        if (owner.IsDestroyed || !owner.Owner.LastKnownActive)
         {
             _world.Log.Warning($"Routine couldn't be started because '{owner.Name}' is inactive or destroyed.");
             return default;

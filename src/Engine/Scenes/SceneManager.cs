@@ -97,6 +97,18 @@ public sealed class SceneManager
         return true;
     }
 
+    /// <summary>Moves a root object (and its children) into another loaded scene.</summary>
+    public void MoveObjectToScene(SceneObject obj, Scene scene)
+    {
+        if (obj.Transform.Parent is not null || !scene.IsLoaded || obj.Scene == scene)
+        {
+            return;
+        }
+
+        obj.DetachFromHierarchy();
+        obj.AttachAsRoot(scene);
+    }
+
     internal void MakePersistent(SceneObject obj)
     {
         if (obj.Transform.Parent is not null)

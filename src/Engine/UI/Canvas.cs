@@ -7,14 +7,14 @@ namespace Engine.UI;
 /// elements live in design pixels with the origin at the bottom-left. Canvases draw in order of
 /// <see cref="SortingOrder"/> (ties by creation order, i.e. instance id); a nested canvas can override the order of its parent.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, ISortingOrdered
 {
     public RenderMode RenderMode = RenderMode.ScreenSpaceOverlay;
-    public int SortingOrder;
     public bool OverrideSorting;
 
-    /// <summary>The camera layer this canvas belongs to for cameras that filter by layer; -1 uses the object's layer.</summary>
-    public int SortingLayerId;
+    public int SortingOrder { get; set; }
+
+    public string SortingLayerName { get; set; } = SortingLayers.DefaultLayer;
 
     public RectTransform? Rect => GetComponent<RectTransform>();
 
@@ -39,10 +39,26 @@ public sealed class Canvas : Component
     /// <summary>The order used to draw and hit-test: the sorting order of the root that decides it.</summary>
     public int EffectiveSortingOrder => RootCanvas.SortingOrder;
 
+    /// <summary>Drawing order among root canvases: sorting layer rank, then order, then creation.</summary>
+    public static int CompareDrawOrder(Canvas a, Canvas b)
+    {
+        var ra = a.RootCanvas;
+        var rb = b.RootCanvas;
+        var layers = a.World.SortingLayers;
+        var c = layers.Rank(ra.SortingLayerName).CompareTo(layers.Rank(rb.SortingLayerName));
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = ra.SortingOrder.CompareTo(rb.SortingOrder);
+        return c != 0 ? c : ra.InstanceId.CompareTo(rb.InstanceId);
+    }
+
     protected override void Awake()
     {
         var rect = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
-        if (RenderMode == RenderMode.ScreenSpaceOverlay && Transform.Parent is null)
+        if (RenderMode == RenderMode.ScreenSpaceOverlay && Transform.Parent?.SceneObject.GetComponentInParent<Canvas>(includeInactive: true) is null)
         {
             FitScreen(rect);
         }
@@ -53,7 +69,7 @@ public sealed class Canvas : Component
     {
         var size = UISpace.DesignSize(World);
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        Transform.LocalPosition = new Vector3(size.X * 0.5f, size.Y * 0.5f, 0f);
+        Transform.Position = new Vector3(size.X * 0.5f, size.Y * 0.5f, 0f);
         Transform.LocalScale = Vector3.One;
         rect.SetRootSize(size);
     }

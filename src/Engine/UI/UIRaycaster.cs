@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// Finds the topmost UI element under a screen point: canvases in drawing order (sorting order, then
+/// Finds the topmost UI element under a screen point: canvases in drawing order (sorting layer, sorting order, then
 /// creation), elements in hierarchy order within each, the last drawn winning. Reuses its lists.
 /// </summary>
 internal sealed class UIRaycaster
@@ -15,11 +15,7 @@ internal sealed class UIRaycaster
     {
         _canvases.Clear();
         world.Find.AllByType(_canvases);
-        _canvases.Sort(static (a, b) =>
-        {
-            var c = a.EffectiveSortingOrder.CompareTo(b.EffectiveSortingOrder);
-            return c != 0 ? c : a.RootCanvas.InstanceId.CompareTo(b.RootCanvas.InstanceId);
-        });
+        _canvases.Sort(Canvas.CompareDrawOrder);
 
         Graphic? top = null;
         foreach (var canvas in _canvases)

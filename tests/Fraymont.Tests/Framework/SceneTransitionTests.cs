@@ -1,0 +1,177 @@
+using System.Collections;
+using Engine;
+using Quorin;
+using Quorin.UI;
+
+namespace Fraymont.Tests.Framework;
+
+public sealed class SceneTransitionTests : IDisposable
+{
+    private static readonly List<string> Journal = new();
+    private readonly ShellFixture _shell;
+
+    public SceneTransitionTests()
+    {
+        Journal.Clear();
+        _shell = new ShellFixture("Boot", w =>
+        {
+            foreach (var name in new[] { "Boot", "Title", "GameMain", "Sample1_SceneHandler", "Sample2_Popup" })
+            {
+                w.Scenes.Register(name, _ => new SceneObject(name + "-controller").AddComponent<RecordingHandler>().Label = name);
+            }
+        });
+        _shell.Host.RunUntil(() => !Manager.IsTransitioning && Manager.CurrentTransitionView is null, maxFrames: 200);
+    }
+
+    public void Dispose() => _shell.Dispose();
+
+    private static SceneTransitionManager Manager => SceneTransitionManager.Instance!;
+
+    public sealed class RecordingHandler : Engine.Component, ITransitionHandler
+    {
+        public string Label = "";
+        public Action<RecordingHandler>? OnEnter;
+        public static Action<RecordingHandler>? OnEnterOnce;
+
+        public IEnumerator OnEnterScene()
+        {
+            Journal.Add(Label + ".enter");
+            var hook = OnEnterOnce;
+            OnEnterOnce = null;
+            hook?.Invoke(this);
+            yield return null;
+        }
+
+        public IEnumerator OnAppearScene()
+        {
+            Journal.Add(Label + ".appear");
+            yield break;
+        }
+
+        public IEnumerator OnDisappearScene()
+        {
+            Journal.Add(Label + ".disappear");
+            yield break;
+        }
+
+        public IEnumerator OnExitScene()
+        {
+            Journal.Add(Label + ".exit");
+            yield break;
+        }
+    }
+
+    private void Settle() => _shell.Host.RunUntil(() => !Manager.IsTransitioning && Manager.CurrentTransitionView is null, maxFrames: 600);
+
+    [Fact]
+    public void Start_up_enters_and_reveals_the_first_scene_and_a_transition_runs_the_four_phases_in_order()
+    {
+        Assert.Equal(["Boot.enter", "Boot.appear"], Journal);
+        Assert.Equal(SceneType.Boot, Manager.currentScene);
+        Journal.Clear();
+
+        Manager.GotoScene(SceneType.Title, sceneParam: 42);
+        Assert.Equal(SceneType.Title, Manager.nextScene);
+        _shell.Host.Step(5);
+        Assert.NotNull(Manager.CurrentTransitionView);
+        Settle();
+        Assert.Equal(["Boot.disappear", "Boot.exit", "Title.enter", "Title.appear"], Journal);
+        Assert.Equal((SceneType.Boot, SceneType.Title, (object?)42), (Manager.prevScene!.Value, Manager.currentScene, Manager.currentSceneParam));
+        Assert.Null(Manager.nextScene);
+        Assert.Equal("Title", _shell.World.Scenes.ActiveSceneName);
+        Assert.Null(_shell.World.Find.FirstByName("Boot-controller"));
+    }
+
+    [Fact]
+    public void A_request_made_while_handlers_enter_waits_for_them_the_newest_wins_and_the_fade_stays()
+    {
+        RecordingHandler.OnEnterOnce = _ =>
+        {
+            Manager.GotoScene(SceneType.GameMain);
+            Manager.GotoScene(SceneType.Sample1_SceneHandler);
+        };
+        Journal.Clear();
+        Manager.GotoScene(SceneType.Title);
+        Settle();
+        Assert.Equal(["Boot.disappear", "Boot.exit", "Title.enter", "Title.disappear", "Title.exit", "Sample1_SceneHandler.enter", "Sample1_SceneHandler.appear"], Journal);
+        Assert.Equal(SceneType.Sample1_SceneHandler, Manager.currentScene);
+        Assert.Equal([SceneType.Boot, SceneType.Title, SceneType.GameMain, SceneType.Sample1_SceneHandler], Manager.History.Select(h => h.sceneType));
+    }
+
+    [Fact]
+    public void History_keeps_seventeen_entries_and_back_navigation_uses_the_stored_transition_type()
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            Manager.GotoScene(i % 2 == 0 ? SceneType.Title : SceneType.Sample2_Popup, transitionType: TransitionType.None);
+        }
+
+        Assert.Equal(17, Manager.History.Count);
+        Settle();
+
+        Manager.ClearHistory();
+        Assert.Single(Manager.History);
+        Assert.False(Manager.BackScene());
+
+        Manager.GotoScene(SceneType.GameMain, transitionType: TransitionType.None);
+        Settle();
+        Assert.True(Manager.BackScene());
+        Assert.Equal(TransitionType.None, Manager.currentTransitionType);
+        Settle();
+        Assert.Equal(SceneType.Sample2_Popup, Manager.currentScene);
+        Assert.False(Manager.CanBackScene());
+
+        Manager.GotoScene(SceneType.Title, historyType: SceneTransitionHistoryType.Back);
+        Assert.Empty(Manager.History);
+    }
+
+    [Fact]
+    public void With_a_resident_scene_the_current_scene_is_unloaded_by_name_and_the_next_one_loaded_additively()
+    {
+        _shell.World.Scenes.Register("Resident", _ => new SceneObject("resident-marker"));
+        _shell.World.Scenes.LoadAsync("Resident", LoadSceneMode.Additive);
+        _shell.Host.Step();
+        Manager.GotoScene(SceneType.Title);
+        Settle();
+        Assert.Equal(["Resident", "Title"], _shell.World.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.NotNull(_shell.World.Find.FirstByName("resident-marker"));
+        Assert.Null(_shell.World.Find.FirstByName("Boot-controller"));
+    }
+
+    [Fact]
+    public void Leaving_a_scene_destroys_popup_layer_views_but_keeps_other_layers()
+    {
+        var upper = UpperViewManager.Instance!;
+        var popup = new SceneObject("popup");
+        var toast = new SceneObject("toast");
+        upper.Show(popup, UpperViewMode.Modeless, UpperViewLayer.Popup);
+        upper.Show(toast, UpperViewMode.Modeless, UpperViewLayer.Toast);
+        Manager.GotoScene(SceneType.Title);
+        Settle();
+        Assert.False(popup.IsAlive());
+        Assert.True(toast.IsAlive());
+        Assert.True(upper.ExistsInUpper(toast));
+    }
+
+    [Fact]
+    public void Cover_shown_ahead_is_kept_by_the_next_transition_which_skips_its_own_disappear_phase()
+    {
+        var finished = false;
+        Journal.Clear();
+        Manager.ShowTransitionViewOnly(TransitionType.FadeBlack, executeOnDisappearScene: true, () => finished = true);
+        _shell.Host.RunUntil(() => finished, maxFrames: 100);
+        var view = Manager.CurrentTransitionView;
+        Assert.NotNull(view);
+        Assert.Equal(["Boot.disappear"], Journal);
+
+        _shell.World.Log.DevelopmentOverride = true;
+        Manager.ShowTransitionViewOnly(TransitionType.FadeBlack, false, () => throw new InvalidOperationException("must not be called"));
+        Assert.True(_shell.Log.Has(LogLevel.Error, "Transitionview is already shown."));
+
+        Manager.GotoScene(SceneType.Title);
+        _shell.Host.Step(3);
+        Assert.Same(view, Manager.CurrentTransitionView);
+        Settle();
+        Assert.Equal(["Boot.disappear", "Boot.exit", "Title.enter", "Title.appear"], Journal);
+    }
+}
