@@ -71,9 +71,10 @@ public sealed class RunDataLoader
 
         var player = ReadPlayerStatus(errors);
         var enemyStatuses = new Dictionary<string, EnemyStatus>(StringComparer.Ordinal);
+        var tried = new HashSet<string>(StringComparer.Ordinal);
         foreach (var stage in stages)
         {
-            complete &= ReadEnemyStatusesOf(stage, enemyStatuses, errors);
+            complete &= ReadEnemyStatusesOf(stage, enemyStatuses, tried, errors);
         }
 
         var run = complete && player is not null ? new RunData(stages, player, enemyStatuses) : null;
@@ -113,7 +114,9 @@ public sealed class RunDataLoader
         return status;
     }
 
-    private bool ReadEnemyStatusesOf(StageInfoModel stage, Dictionary<string, EnemyStatus> statuses, List<DataError> errors)
+    // Each status is read once, however many enemies name it, so a broken one is reported once.
+    private bool ReadEnemyStatusesOf(
+        StageInfoModel stage, Dictionary<string, EnemyStatus> statuses, HashSet<string> tried, List<DataError> errors)
     {
         var complete = true;
         var path = RunDataPaths.Stage(stage.stageId);
@@ -135,8 +138,9 @@ public sealed class RunDataLoader
                     continue;
                 }
 
-                if (statuses.ContainsKey(statusPath))
+                if (!tried.Add(statusPath))
                 {
+                    complete &= statuses.ContainsKey(statusPath);
                     continue;
                 }
 

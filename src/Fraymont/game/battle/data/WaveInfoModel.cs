@@ -18,7 +18,7 @@ public sealed record WaveInfoModel
     public required EnemyInfo[] enemies { get; init; }
 
     /// <summary>Lines played once the entry walk is over; may be empty.</summary>
-    public StoryInfo[] stories { get; init; } = [];
+    public required StoryInfo[] stories { get; init; }
 
     public SceneObject? LoadBackgroundImage(World world) => world.Resources.Load<SceneObject>(backgroundImage);
 }
