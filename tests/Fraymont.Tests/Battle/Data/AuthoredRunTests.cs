@@ -92,6 +92,23 @@ public sealed class AuthoredRunTests : IDisposable
         Assert.True(bosses[1] > bosses[0], "The last boss wave is the hardest of the run.");
     }
 
+    [Fact]
+    public void Paths_in_the_data_resolve_to_templates_and_sprites_through_the_registry()
+    {
+        var stage = LoadValidRun().Stages[0];
+        var wave = stage.waves[0];
+        var world = _host.World;
+
+        Assert.True(stage.LoadFieldTemplate(world)?.IsTemplate);
+        Assert.True(wave.LoadBackgroundImage(world)?.IsTemplate);
+        Assert.Equal("MeleeGrunt", wave.enemies[0].LoadActor(world)?.Name);
+        Assert.Equal(RunDataPaths.Icon("Ally"), wave.stories[0].LoadCharaIcon(world)?.Path);
+
+        world.Resources.Unregister(wave.enemies[0].actor);
+        Assert.Null(wave.enemies[0].LoadActor(world));
+        Assert.Null((wave.stories[0] with { charaIcon = wave.enemies[1].actor }).LoadCharaIcon(world));
+    }
+
     [Theory]
     [InlineData("Battle/Enemy/MeleeBoss", "Data/Stages/Stage4", "$.waves[0].enemies[0].actor")]
     [InlineData("Battle/Background/Stage6Wave2", "Data/Stages/Stage6", "$.waves[1].backgroundImage")]

@@ -120,21 +120,22 @@ public sealed class RunDataLoader
     {
         var complete = true;
         var path = RunDataPaths.Stage(stage.stageId);
-        for (var w = 0; w < (stage.waves?.Length ?? 0); w++)
+        for (var w = 0; w < stage.waves.Length; w++)
         {
-            var enemies = stage.waves![w]?.enemies ?? [];
+            var enemies = stage.waves[w]?.enemies ?? [];
             for (var e = 0; e < enemies.Length; e++)
             {
-                if (enemies[e] is not { actor: { Length: > 0 } actor })
+                // Missing or empty actors are already reported by the stage checks.
+                if (enemies[e] is not { actor.Length: > 0 } enemy)
                 {
                     continue;
                 }
 
-                var statusPath = RunDataPaths.StatusOfEnemyTemplate(actor);
+                var statusPath = RunDataPaths.StatusOfEnemyTemplate(enemy.actor);
                 if (statusPath is null)
                 {
                     errors.Add(new DataError(path, $"$.waves[{w}].enemies[{e}].actor",
-                        $"'{actor}' is not under '{RunDataPaths.ENEMY_TEMPLATE_PREFIX}', so it has no status asset."));
+                        $"'{enemy.actor}' is not under '{RunDataPaths.ENEMY_TEMPLATE_PREFIX}', so it has no status asset."));
                     continue;
                 }
 
@@ -144,14 +145,14 @@ public sealed class RunDataLoader
                     continue;
                 }
 
-                var status = ReadEnemyStatus(statusPath, errors);
-                if (status is null)
+                if (ReadEnemyStatus(statusPath, errors) is { } status)
+                {
+                    statuses[statusPath] = status;
+                }
+                else
                 {
                     complete = false;
-                    continue;
                 }
-
-                statuses[statusPath] = status;
             }
         }
 

@@ -1,6 +1,6 @@
 namespace Fraymont.GameMain;
 
-/// <summary>Resource paths of the run's data, templates, art and music, so every part names them alike.</summary>
+/// <summary>Resource paths of the run's data, templates, art and music, so every piece of the game names them alike.</summary>
 public static class RunDataPaths
 {
     public const string PLAYER_TEMPLATE = "Battle/Player";
