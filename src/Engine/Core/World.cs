@@ -48,6 +48,8 @@ public sealed class World : IDisposable
             _systems[i] = new List<IFrameSystem>();
         }
 
+        Audio = new AudioSystem(this);
+
         Current = this;
         InstallReactiveDefaults();
     }
@@ -82,6 +84,9 @@ public sealed class World : IDisposable
     public PreferenceStore Preferences { get; }
 
     public TweenManager Tweens { get; }
+
+    /// <summary>Sources, listeners and the mixer feeding the sound output (silent until a backend sets a device).</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>R3's default frame provider: runs in the async phase.</summary>
     public EngineFrameProvider UpdateFrames { get; }
@@ -235,6 +240,7 @@ public sealed class World : IDisposable
         }
 
         Renderer.Dispose();
+        Audio.Dispose();
         if (Current == this)
         {
             Current = null;
