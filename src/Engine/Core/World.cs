@@ -49,6 +49,7 @@ public sealed class World : IDisposable
         }
 
         Audio = new AudioSystem(this);
+        InputActions = new InputActions(this);
 
         Current = this;
         InstallReactiveDefaults();
@@ -87,6 +88,9 @@ public sealed class World : IDisposable
 
     /// <summary>Sources, listeners and the mixer feeding the sound output (silent until a backend sets a device).</summary>
     public AudioSystem Audio { get; }
+
+    /// <summary>Named actions ("Move Horizontal", "Attack Normal", …) over the input devices, bound by the player's settings.</summary>
+    public InputActions InputActions { get; }
 
     /// <summary>R3's default frame provider: runs in the async phase.</summary>
     public EngineFrameProvider UpdateFrames { get; }
