@@ -14,13 +14,10 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     internal const int MinimumQueued = 2;
 
     /// <summary>Above this many queued buffers nothing is mixed this frame (bounds the latency).</summary>
-    internal const int MaximumQueued = 4;
+    internal const int MaximumQueued = 6;
 
     private const int BytesPerFrame = 4;
     private const int PaddingFrames = 512;
-
-    // MonoGame's audio failure is process-wide and sticky: after one failed start every later call throws.
-    private static bool s_unavailable;
 
     private readonly DynamicSoundEffectInstance _instance;
     private readonly Logger _log;
@@ -45,24 +42,27 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     /// Opens the sound device once; when that fails (no hardware, no OpenAL) one line is logged and a
     /// <see cref="SilentAudioOutput"/> keeps time instead. MonoGame is not asked again in this process.
     /// </summary>
-    public static IAudioOutput Create(Logger log, int sampleRate = AudioSystem.DefaultSampleRate)
+    public static IAudioOutput Create(Logger log, int sampleRate = AudioSystem.DefaultSampleRate) =>
+        Create(log, sampleRate, AudioStartGate.Process, static rate => new DynamicSoundEffectInstance(rate, AudioChannels.Stereo));
+
+    internal static IAudioOutput Create(Logger log, int sampleRate, AudioStartGate gate, Func<int, DynamicSoundEffectInstance> open)
     {
         ArgumentNullException.ThrowIfNull(log);
-        if (s_unavailable)
+        if (gate.Unavailable)
         {
             return new SilentAudioOutput(sampleRate);
         }
 
         try
         {
-            var instance = new DynamicSoundEffectInstance(sampleRate, AudioChannels.Stereo);
+            var instance = open(sampleRate);
             instance.Play();
             return new MonoGameAudioOutput(instance, sampleRate, log);
         }
         catch (Exception e)
         {
             // Whatever the platform throws (NoAudioHardwareException, a missing native library), the game goes on silently.
-            s_unavailable = true;
+            gate.Unavailable = true;
             log.Warning($"No sound device ({e.GetType().Name}: {e.Message}); sound runs silently.");
             return new SilentAudioOutput(sampleRate);
         }

@@ -31,8 +31,8 @@ public static class InputSettingsFormat
                     ["positive"] = Names(a.Positive),
                     ["negative"] = Names(a.Negative),
                     ["analog"] = Names(a.Analog),
-                    ["sensitivity"] = a.Sensitivity,
-                    ["gravity"] = a.Gravity,
+                    ["sensitivity"] = Tidy(a.Sensitivity),
+                    ["gravity"] = Tidy(a.Gravity),
                     ["snap"] = a.Snap,
                 };
             }
@@ -44,7 +44,7 @@ public static class InputSettingsFormat
 
         var root = new JsonObject
         {
-            ["deadZone"] = bindings.DeadZone,
+            ["deadZone"] = Tidy(bindings.DeadZone),
             ["axes"] = axes,
             ["buttons"] = buttons,
         };
@@ -226,6 +226,9 @@ public static class InputSettingsFormat
         var value = ReadNumber(node, where);
         return value > 0f ? value : throw new InputSettingsException($"\"{where}\" must be greater than 0");
     }
+
+    // 0.2f widened to double prints as 0.20000000298023224; a player should read 0.2.
+    private static double Tidy(float value) => Math.Round((double)value, 5);
 
     private static JsonArray Names(List<InputControl> controls)
     {
