@@ -6,6 +6,7 @@ namespace Engine;
 /// </summary>
 public sealed class AudioListener : Component
 {
+    [NonSerialized]
     private AudioSystem? _system;
 
     /// <summary>Overall volume of everything heard, 0..1 (the world's listener volume).</summary>

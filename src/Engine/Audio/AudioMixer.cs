@@ -68,7 +68,7 @@ public sealed class AudioMixer : Asset
         var found = new List<AudioMixerGroup>();
         foreach (var g in _groups)
         {
-            if (("/" + g.Path).Contains(subPath, StringComparison.Ordinal))
+            if (("/" + g.GroupPath).Contains(subPath, StringComparison.Ordinal))
             {
                 found.Add(g);
             }

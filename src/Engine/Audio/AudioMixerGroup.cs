@@ -2,9 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// A bus of the mixer. Sources routed to it are attenuated by its volume and by every group above it up to
-/// "Master".
+/// "Master". Groups are shared data of their mixer, so copies of a source keep routing to the same group.
 /// </summary>
-public sealed class AudioMixerGroup
+public sealed class AudioMixerGroup : Asset
 {
     private float _volumeDecibels;
 
@@ -13,18 +13,15 @@ public sealed class AudioMixerGroup
         Mixer = mixer;
         Name = name;
         Parent = parent;
-        Path = parent is null ? name : parent.Path + "/" + name;
         Gain = 1f;
     }
 
     public AudioMixer Mixer { get; }
 
-    public string Name { get; }
-
     public AudioMixerGroup? Parent { get; }
 
     /// <summary>Names from the root down, joined by "/" ("Master/BGM").</summary>
-    public string Path { get; }
+    public string GroupPath => Parent is null ? Name : Parent.GroupPath + "/" + Name;
 
     /// <summary>The group's own attenuation in decibels, −80 (silent) to +20.</summary>
     public float VolumeDecibels
@@ -60,5 +57,5 @@ public sealed class AudioMixerGroup
         }
     }
 
-    public override string ToString() => Path;
+    public override string ToString() => GroupPath;
 }

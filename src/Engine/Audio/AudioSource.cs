@@ -7,14 +7,20 @@ namespace Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    // Playback state belongs to this instance: a copy made by Instantiate starts stopped.
+    [NonSerialized]
     private readonly List<OneShot> _oneShots = new();
+    [NonSerialized]
+    private double _position;
+    [NonSerialized]
+    private bool _playing;
+    [NonSerialized]
+    private bool _paused;
+    [NonSerialized]
+    private AudioSystem? _system;
     private AudioClip? _clip;
     private float _volume = 1f;
     private float _pitch = 1f;
-    private double _position;
-    private bool _playing;
-    private bool _paused;
-    private AudioSystem? _system;
 
     public AudioClip? Clip
     {

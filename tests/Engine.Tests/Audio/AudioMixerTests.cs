@@ -7,7 +7,7 @@ public sealed class AudioMixerTests
     {
         var mixer = AudioMixer.CreateStandard();
 
-        Assert.Equal(["Master", "Master/BGM", "Master/SE", "Master/Voice"], mixer.Groups.Select(g => g.Path));
+        Assert.Equal(["Master", "Master/BGM", "Master/SE", "Master/Voice"], mixer.Groups.Select(g => g.GroupPath));
         Assert.All(mixer.Groups.Skip(1), g => Assert.Same(mixer.Master, g.Parent));
         Assert.Equal(["Volume_BGM", "Volume_Master", "Volume_SE", "Volume_Voice"], mixer.ExposedParameters.Order());
     }
@@ -53,7 +53,7 @@ public sealed class AudioMixerTests
         var ui = mixer.AddGroup("UI", se);
         mixer.AddGroup("Ambience");
 
-        Assert.Equal(["Master", "Master/BGM", "Master/SE", "Master/SE/UI", "Master/Voice", "Master/Ambience"], mixer.Groups.Select(g => g.Path));
+        Assert.Equal(["Master", "Master/BGM", "Master/SE", "Master/SE/UI", "Master/Voice", "Master/Ambience"], mixer.Groups.Select(g => g.GroupPath));
         ui.VolumeDecibels = -6f;
         se.VolumeDecibels = -6f;
         Assert.Equal(0.2512f, ui.EffectiveGain, 3);

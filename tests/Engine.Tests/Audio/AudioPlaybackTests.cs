@@ -194,4 +194,24 @@ public sealed class AudioPlaybackTests : IDisposable
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, source.Time);
     }
+
+    [Fact]
+    public void A_copy_of_a_playing_source_keeps_its_settings_and_routing_but_starts_stopped()
+    {
+        var mixer = AudioMixer.CreateStandard();
+        var clip = TestClips.Constant(0.5f, 44_100);
+        var source = _scene.Source(clip, mixer.Groups[2], loop: true);
+        source.Volume = 0.3f;
+        source.PlayOnAwake = false;
+        source.Play();
+        source.PlayOneShot(clip);
+        _scene.Host.Step();
+
+        var copy = SceneObject.Instantiate(source.SceneObject).GetComponent<AudioSource>()!;
+
+        Assert.Equal((clip, mixer.Groups[2], true, 0.3f), (copy.Clip, copy.OutputGroup, copy.Loop, copy.Volume));
+        Assert.False(copy.IsPlaying);
+        Assert.Equal(0f, copy.Time);
+        Assert.True(source.IsPlaying);
+    }
 }
