@@ -99,7 +99,8 @@ public sealed class AudioDecodingTests
         var clip = AudioClip.FromFile(Fixture("tone440.mp3"));
 
         Assert.Equal((1, 44_100), (clip.Channels, clip.Frequency));
-        Assert.InRange(clip.Length, 0.25f, 0.32f);
+        // lame writes its delay and padding into the stream, so the decoded length is exact.
+        Assert.Equal(11_025, clip.FrameCount);
         var middle = clip.Samples.AsSpan(clip.FrameCount / 4, clip.FrameCount / 2);
         var peak = 0;
         var crossings = 0;
