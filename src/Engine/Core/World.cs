@@ -49,6 +49,9 @@ public sealed class World : IDisposable
             _systems[i] = new List<IFrameSystem>();
         }
 
+        Audio = new AudioSystem(this);
+        InputActions = new InputActions(this);
+
         Current = this;
         InstallReactiveDefaults();
     }
@@ -89,6 +92,12 @@ public sealed class World : IDisposable
 
     /// <summary>The ordered sorting layers of canvases and renderers.</summary>
     public SortingLayers SortingLayers { get; } = new();
+
+    /// <summary>Sources, listeners and the mixer feeding the sound output (silent until a backend sets a device).</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>Named actions ("Move Horizontal", "Attack Normal", …) over the input devices, bound by the player's settings.</summary>
+    public InputActions InputActions { get; }
 
     /// <summary>R3's default frame provider: runs in the async phase.</summary>
     public EngineFrameProvider UpdateFrames { get; }
@@ -293,6 +302,7 @@ public sealed class World : IDisposable
 
         _services.Clear();
         Renderer.Dispose();
+        Audio.Dispose();
         if (Current == this)
         {
             Current = null;

@@ -1,0 +1,10 @@
+namespace Engine;
+
+public enum InputActionKind
+{
+    /// <summary>A value in −1..1 from a pair of digital controls and analog axes.</summary>
+    Axis,
+
+    /// <summary>Pressed or not, with edges.</summary>
+    Button,
+}

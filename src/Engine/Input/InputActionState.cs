@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>The live value of one action, worked out once per frame from its binding and the devices.</summary>
+internal sealed class InputActionState
+{
+    private InputControl[] _positive = [];
+    private InputControl[] _negative = [];
+    private InputControl[] _analog = [];
+    private float _sensitivity;
+    private float _gravity;
+    private bool _snap;
+
+    public InputActionState(InputActionBinding binding)
+    {
+        Name = binding.Name;
+        Apply(binding);
+    }
+
+    public string Name { get; }
+
+    public InputActionKind Kind { get; private set; }
+
+    /// <summary>Unsmoothed value: −1, 0 or 1 from digital controls, the dead-zoned stick value from analog ones.</summary>
+    public float Raw { get; private set; }
+
+    /// <summary>Value with digital axes sliding towards their target by sensitivity and gravity.</summary>
+    public float Value { get; private set; }
+
+    public bool Pressed { get; private set; }
+
+    public bool WasPressed { get; private set; }
+
+    public void Apply(InputActionBinding binding)
+    {
+        Kind = binding.Kind;
+        _positive = binding.Positive.ToArray();
+        _negative = binding.Negative.ToArray();
+        _analog = binding.Analog.ToArray();
+        _sensitivity = binding.Sensitivity;
+        _gravity = binding.Gravity;
+        _snap = binding.Snap;
+    }
+
+    public void Reset()
+    {
+        Raw = Value = 0f;
+        Pressed = WasPressed = false;
+    }
+
+    public void Update(InputState input, Vector2 stick, float deltaTime)
+    {
+        WasPressed = Pressed;
+        var digital = (AnyPressed(_positive, input) ? 1f : 0f) - (AnyPressed(_negative, input) ? 1f : 0f);
+        var analog = 0f;
+        foreach (var c in _analog)
+        {
+            var v = c.Kind == InputControlKind.StickX ? stick.X : stick.Y;
+            if (MathF.Abs(v) > MathF.Abs(analog))
+            {
+                analog = v;
+            }
+        }
+
+        if (Kind == InputActionKind.Button)
+        {
+            Raw = Value = digital != 0f || analog != 0f ? 1f : 0f;
+            Pressed = Raw != 0f;
+            return;
+        }
+
+        if (MathF.Abs(analog) > MathF.Abs(digital))
+        {
+            // A stick already moves smoothly: it is read as it is.
+            Raw = Value = analog;
+        }
+        else
+        {
+            Raw = digital;
+            Value = Smooth(Value, digital, deltaTime);
+        }
+
+        Pressed = Raw != 0f;
+    }
+
+    private float Smooth(float current, float target, float dt)
+    {
+        if (target == 0f)
+        {
+            return MoveTowards(current, 0f, _gravity * dt);
+        }
+
+        if (_snap && current * target < 0f)
+        {
+            current = 0f;
+        }
+
+        return MoveTowards(current, target, _sensitivity * dt);
+    }
+
+    private static float MoveTowards(float current, float target, float maxStep) =>
+        MathF.Abs(target - current) <= maxStep ? target : current + (MathF.Sign(target - current) * maxStep);
+
+    private static bool AnyPressed(InputControl[] controls, InputState input)
+    {
+        foreach (var c in controls)
+        {
+            if (c.IsPressed(input))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

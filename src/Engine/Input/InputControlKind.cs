@@ -1,0 +1,9 @@
+namespace Engine;
+
+public enum InputControlKind
+{
+    Key,
+    GamepadButton,
+    StickX,
+    StickY,
+}
