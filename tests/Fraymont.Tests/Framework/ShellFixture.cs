@@ -27,6 +27,13 @@ public sealed class ShellFixture : IDisposable
     public CapturingSink Log { get; }
 
     public void Dispose() => Host.Dispose();
+
+    /// <summary>The result of a task the frames have already completed.</summary>
+    public static T ResultOf<T>(Task<T> task)
+    {
+        Assert.True(task.IsCompletedSuccessfully, "the task has not completed");
+        return task.Result;
+    }
 }
 
 public sealed class CapturingSink : ILogSink

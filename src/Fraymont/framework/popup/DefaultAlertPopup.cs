@@ -24,7 +24,7 @@ public sealed class DefaultAlertPopup : AlertPopup
                         ?? throw new InvalidOperationException($"The alert has no {buttonType} button template.");
         var instance = SceneObject.Instantiate(prototype, prototype.Transform.Parent);
         instance.SetActive(true);
-        var text = instance.GetComponentInChildren<Text>();
+        var text = instance.GetComponentInChildren<Text>(includeInactive: true);
         if (text is not null)
         {
             text.Content = label;

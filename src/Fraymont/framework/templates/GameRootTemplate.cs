@@ -23,6 +23,9 @@ public static class GameRootTemplate
         root.AddComponent<OverlayViewManager>();
         var transitions = new SceneObject("SceneTransitionManager", root.Transform).AddComponent<SceneTransitionManager>();
         transitions._fadeBlackTemplate = BuildFadeView(root);
+
+        var popups = new SceneObject("PopupManager", root.Transform).AddComponent<PopupManager>();
+        popups._normalAlertTemplate = AlertTemplate.Build(TemplateHolder(root).Transform);
     }
 
     /// <summary>Registers the layers the framework's views draw on.</summary>
@@ -97,11 +100,23 @@ public static class GameRootTemplate
         return o;
     }
 
-    private static SceneObject BuildFadeView(SceneObject root)
+    /// <summary>An inactive child that keeps the view templates the managers copy.</summary>
+    private static SceneObject TemplateHolder(SceneObject root)
     {
+        var existing = root.Transform.Find("Templates");
+        if (existing is not null)
+        {
+            return existing.SceneObject;
+        }
+
         var holder = new SceneObject("Templates", root.Transform);
         holder.SetActive(false);
-        var o = new SceneObject("FadeBlackTransitionView", holder.Transform);
+        return holder;
+    }
+
+    private static SceneObject BuildFadeView(SceneObject root)
+    {
+        var o = new SceneObject("FadeBlackTransitionView", TemplateHolder(root).Transform);
         var rect = o.AddComponent<RectTransform>();
         rect.StretchToParent();
         var view = o.AddComponent<FadeBlackTransitionView>();

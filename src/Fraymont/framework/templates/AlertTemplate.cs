@@ -1,0 +1,89 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Quorin.UI;
+
+namespace Quorin;
+
+/// <summary>Authors the "Normal" alert: a framed panel with a title, a message and a row of buttons.</summary>
+public static class AlertTemplate
+{
+    public static readonly Color PanelColor = new(0.12f, 0.13f, 0.18f, 0.96f);
+    public static readonly Color FrameColor = new(0.95f, 0.76f, 0.28f);
+    public static readonly Color TitleColor = new(1f, 0.86f, 0.45f);
+    public static readonly Color MessageColor = new(0.93f, 0.93f, 0.96f);
+    public static readonly Color NeutralColor = new(0.27f, 0.42f, 0.72f);
+    public static readonly Color PositiveColor = new(0.88f, 0.45f, 0.16f);
+    public static readonly Color NegativeColor = new(0.36f, 0.37f, 0.42f);
+
+    public static SceneObject Build(Transform parent)
+    {
+        var root = new SceneObject("NormalAlert", parent);
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(760f, 420f);
+        root.AddComponent<CanvasGroup>();
+        var popup = root.AddComponent<DefaultAlertPopup>();
+
+        var frame = Panel("Frame", root.Transform, FrameColor, Vector2.Zero);
+        frame.GetComponent<RectTransform>()!.StretchToParent();
+        var panel = Panel("Panel", root.Transform, PanelColor, Vector2.Zero);
+        var panelRect = panel.GetComponent<RectTransform>()!;
+        panelRect.StretchToParent();
+        panelRect.OffsetMin = new Vector2(6f, 6f);
+        panelRect.OffsetMax = new Vector2(-6f, -6f);
+
+        popup._titleText = Label("Title", panel.Transform, new Vector2(0f, 140f), new Vector2(680f, 64f), 38, TitleColor);
+        popup._messageText = Label("Message", panel.Transform, new Vector2(0f, 20f), new Vector2(680f, 160f), 28, MessageColor);
+        popup._messageText.BestFit = true;
+
+        var row = new SceneObject("Buttons", panel.Transform);
+        var rowRect = row.AddComponent<RectTransform>();
+        rowRect.SizeDelta = new Vector2(680f, 90f);
+        rowRect.AnchoredPosition = new Vector2(0f, -130f);
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 32f;
+        popup._buttonContainer = rowRect;
+
+        var prototypes = new SceneObject("ButtonPrototypes", root.Transform);
+        popup._buttonPrototypes[(int)AlertButtonType.Neutral] = ButtonPrototype("Neutral", prototypes.Transform, NeutralColor);
+        popup._buttonPrototypes[(int)AlertButtonType.Positive] = ButtonPrototype("Positive", prototypes.Transform, PositiveColor);
+        popup._buttonPrototypes[(int)AlertButtonType.Negative] = ButtonPrototype("Negative", prototypes.Transform, NegativeColor);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject Panel(string name, Transform parent, Color color, Vector2 size)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<RectTransform>().SizeDelta = size;
+        o.AddComponent<Image>().Color = color;
+        return o;
+    }
+
+    private static Text Label(string name, Transform parent, Vector2 position, Vector2 size, int fontSize, Color color)
+    {
+        var o = new SceneObject(name, parent);
+        var rect = o.AddComponent<RectTransform>();
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        var text = o.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Color = color;
+        return text;
+    }
+
+    private static SceneObject ButtonPrototype(string name, Transform parent, Color color)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<RectTransform>().SizeDelta = new Vector2(240f, 76f);
+        var image = o.AddComponent<Image>();
+        image.Color = color;
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.NormalColor = color;
+        button.HighlightedColor = Color.Lerp(color, Color.White, 0.15f);
+        button.PressedColor = Color.Lerp(color, Color.Black, 0.25f);
+        var label = Label("Label", o.Transform, Vector2.Zero, new Vector2(220f, 60f), 30, Color.White);
+        label.Content = name;
+        return o;
+    }
+}

@@ -1,0 +1,122 @@
+using Engine;
+using Quorin.UI;
+
+namespace Fraymont.Tests.Framework;
+
+public sealed class PopupTests : IDisposable
+{
+    private readonly ShellFixture _shell = new("SampleTop");
+
+    public PopupTests()
+    {
+        _shell.Host.Step(60);
+        _shell.World.Log.DevelopmentOverride = true;
+    }
+
+    public void Dispose() => _shell.Dispose();
+
+    private static PopupManager Popups => PopupManager.Instance!;
+
+    private static AlertPopup OpenAlert() =>
+        (AlertPopup)UpperViewManager.Instance!.GetCurrentModalObject()!.GetComponent<AlertPopup>()!;
+
+    private Task<T> Run<T>(Func<Task<T>> work)
+    {
+        var task = _shell.Host.Run(work);
+        _shell.Host.Step(2);
+        return task;
+    }
+
+    [Fact]
+    public void Yes_no_alert_puts_no_first_returns_true_for_yes_and_answers_only_after_it_is_gone()
+    {
+        var task = Run(() => Popups.ShowYesNoAlertAsync("確認", "本当に？"));
+        var alert = OpenAlert();
+        Assert.Equal(("確認", "本当に？"), (alert.Title, alert.Message));
+        Assert.Equal(["いいえ", "はい"], alert.GetButtons().Select(b => b.GetComponentInChildren<Engine.UI.Text>()!.Content));
+
+        _shell.Host.Click(alert.GetButtonByIndex(1)!.SceneObject);
+        _shell.Host.RunUntil(() => task.IsCompleted, maxFrames: 120);
+        Assert.True(ShellFixture.ResultOf(task));
+        Assert.False(UpperViewManager.Instance!.ExistsInUpper(alert.SceneObject));
+        Assert.False(alert.SceneObject.ActiveSelf);
+        Assert.True(alert.IsAlive());
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, null)]
+    public void Back_key_answers_no_only_when_asked_to(bool pressNoOnBackKey, bool? expected)
+    {
+        var task = Run(() => Popups.ShowYesNoAlertAsync("t", "m", pressNoOnBackKey: pressNoOnBackKey));
+        OpenAlert().OnClickBackKey();
+        _shell.Host.Step(60);
+        Assert.Equal(expected is not null, task.IsCompleted);
+        if (expected is { } value)
+        {
+            Assert.Equal(value, ShellFixture.ResultOf(task));
+        }
+    }
+
+    [Fact]
+    public void A_second_press_in_the_same_cycle_only_logs()
+    {
+        var task = Run(async () => await Popups.ShowAlertAsync("t", "m", [new AlertButtonSetting("A", AlertButtonType.Neutral), new AlertButtonSetting("B", AlertButtonType.Positive)]));
+        var alert = OpenAlert();
+        alert.CloseAndReturn(0);
+        alert.CloseAndReturn(1);
+        Assert.True(_shell.Log.Has(LogLevel.Warning, "ポップアップはすでに閉じられています : " + alert.SceneObject.Name));
+        _shell.Host.RunUntil(() => task.IsCompleted, maxFrames: 120);
+        Assert.Equal(0, ShellFixture.ResultOf(task));
+    }
+
+    [Fact]
+    public void Same_kind_alerts_share_one_cached_popup_and_titled_ones_are_cached_apart()
+    {
+        var first = Run(() => Popups.ShowYesNoAlertAsync("t", "first"));
+        var alert = OpenAlert();
+        var second = Run(() => Popups.ShowYesNoAlertAsync("t", "second"));
+        Assert.Same(alert, OpenAlert());
+        Assert.Equal("second", alert.Message);
+        Assert.Contains(_shell.Log.Entries, e => e.Message.EndsWith("is already added at Upper UI.", StringComparison.Ordinal));
+        alert.CloseAndReturn(1);
+        _shell.Host.RunUntil(() => first.IsCompleted && second.IsCompleted, maxFrames: 120);
+        Assert.True(ShellFixture.ResultOf(first) && ShellFixture.ResultOf(second));
+
+        var untitled = Run(() => Popups.ShowYesNoAlertAsync("", "no title"));
+        Assert.NotSame(alert, OpenAlert());
+        OpenAlert().CloseAndReturn(0);
+        _shell.Host.RunUntil(() => untitled.IsCompleted, maxFrames: 120);
+        Assert.False(ShellFixture.ResultOf(untitled));
+    }
+
+    public sealed class ChoicePopup : PopupBase<string>
+    {
+    }
+
+    [Fact]
+    public void A_popup_destroyed_while_awaited_ends_the_wait_with_the_default_value()
+    {
+        var o = new SceneObject("choice");
+        o.AddComponent<Engine.UI.RectTransform>();
+        var popup = o.AddComponent<ChoicePopup>();
+        var task = Run(() => Popups.ShowPopupAsync(popup));
+        SceneObject.Destroy(o);
+        _shell.Host.RunUntil(() => task.IsCompleted, maxFrames: 120);
+        Assert.Null(ShellFixture.ResultOf(task));
+        Assert.True(_shell.Log.Has(LogLevel.Warning, "CloseAndReturnが呼ばれる前にポップアップが破棄されました : choice"));
+    }
+
+    [Fact]
+    public void Confirm_alert_closes_on_the_back_key_with_index_zero()
+    {
+        var task = Run(async () =>
+        {
+            await Popups.ShowConfirmAlertAsync("t", "m");
+            return true;
+        });
+        Assert.Equal(["OK"], OpenAlert().GetButtons().Select(b => b.GetComponentInChildren<Engine.UI.Text>()!.Content));
+        OpenAlert().OnClickBackKey();
+        _shell.Host.RunUntil(() => task.IsCompleted, maxFrames: 120);
+    }
+}
