@@ -12,11 +12,11 @@ public sealed class FadeBlackTransitionView : Component, IUpperView
 
     internal Image? _blackImage;
 
-    public IEnumerator PlayShowAnimation() => Fade(0f, 1f);
+    public IEnumerator PlayShowAnimation() => FadeFrom(0f, 1f);
 
-    public IEnumerator PlayHideAnimation() => Fade(1f, 0f);
+    public IEnumerator PlayHideAnimation() => FadeFrom(1f, 0f);
 
-    private IEnumerator Fade(float from, float to)
+    private IEnumerator FadeFrom(float from, float to)
     {
         var image = _blackImage;
         if (image is null)
@@ -25,15 +25,6 @@ public sealed class FadeBlackTransitionView : Component, IUpperView
         }
 
         image.SetColor(Color.Black.WithAlpha(from));
-        var elapsed = 0f;
-        while (elapsed < FADE_SECONDS)
-        {
-            yield return null;
-            elapsed += World.Time.DeltaTime;
-            var t = Math.Clamp(elapsed / FADE_SECONDS, 0f, 1f);
-            // Out-quad, the usual default easing of a fade.
-            var eased = 1f - (1f - t) * (1f - t);
-            image.SetColor(Color.Black.WithAlpha(from + (to - from) * eased));
-        }
+        yield return Fade.Alpha(this, image, to, FADE_SECONDS);
     }
 }

@@ -24,6 +24,9 @@ public static class GameRootTemplate
         var transitions = new SceneObject("SceneTransitionManager", root.Transform).AddComponent<SceneTransitionManager>();
         transitions._fadeBlackTemplate = BuildFadeView(root);
 
+        var loading = new SceneObject("LoadingViewManager", root.Transform).AddComponent<LoadingViewManager>();
+        loading._defaultLoadingView = LoadingTemplate.Build(TemplateHolder(root).Transform);
+
         var popups = new SceneObject("PopupManager", root.Transform).AddComponent<PopupManager>();
         popups._normalAlertTemplate = AlertTemplate.Build(TemplateHolder(root).Transform);
     }

@@ -1,0 +1,6 @@
+namespace Quorin;
+
+public enum LoadingType
+{
+    Default = 0,
+}

@@ -1,0 +1,48 @@
+using Quorin;
+using Quorin.UI;
+
+namespace Fraymont.Tests.Framework;
+
+public sealed class LoadingViewTests : IDisposable
+{
+    private readonly ShellFixture _shell = new("SampleTop");
+
+    public LoadingViewTests() => _shell.Host.Step(60);
+
+    public void Dispose() => _shell.Dispose();
+
+    [Fact]
+    public void Overlapping_requests_keep_one_view_and_a_show_within_the_two_frame_delay_cancels_the_hide()
+    {
+        var loading = LoadingViewManager.Instance!;
+        var upper = UpperViewManager.Instance!;
+        loading.Show(LoadingType.Default);
+        loading.Show(LoadingType.Default);
+        var controller = loading.GetController(LoadingType.Default)!;
+        var view = controller.loadingObject!;
+        Assert.True(upper.ExistsInUpper(view));
+        Assert.Equal(2, controller.showLoadingCount);
+
+        loading.Hide(LoadingType.Default);
+        _shell.Host.Step(5);
+        Assert.True(upper.ExistsInUpper(view));
+
+        loading.Hide(LoadingType.Default);
+        Assert.True(controller.IsHidePending);
+        _shell.Host.Step();
+        loading.Show(LoadingType.Default);
+        Assert.False(controller.IsHidePending);
+        _shell.Host.Step(5);
+        Assert.True(upper.ExistsInUpper(view));
+
+        loading.Hide(LoadingType.Default);
+        _shell.Host.Step(2);
+        Assert.False(upper.ExistsInUpper(view));
+        _shell.Host.Step(30);
+        Assert.False(view.ActiveSelf);
+        Assert.Same(loading.Transform, view.Transform.Parent);
+
+        loading.Hide(LoadingType.Default);
+        Assert.Equal(0, controller.showLoadingCount);
+    }
+}
