@@ -1,0 +1,208 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Fraymont.Tests.Framework;
+using Quorin;
+using Quorin.UI;
+using R3;
+
+namespace Fraymont.Tests.UI;
+
+public sealed class ButtonTests : IDisposable
+{
+    private readonly ShellFixture _shell = new("SampleTop");
+    private readonly Canvas _canvas;
+
+    public ButtonTests()
+    {
+        EventSystemUtil.lockUIEventCount = 0;
+        _shell.Host.Step(60);
+        var o = new SceneObject("canvas");
+        o.AddComponent<RectTransform>();
+        _canvas = o.AddComponent<Canvas>();
+    }
+
+    public void Dispose()
+    {
+        _shell.Dispose();
+        EventSystemUtil.lockUIEventCount = 0;
+    }
+
+    private T Make<T>(string name, Vector2 position, Vector2? size = null)
+        where T : Button, new()
+    {
+        var o = new SceneObject(name, _canvas.Transform);
+        var r = o.AddComponent<RectTransform>();
+        r.SizeDelta = size ?? new Vector2(100, 100);
+        r.AnchoredPosition = position;
+        o.AddComponent<Image>();
+        return o.AddComponent<T>();
+    }
+
+    [Fact]
+    public void Of_two_buttons_pressed_together_only_the_first_release_fires_unless_exclusive_click_is_off()
+    {
+        var a = Make<ButtonEx>("a", new Vector2(-200, 0));
+        var b = Make<ButtonEx>("b", new Vector2(200, 0));
+        var clicks = new List<string>();
+        a.OnClick.AddListener(() => clicks.Add("a"));
+        b.OnClick.AddListener(() => clicks.Add("b"));
+        var touch = new PointerEventData();
+
+        a.OnPointerDown(touch);
+        b.OnPointerDown(touch);
+        a.OnPointerUp(touch);
+        a.OnPointerClick(touch);
+        b.OnPointerUp(touch);
+        b.OnPointerClick(touch);
+        Assert.Equal(["a"], clicks);
+
+        b.ExclusiveClick = false;
+        a.OnPointerDown(touch);
+        b.OnPointerDown(touch);
+        a.OnPointerUp(touch);
+        a.OnPointerClick(touch);
+        b.OnPointerUp(touch);
+        b.OnPointerClick(touch);
+        Assert.Equal(["a", "a", "b"], clicks);
+    }
+
+    [Fact]
+    public void Mashing_guard_ignores_any_tap_for_the_interval_after_a_click_even_while_paused()
+    {
+        var a = Make<ButtonEx>("a", new Vector2(-200, 0));
+        a.BlockMashing = true;
+        var other = Make<ButtonEx>("other", new Vector2(200, 0));
+        var clicks = new List<string>();
+        a.OnClick.AddListener(() => clicks.Add("a"));
+        other.OnClick.AddListener(() => clicks.Add("other"));
+        _shell.World.Time.TimeScale = 0f;
+
+        _shell.Host.Click(a.SceneObject);
+        _shell.Host.Step(2);
+        _shell.Host.Click(other.SceneObject);
+        _shell.Host.Step(2);
+        Assert.Equal(["a"], clicks);
+        _shell.Host.Step(12);
+        _shell.Host.Click(other.SceneObject);
+        _shell.Host.Step(2);
+        Assert.Equal(["a", "other"], clicks);
+        Assert.Equal(0, EventSystemUtil.lockUIEventCount);
+    }
+
+    [Fact]
+    public void Long_tap_fires_once_without_a_click_and_a_short_press_clicks()
+    {
+        var b = Make<LongTapButton>("long", Vector2.Zero);
+        var events = new List<string>();
+        b.onLongTap.Subscribe(_ => events.Add("long"));
+        b.OnClick.AddListener(() => events.Add("click"));
+        var input = _shell.Host.Input;
+
+        _shell.Host.MovePointerTo(b.SceneObject);
+        input.PointerDown();
+        _shell.Host.Step(36);
+        input.PointerUp();
+        _shell.Host.Step(2);
+        Assert.Equal(["long"], events);
+
+        input.PointerDown();
+        _shell.Host.Step(18);
+        input.PointerUp();
+        _shell.Host.Step(2);
+        Assert.Equal(["long", "click"], events);
+
+        input.PointerDown();
+        _shell.Host.Step(5);
+        b.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(1, 0);
+        _shell.Host.Step(40);
+        input.PointerUp();
+        _shell.Host.Step(2);
+        Assert.Equal(["long", "click"], events);
+    }
+
+    [Fact]
+    public void Double_tap_fires_for_two_quick_presses_and_a_single_tap_clicks_after_the_interval()
+    {
+        var b = Make<DoubleTapButton>("double", Vector2.Zero);
+        var events = new List<(string, long)>();
+        b.onDoubleTap.Subscribe(_ => events.Add(("double", _shell.Host.FrameCount)));
+        b.OnClick.AddListener(() => events.Add(("click", _shell.Host.FrameCount)));
+
+        _shell.Host.Click(b.SceneObject);
+        _shell.Host.Step(12);
+        _shell.Host.Click(b.SceneObject);
+        _shell.Host.Step(60);
+        Assert.Equal(["double"], events.Select(e => e.Item1));
+
+        events.Clear();
+        var start = _shell.Host.FrameCount;
+        _shell.Host.Click(b.SceneObject);
+        _shell.Host.Step(60);
+        Assert.Equal(["click"], events.Select(e => e.Item1));
+        Assert.InRange(events[0].Item2 - start, 18, 22);
+    }
+
+    [Fact]
+    public void Toggle_button_notifies_user_changes_only_and_shows_the_button_that_switches()
+    {
+        var root = new SceneObject("toggle", _canvas.Transform);
+        root.AddComponent<RectTransform>();
+        var on = Make<ButtonEx>("on", Vector2.Zero);
+        var off = Make<ButtonEx>("off", Vector2.Zero);
+        root.SetActive(false);
+        var toggle = root.AddComponent<ToggleButton>();
+        toggle._onButton = on;
+        toggle._offButton = off;
+        root.SetActive(true);
+        var seen = new List<bool>();
+        toggle.onValueChanged.Subscribe(seen.Add);
+        Assert.True(on.SceneObject.ActiveSelf);
+        Assert.False(off.SceneObject.ActiveSelf);
+
+        toggle.isOn = true;
+        Assert.Empty(seen);
+        Assert.True(off.SceneObject.ActiveSelf);
+
+        _shell.Host.Click(off.SceneObject);
+        _shell.Host.Step(2);
+        Assert.Equal([false], seen);
+        Assert.False(toggle.isOn);
+    }
+
+    [Fact]
+    public void State_views_and_label_follow_interactable_and_pressed()
+    {
+        var o = new SceneObject("views", _canvas.Transform);
+        o.SetActive(false);
+        o.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 100);
+        o.AddComponent<Image>();
+        var b = o.AddComponent<ButtonEx>();
+        var normal = new SceneObject("normal", b.Transform);
+        var pressed = new SceneObject("pressed", b.Transform);
+        var disabled = new SceneObject("disabled", b.Transform);
+        var label = new SceneObject("label", b.Transform).AddComponent<Text>();
+        label.Color = Color.Yellow;
+        b._normalView = normal;
+        b._pressedView = pressed;
+        b._disabledView = disabled;
+        b._labelGraphic = label;
+        b.SceneObject.SetActive(true);
+        _shell.Host.Step();
+        Assert.Equal((true, false, false), (normal.ActiveSelf, pressed.ActiveSelf, disabled.ActiveSelf));
+
+        _shell.Host.MovePointerTo(b.SceneObject);
+        _shell.Host.Input.PointerDown();
+        _shell.Host.Step(2);
+        // The pressed view shows over the normal one, which stays up beneath it.
+        Assert.Equal((true, true, false), (normal.ActiveSelf, pressed.ActiveSelf, disabled.ActiveSelf));
+        _shell.Host.Input.PointerUp();
+        b.Interactable = false;
+        _shell.Host.Step(2);
+        Assert.Equal((true, false, true), (normal.ActiveSelf, pressed.ActiveSelf, disabled.ActiveSelf));
+        Assert.Equal(ButtonEx.DefaultDisabledLabelColor, label.Color);
+        b.Interactable = true;
+        _shell.Host.Step(2);
+        Assert.Equal(Color.Yellow, label.Color);
+    }
+}
