@@ -237,12 +237,14 @@ public sealed class Sequence : Tween
                 var item = _items[i];
                 if (item.Callback is not null)
                 {
-                    if (inner == TweenMoveMode.Normal && (item.Start > from || (jump && item.Start >= from)) && item.Start <= to)
+                    var start = item.Start;
+                    var crossed = jump ? start > from - TimeEpsilon : start - TimeEpsilon > from;
+                    if (inner == TweenMoveMode.Normal && crossed && start - TimeEpsilon <= to)
                     {
                         Fire(item.Callback);
                     }
                 }
-                else if (to >= item.Start)
+                else if (to + TimeEpsilon >= item.Start)
                 {
                     item.Tween!.SetTimelinePosition(to - item.Start, inner);
                 }
@@ -256,7 +258,7 @@ public sealed class Sequence : Tween
             var item = _items[i];
             if (item.Callback is not null)
             {
-                if (inner == TweenMoveMode.Normal && item.Start < from && item.Start >= to)
+                if (inner == TweenMoveMode.Normal && item.Start + TimeEpsilon <= from && item.Start + TimeEpsilon > to)
                 {
                     Fire(item.Callback);
                 }

@@ -8,6 +8,12 @@ namespace Engine.Tweening;
 /// </summary>
 public abstract class Tween : IYieldInstruction
 {
+    /// <summary>
+    /// Times closer than this count as equal: frame deltas are single precision, so sixty frames of 1/60 s may
+    /// fall a hair short of one second, and a tween must still end in that frame.
+    /// </summary>
+    internal const double TimeEpsilon = 1e-6;
+
     private TaskCompletionSource<bool>? _completion;
     private double _position;
     private float _delayElapsed;
@@ -443,7 +449,7 @@ public abstract class Tween : IYieldInstruction
         }
 
         var total = loops < 0 ? double.PositiveInfinity : d * loops;
-        target = target < 0 ? 0 : target > total ? total : target;
+        target = target < 0 ? 0 : target > total - TimeEpsilon ? total : target;
         var from = _position;
         var wasComplete = _complete;
 
@@ -560,7 +566,7 @@ public abstract class Tween : IYieldInstruction
 
     private static int LoopIndex(double position, double d, int loops)
     {
-        var index = (int)Math.Floor(position / d);
+        var index = (int)Math.Floor((position + TimeEpsilon) / d);
         return loops >= 0 && index >= loops ? loops - 1 : index;
     }
 
