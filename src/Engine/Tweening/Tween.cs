@@ -14,7 +14,7 @@ public abstract class Tween : IYieldInstruction
     /// </summary>
     internal const double TimeEpsilon = 1e-6;
 
-    private TaskCompletionSource<bool>? _completion;
+    private List<CompletionWaiter>? _waiters;
     private double _position;
     private float _delayElapsed;
     private float _timeScale = 1f;
@@ -288,8 +288,29 @@ public abstract class Tween : IYieldInstruction
             return Task.FromResult(_complete);
         }
 
-        _completion ??= new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        return cancellationToken.CanBeCanceled ? _completion.Task.WaitAsync(cancellationToken) : _completion.Task;
+        if (cancellationToken.IsCancellationRequested)
+        {
+            return Task.FromCanceled<bool>(cancellationToken);
+        }
+
+        var waiter = new CompletionWaiter(cancellationToken);
+        (_waiters ??= new List<CompletionWaiter>()).Add(waiter);
+        return waiter.Task;
+    }
+
+    private void ReleaseWaiters(bool completed)
+    {
+        var waiters = _waiters;
+        if (waiters is null)
+        {
+            return;
+        }
+
+        _waiters = null;
+        foreach (var w in waiters)
+        {
+            w.Finish(completed);
+        }
     }
 
     internal void KillInternal()
@@ -304,8 +325,7 @@ public abstract class Tween : IYieldInstruction
         OnKilled();
         Manager.Remove(this);
         Fire(KillCallback);
-        _completion?.TrySetResult(_complete);
-        _completion = null;
+        ReleaseWaiters(_complete);
     }
 
     private protected virtual void OnKilled()
@@ -556,8 +576,7 @@ public abstract class Tween : IYieldInstruction
             return;
         }
 
-        _completion?.TrySetResult(true);
-        _completion = null;
+        ReleaseWaiters(true);
         if (Parent is null && AutoKill)
         {
             KillInternal();
