@@ -143,6 +143,20 @@ public sealed class SequenceTests : TweenTestBase
         Assert.Equal(steps, stepCompletes);
     }
 
+    [Theory]
+    [InlineData(LoopType.Restart)]
+    [InlineData(LoopType.Yoyo)]
+    public void A_nested_sequence_fires_its_callbacks_once_per_loop_of_its_parent(LoopType loopType)
+    {
+        var calls = new List<long>();
+        var nested = Manager.Sequence().AppendInterval(0.5f).AppendCallback(() => calls.Add(Host.FrameCount)).AppendInterval(0.5f);
+        Manager.Sequence().Append(nested).SetLoops(3, loopType);
+
+        Host.StepSeconds(3.5);
+
+        Assert.Equal([4L, 12L, 20L], calls);
+    }
+
     [Fact]
     public void A_sequence_can_be_eased_as_a_whole()
     {
