@@ -192,6 +192,45 @@ public sealed class TweenerTests : TweenTestBase
     }
 
     [Fact]
+    public void A_completion_callback_may_restart_its_own_tween()
+    {
+        var completes = 0;
+        Tweener<float>? tween = null;
+        tween = Linear(_box, 1f, 0.25f).OnComplete(() =>
+        {
+            if (++completes < 3)
+            {
+                tween!.Restart();
+            }
+        });
+
+        Host.Step(5);
+        Assert.True(tween.IsActive);
+        Assert.Equal(2, completes);
+
+        Host.Step(1);
+        Assert.Equal(3, completes);
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
+    public void The_static_helpers_use_the_current_world()
+    {
+        var frames = new List<long>();
+        var tween = Tweens.To(() => _box.Value, v => _box.Value = v, 1f, 0.25f);
+        Tweens.DelayedCall(0.25f, () => frames.Add(Host.FrameCount));
+        var sequence = Tweens.Sequence().Append(Tweens.To(() => 0, _ => { }, 5, 0.25f)).SetId("s");
+        Assert.True(Tweens.IsTweening("s"));
+        Assert.Equal(3, Manager.ActiveCount);
+
+        Host.Step(2);
+        Assert.Equal(1f, _box.Value);
+        Assert.Equal([2L], frames);
+        Assert.False(tween.IsActive || sequence.IsActive);
+        Assert.Equal(0, Tweens.KillAll());
+    }
+
+    [Fact]
     public void Without_auto_kill_a_complete_tween_stays_and_can_restart()
     {
         var completes = 0;
