@@ -183,6 +183,39 @@ public sealed class ShortcutTests : TweenTestBase
         Assert.Equal(1, panel.DOKill());
     }
 
+    [Fact]
+    public void Characters_fade_in_turn_through_the_per_character_extension_point()
+    {
+        var text = _obj.AddComponent<FakeText>();
+        text.DOCharactersFade(1f, 0.25f, stagger: 0.125f).SetEase(Ease.Linear);
+        text.DOCharacterScale(2, 2f, 0.5f);
+
+        Host.Step(2);
+        Assert.Equal([1f, 0.75f, 0f], text.Alphas); // the second is half-way along its own (out-quad) fade
+
+        Host.Step(2);
+        Assert.Equal([1f, 1f, 1f], text.Alphas);
+        Assert.Equal([1f, 1f, 2f], text.Scales);
+        Assert.Throws<ArgumentOutOfRangeException>(() => text.DOCharacterFade(3, 1f, 1f));
+    }
+
+    private sealed class FakeText : Component, ITweenableCharacters
+    {
+        public float[] Alphas { get; } = new float[3];
+
+        public float[] Scales { get; } = [1f, 1f, 1f];
+
+        public int CharacterCount => Alphas.Length;
+
+        public float GetCharacterAlpha(int index) => Alphas[index];
+
+        public void SetCharacterAlpha(int index, float alpha) => Alphas[index] = alpha;
+
+        public float GetCharacterScale(int index) => Scales[index];
+
+        public void SetCharacterScale(int index, float scale) => Scales[index] = scale;
+    }
+
     private sealed class FakePanel : Component, ITweenableColor, ITweenableAlpha
     {
         public Color Color { get; set; } = Color.White;
