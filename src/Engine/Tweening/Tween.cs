@@ -108,7 +108,7 @@ public abstract class Tween : IYieldInstruction
                 return _complete ? Math.Max(LoopCount, 1) : 0;
             }
 
-            var loops = (int)Math.Floor(_position / d);
+            var loops = (int)Math.Floor((_position + TimeEpsilon) / d);
             return LoopCount >= 0 ? Math.Min(loops, LoopCount) : loops;
         }
     }
@@ -419,6 +419,7 @@ public abstract class Tween : IYieldInstruction
         if (_started)
         {
             MoveTo(0, TweenMoveMode.Silent);
+            RestartLoop();
         }
 
         _position = 0;
@@ -655,7 +656,7 @@ public abstract class Tween : IYieldInstruction
     /// <summary>Shows the state at <paramref name="to"/> within loop <paramref name="loop"/>, coming from <paramref name="from"/> (yoyo already folded in).</summary>
     private protected abstract void Apply(int loop, double from, double to, bool jump, TweenMoveMode mode);
 
-    /// <summary>A restart-type loop begins again at 0.</summary>
+    /// <summary>The play head went back to 0 by a restart-type loop or a reset: nested tweens start over too.</summary>
     private protected virtual void RestartLoop()
     {
     }

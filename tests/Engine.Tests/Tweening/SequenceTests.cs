@@ -158,6 +158,30 @@ public sealed class SequenceTests : TweenTestBase
     }
 
     [Fact]
+    public void Restarting_a_sequence_replays_its_start_values_and_callbacks()
+    {
+        var calls = 0;
+        var nested = Manager.Sequence().AppendCallback(() => calls++).Append(Linear(_y, 1f, 0.5f));
+        var sequence = Manager.Sequence()
+            .AppendCallback(() => calls++)
+            .Append(Linear(_x, 1f, 0.5f))
+            .Append(nested)
+            .SetAutoKill(false);
+        Host.StepSeconds(1);
+        Assert.Equal(2, calls);
+        Assert.True(sequence.IsComplete);
+
+        sequence.Restart();
+        Assert.Equal(0f, _x.Value);
+        Assert.Equal(0f, _y.Value);
+
+        Host.StepSeconds(0.75);
+        Assert.Equal(4, calls);
+        Assert.Equal(1f, _x.Value);
+        Assert.Equal(0.5f, _y.Value, Tolerance);
+    }
+
+    [Fact]
     public void A_sequence_can_be_eased_as_a_whole()
     {
         Manager.Sequence().Append(Linear(_x, 1f, 1f)).SetEase(Ease.InQuad);
