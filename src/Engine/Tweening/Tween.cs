@@ -53,9 +53,7 @@ public abstract class Tween : IYieldInstruction
     internal bool AutoKill { get; set; } = true;
     internal bool IsRelative { get; set; }
     internal bool IsSpeedBased { get; set; }
-    internal SceneObject? LinkTarget { get; set; }
-    internal LinkBehaviour LinkMode { get; set; }
-    internal bool LinkWasActive { get; set; }
+    internal TweenLink? Link { get; set; }
 
     internal Action? StartCallback { get; set; }
     internal Action? PlayCallback { get; set; }
@@ -353,7 +351,7 @@ public abstract class Tween : IYieldInstruction
     /// <summary>One frame for a tween the manager runs: links, safe-mode checks, delay, then the play head.</summary>
     internal void Tick(float deltaTime)
     {
-        if (LinkTarget is not null && !CheckLink())
+        if (Link is not null && !Link.Check(this))
         {
             return;
         }
@@ -682,70 +680,6 @@ public abstract class Tween : IYieldInstruction
     private bool FireChecked(Action? callback)
     {
         Fire(callback);
-        return _active;
-    }
-
-    // ---- links -------------------------------------------------------------------------------------------
-
-    /// <returns>False when the link ended or stopped the tween for this frame.</returns>
-    private bool CheckLink()
-    {
-        var target = LinkTarget!;
-        if (target.IsDestroyed)
-        {
-            KillInternal();
-            return false;
-        }
-
-        var active = target.ActiveInHierarchy;
-        if (active == LinkWasActive)
-        {
-            return true;
-        }
-
-        LinkWasActive = active;
-        if (active)
-        {
-            switch (LinkMode)
-            {
-                case LinkBehaviour.PauseOnDisablePlayOnEnable:
-                case LinkBehaviour.PlayOnEnable:
-                    PlayInternal();
-                    break;
-                case LinkBehaviour.PauseOnDisableRestartOnEnable:
-                case LinkBehaviour.RestartOnEnable:
-                    Restart();
-                    break;
-            }
-
-            return _active;
-        }
-
-        switch (LinkMode)
-        {
-            case LinkBehaviour.PauseOnDisable:
-            case LinkBehaviour.PauseOnDisablePlayOnEnable:
-            case LinkBehaviour.PauseOnDisableRestartOnEnable:
-                PauseInternal();
-                break;
-            case LinkBehaviour.KillOnDisable:
-                KillInternal();
-                break;
-            case LinkBehaviour.CompleteOnDisable:
-                Complete();
-                break;
-            case LinkBehaviour.CompleteAndKillOnDisable:
-                Kill(complete: true);
-                break;
-            case LinkBehaviour.RewindOnDisable:
-                Rewind();
-                break;
-            case LinkBehaviour.RewindAndKillOnDisable:
-                Rewind();
-                KillInternal();
-                break;
-        }
-
         return _active;
     }
 }

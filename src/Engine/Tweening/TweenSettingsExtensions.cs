@@ -127,9 +127,11 @@ public static class TweenSettingsExtensions
             return tween;
         }
 
-        tween.LinkTarget = target;
-        tween.LinkMode = behaviour;
-        tween.LinkWasActive = true;
+        if (tween.IsActive)
+        {
+            tween.Link = new TweenLink(target, behaviour);
+        }
+
         return tween;
     }
 
