@@ -250,6 +250,7 @@ public static class TweenSettingsExtensions
 
     // ---- control that chains -------------------------------------------------------------------------------
 
+    /// <summary>Resumes a paused tween (a complete one stays complete: restart it instead).</summary>
     public static T Play<T>(this T tween)
         where T : Tween
     {
