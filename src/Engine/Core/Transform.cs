@@ -282,14 +282,14 @@ public sealed class Transform : Component
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
-    private static Quaternion FromEuler(Vector3 deg) =>
+    internal static Quaternion FromEuler(Vector3 deg) =>
         Quaternion.Concatenate(
             Quaternion.Concatenate(
                 Quaternion.CreateFromAxisAngle(Vector3.UnitZ, deg.Z * Mathf.Deg2Rad),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitX, deg.X * Mathf.Deg2Rad)),
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, deg.Y * Mathf.Deg2Rad));
 
-    private static Vector3 ToEuler(Quaternion q)
+    internal static Vector3 ToEuler(Quaternion q)
     {
         // Pure z rotations are by far the most common: keep them exact.
         if (MathF.Abs(q.X) < 1e-7f && MathF.Abs(q.Y) < 1e-7f)

@@ -1,0 +1,16 @@
+namespace Engine.Tweening;
+
+internal sealed class FloatTweenOps : TweenValueOps<float>
+{
+    public static readonly FloatTweenOps Instance = new();
+
+    public override float Lerp(float from, float to, float t) => from + (to - from) * t;
+
+    public override float Add(float a, float b) => a + b;
+
+    public override float Subtract(float a, float b) => a - b;
+
+    public override float Scale(float value, float factor) => value * factor;
+
+    public override float Distance(float a, float b) => MathF.Abs(b - a);
+}
