@@ -1,9 +1,10 @@
 namespace Engine.UI;
 
 /// <summary>Fades, disables or makes tap-through a whole subtree of UI elements.</summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, Tweening.ITweenableAlpha
 {
-    public float Alpha = 1f;
+    public float Alpha { get; set; } = 1f;
+
     public bool Interactable = true;
     public bool BlocksRaycasts = true;
     public bool IgnoreParentGroups;

@@ -6,9 +6,10 @@ namespace Engine.UI;
 /// A visible UI element: a colour over its rectangle, drawn by its canvas in hierarchy order. When
 /// <see cref="RaycastTarget"/> is set, it catches pointer events inside its rectangle.
 /// </summary>
-public abstract class Graphic : Component, Animation.IAnimatableColor
+public abstract class Graphic : Component, Animation.IAnimatableColor, Tweening.ITweenableColor, Tweening.ITweenableAlpha
 {
-    public Color Color = Color.White;
+    private Color _color = Color.White;
+
     public bool RaycastTarget = true;
 
     /// <summary>Bumped when the element's look changes so its mesh is rebuilt.</summary>
@@ -19,11 +20,24 @@ public abstract class Graphic : Component, Animation.IAnimatableColor
 
     public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
 
-    public void SetColor(Color color)
+    public Color Color
     {
-        Color = color;
-        SetDirty();
+        get => _color;
+        set
+        {
+            _color = value;
+            SetDirty();
+        }
     }
+
+    /// <summary>The colour's alpha.</summary>
+    public float Alpha
+    {
+        get => _color.A;
+        set => Color = _color.WithAlpha(value);
+    }
+
+    public void SetColor(Color color) => Color = color;
 
     public void SetDirty() => Version++;
 
