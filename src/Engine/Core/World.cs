@@ -1,3 +1,4 @@
+using Engine.Net;
 using Engine.Tweening;
 using R3;
 
@@ -32,6 +33,7 @@ public sealed class World : IDisposable
         Routines = new RoutineScheduler(this);
         Async = new FrameWaits(this);
         Context = new MainThreadContext(ReportException);
+        Web = new WebRequestService(Context);
         Resources = new ResourceRegistry(this);
         Preferences = new PreferenceStore(Path.Combine(Paths.PersistentDataPath, options.PreferencesFileName), Log);
         Tweens = new TweenManager(this);
@@ -76,6 +78,9 @@ public sealed class World : IDisposable
     public FrameWaits Async { get; }
 
     public MainThreadContext Context { get; }
+
+    /// <summary>The web requests of this world; their completions run on <see cref="Context"/>.</summary>
+    public WebRequestService Web { get; }
 
     public ResourceRegistry Resources { get; }
 
@@ -234,6 +239,7 @@ public sealed class World : IDisposable
             }
         }
 
+        Web.Dispose();
         Renderer.Dispose();
         if (Current == this)
         {
