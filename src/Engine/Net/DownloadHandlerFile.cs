@@ -2,7 +2,7 @@ namespace Engine.Net;
 
 /// <summary>
 /// Streams the body straight into a file through a fixed buffer, creating the file's folder when it is missing.
-/// Only a successful answer (below 400) is written, so an error page never takes the place of a file; a
+/// Only a successful answer (2xx) is written, so an error page never takes the place of a file; a
 /// transfer that breaks off removes its partial file.
 /// </summary>
 public sealed class DownloadHandlerFile : DownloadHandler
@@ -24,7 +24,7 @@ public sealed class DownloadHandlerFile : DownloadHandler
 
     protected internal override ValueTask BeginAsync(int statusCode, long? contentLength, CancellationToken cancellationToken)
     {
-        if (statusCode >= 400)
+        if (statusCode is < 200 or >= 300)
         {
             return ValueTask.CompletedTask;
         }
