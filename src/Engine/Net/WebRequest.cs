@@ -24,6 +24,11 @@ public sealed class WebRequest : IDisposable
     {
         ArgumentNullException.ThrowIfNull(service);
         ArgumentException.ThrowIfNullOrEmpty(url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            throw new ArgumentException($"'{url}' is not an absolute http or https URL.", nameof(url));
+        }
+
         _service = service;
         Url = url;
         Method = method;
@@ -243,11 +248,10 @@ public sealed class WebRequest : IDisposable
         {
             FailTransfer(handler, bodyStarted, outcome, ConnectionErrorText(e));
         }
-        catch (Exception e) when (bodyStarted)
+        catch (Exception e)
         {
-            handler.Fail();
-            outcome.Result = WebRequestResult.DataProcessingError;
-            outcome.Error = "Failed to write the download: " + e.Message;
+            // Whatever else breaks the transfer still ends the request, so nobody waits for ever.
+            FailTransfer(handler, bodyStarted, outcome, e.Message);
         }
 
         return outcome;

@@ -64,8 +64,10 @@ public static class WebRequestExtensions
     public static string? GetContentLength(this WebRequest request) => request.GetResponseHeader(HttpHeader.ContentLength);
 
     /// <summary>"Content-Length" as a number; no value when it is absent or not a 64-bit integer.</summary>
-    public static long? GetContentLengthNum(this WebRequest request) =>
-        long.TryParse(request.GetContentLength(), NumberStyles.None, CultureInfo.InvariantCulture, out var length) ? length : null;
+    public static long? GetContentLengthNum(this WebRequest request) => ParseContentLength(request.GetContentLength());
+
+    internal static long? ParseContentLength(string? value) =>
+        long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var length) ? length : null;
 
     public static string? GetETag(this WebRequest request) => request.GetResponseHeader(HttpHeader.ETag);
 

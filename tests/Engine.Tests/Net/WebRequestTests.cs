@@ -244,6 +244,17 @@ public sealed class WebRequestTests : IClassFixture<TestWebServer>, IDisposable
         RunUntil(() => operation.IsDone);
     }
 
+    [Theory]
+    [InlineData("not a url")]
+    [InlineData("/relative/path")]
+    [InlineData("ftp://127.0.0.1/file")]
+    [InlineData("file:///etc/passwd")]
+    public void Only_absolute_http_urls_make_a_request(string url)
+    {
+        var e = Assert.Throws<ArgumentException>(() => Web.Get(url));
+        Assert.Contains(url, e.Message);
+    }
+
     [Fact]
     public void Static_forms_use_the_current_worlds_service()
     {
