@@ -28,6 +28,9 @@ public sealed class ServerHost : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         var builder = WebApplication.CreateSlimBuilder(args ?? []);
+
+        // One line per request drowns the game's own output; start-up and failures still show.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.AddContent(options.ContentRoot);
         var app = builder.Build();
         app.MapContent();
