@@ -256,6 +256,21 @@ public sealed class WebRequestTests : IClassFixture<TestWebServer>, IDisposable
     }
 
     [Fact]
+    public void Disposing_the_world_disposes_its_web_requests()
+    {
+        WebRequestService service;
+        using (var other = new HeadlessHost())
+        {
+            service = other.World.Web;
+            Assert.False(service.IsDisposed);
+        }
+
+        Assert.True(service.IsDisposed);
+        using var request = service.Get(_server.Url("/text"));
+        Assert.Throws<ObjectDisposedException>(() => request.Send());
+    }
+
+    [Fact]
     public void Static_forms_use_the_current_worlds_service()
     {
         using var request = WebRequest.Get(_server.Url("/text"));
