@@ -3,7 +3,8 @@ namespace Engine.Net;
 /// <summary>
 /// Streams the body straight into a file through a fixed buffer, creating the file's folder when it is missing.
 /// Only a successful answer (2xx) is written, so an error page never takes the place of a file; a
-/// transfer that breaks off removes its partial file.
+/// transfer that breaks off removes its partial file. A file already at the path is replaced as soon as the
+/// body starts, so callers that must keep it until the download is complete write to a temporary path.
 /// </summary>
 public sealed class DownloadHandlerFile : DownloadHandler
 {
