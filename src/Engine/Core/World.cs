@@ -1,3 +1,4 @@
+using Engine.Net;
 using Engine.Tweening;
 using R3;
 
@@ -33,6 +34,7 @@ public sealed class World : IDisposable
         Routines = new RoutineScheduler(this);
         Async = new FrameWaits(this);
         Context = new MainThreadContext(ReportException);
+        Web = new WebRequestService(Context);
         Resources = new ResourceRegistry(this);
         Preferences = new PreferenceStore(Path.Combine(Paths.PersistentDataPath, options.PreferencesFileName), Log);
         Tweens = new TweenManager(this);
@@ -80,6 +82,9 @@ public sealed class World : IDisposable
     public FrameWaits Async { get; }
 
     public MainThreadContext Context { get; }
+
+    /// <summary>The web requests of this world; their completions run on <see cref="Context"/>.</summary>
+    public WebRequestService Web { get; }
 
     public ResourceRegistry Resources { get; }
 
@@ -301,6 +306,7 @@ public sealed class World : IDisposable
         }
 
         _services.Clear();
+        Web.Dispose();
         Renderer.Dispose();
         Audio.Dispose();
         if (Current == this)
