@@ -20,10 +20,11 @@ public sealed class PopupTests : IDisposable
     private static AlertPopup OpenAlert() =>
         (AlertPopup)UpperViewManager.Instance!.GetCurrentModalObject()!.GetComponent<AlertPopup>()!;
 
+    // Opens and steps until the show animation is over: a close before the popup waits is lost by design.
     private Task<T> Run<T>(Func<Task<T>> work)
     {
         var task = _shell.Host.Run(work);
-        _shell.Host.Step(2);
+        _shell.Host.Step(30);
         return task;
     }
 

@@ -21,6 +21,7 @@ public static class AlertTemplate
         var root = new SceneObject("NormalAlert", parent);
         root.AddComponent<RectTransform>().SizeDelta = new Vector2(760f, 420f);
         root.AddComponent<CanvasGroup>();
+        root.AddComponent<PopupAnimation>().Type = PopupAnimation.AnimationType.ExpandAndShrink;
         var popup = root.AddComponent<DefaultAlertPopup>();
 
         var frame = Panel("Frame", root.Transform, FrameColor, Vector2.Zero);
