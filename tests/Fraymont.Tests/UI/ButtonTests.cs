@@ -205,4 +205,45 @@ public sealed class ButtonTests : IDisposable
         _shell.Host.Step(2);
         Assert.Equal(Color.Yellow, label.Color);
     }
+
+    [Theory]
+    [InlineData(300, 100, 0.95f)]
+    [InlineData(100, 100, 0.92f)]
+    public void Pressing_shrinks_by_at_most_fifteen_units_and_release_springs_back(float w, float h, float factor)
+    {
+        var o = new SceneObject("scaled", _canvas.Transform);
+        o.AddComponent<RectTransform>().SizeDelta = new Vector2(w, h);
+        o.AddComponent<Image>();
+        o.AddComponent<ButtonEx>();
+        var anim = o.AddComponent<ButtonScaleAnimation>();
+        Assert.Equal(factor, anim.PressedFactor(), 4);
+
+        _shell.Host.MovePointerTo(o);
+        _shell.Host.Input.PointerDown();
+        _shell.Host.Step(30);
+        Assert.Equal(factor, o.Transform.LocalScale.X, 3);
+        _shell.Host.Input.PointerUp();
+        _shell.Host.Step(30);
+        Assert.Equal(1f, o.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void Pressing_pushes_a_sliding_button_down_three_units_unless_it_is_not_interactable()
+    {
+        var b = Make<ButtonEx>("slide", new Vector2(50, 40));
+        b.SceneObject.AddComponent<ButtonSlideAnimation>();
+        var rest = b.Transform.LocalPosition;
+        _shell.Host.MovePointerTo(b.SceneObject);
+        _shell.Host.Input.PointerDown();
+        _shell.Host.Step(10);
+        Assert.Equal(rest.Y - 3f, b.Transform.LocalPosition.Y, 3);
+        _shell.Host.Input.PointerUp();
+        _shell.Host.Step(10);
+        Assert.Equal(rest.Y, b.Transform.LocalPosition.Y, 3);
+
+        b.Interactable = false;
+        _shell.Host.Input.PointerDown();
+        _shell.Host.Step(10);
+        Assert.Equal(rest.Y, b.Transform.LocalPosition.Y, 3);
+    }
 }
