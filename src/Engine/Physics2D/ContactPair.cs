@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Engine.Physics2D;
+
+/// <summary>
+/// Two colliders in contact during one step, keyed by their registration ids (A has the smaller one), so each
+/// pair exists once whichever side moved, and lists of pairs sort into a deterministic order.
+/// </summary>
+internal struct ContactPair : IComparable<ContactPair>
+{
+    public long Key;
+    public Collider2D A;
+    public Collider2D B;
+    public Rigidbody2D? BodyA;
+    public Rigidbody2D? BodyB;
+    public bool IsTrigger;
+
+    /// <summary>Points from B towards A.</summary>
+    public Vector2 Normal;
+
+    public Vector2 Point;
+
+    /// <summary>Set when a callback switched a side off before the pair's enter was delivered: the contact never began.</summary>
+    public bool Dropped;
+
+    public readonly int IdA => (int)(Key >> 32);
+
+    public readonly int IdB => (int)(Key & 0xFFFF_FFFF);
+
+    public static long MakeKey(int idA, int idB) => ((long)idA << 32) | (uint)idB;
+
+    /// <summary>Both colliders still carry the registrations the pair was found with.</summary>
+    public readonly bool IsCurrent => A.ProxyId == IdA && B.ProxyId == IdB;
+
+    public readonly int CompareTo(ContactPair other) => Key.CompareTo(other.Key);
+}
+
+/// <summary>A candidate pair from the broad phase: bounding boxes overlap (within the contact offset) and the pair may touch.</summary>
+internal readonly record struct CandidatePair(Collider2D A, Collider2D B);
+
+/// <summary>One contact change of a step, in dispatch order.</summary>
+internal readonly record struct ContactEvent(ContactEventKind Kind, int Index, ContactPair Pair);
