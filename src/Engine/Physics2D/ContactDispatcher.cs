@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Physics2D;
 
 /// <summary>
@@ -36,12 +38,21 @@ internal sealed class ContactDispatcher
 
             // Once A has heard of the change, B hears of it too (unless destroyed), so both sides see one
             // enter and one exit even when A's callback switches either of them off.
-            DeliverSide(e.Kind, p, p.A, p.BodyA, p.B, p.BodyB, p.Normal);
-            DeliverSide(e.Kind, p, p.B, p.BodyB, p.A, p.BodyA, -p.Normal);
+            // The contact's geometry, for solid contacts only, from the shapes as last synchronised.
+            var normal = Vector2.Zero;
+            var point = Vector2.Zero;
+            if (!p.IsTrigger)
+            {
+                ShapeTests.Separation(p.A.Shape, p.B.Shape, out normal);
+                point = ShapeTests.ContactPoint(p.A.Shape, p.B.Shape);
+            }
+
+            DeliverSide(e.Kind, p, p.A, p.BodyA, p.B, p.BodyB, normal, point);
+            DeliverSide(e.Kind, p, p.B, p.BodyB, p.A, p.BodyA, -normal, point);
         }
     }
 
-    private void DeliverSide(ContactEventKind kind, in ContactPair p, Collider2D own, Rigidbody2D? ownBody, Collider2D other, Rigidbody2D? otherBody, System.Numerics.Vector2 normal)
+    private void DeliverSide(ContactEventKind kind, in ContactPair p, Collider2D own, Rigidbody2D? ownBody, Collider2D other, Rigidbody2D? otherBody, Vector2 normal, Vector2 point)
     {
         if (own.IsDestroyed)
         {
@@ -51,7 +62,7 @@ internal sealed class ContactDispatcher
         Collision2D? collision = null;
         if (!p.IsTrigger)
         {
-            _collision.Set(own, ownBody, other, otherBody, normal, p.Point);
+            _collision.Set(own, ownBody, other, otherBody, normal, point);
             collision = _collision;
         }
 

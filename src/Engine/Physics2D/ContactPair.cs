@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine.Physics2D;
 
 /// <summary>
@@ -14,11 +12,6 @@ internal struct ContactPair : IComparable<ContactPair>
     public Rigidbody2D? BodyA;
     public Rigidbody2D? BodyB;
     public bool IsTrigger;
-
-    /// <summary>Points from B towards A.</summary>
-    public Vector2 Normal;
-
-    public Vector2 Point;
 
     /// <summary>Set when a callback switched a side off before the pair's enter was delivered: the contact never began.</summary>
     public bool Dropped;

@@ -9,21 +9,24 @@ internal sealed class ContactTracker
 {
     private List<ContactPair> _previous = new();
     private List<ContactPair> _current = new();
+    private List<ContactPair> _sorted = new();
+    private long[] _keys = new long[64];
+    private int[] _order = new int[64];
     private bool _anyDropped;
 
     /// <summary>The contacts as of the last step, sorted by key.</summary>
     public List<ContactPair> Contacts => _previous;
 
-    /// <summary>The list the next step fills (in any order).</summary>
+    /// <summary>The list the next step fills, in any order.</summary>
     public List<ContactPair> Next => _current;
 
     /// <summary>Sorts the new contacts, writes the changes into <paramref name="events"/> and makes the new list current.</summary>
     public void Advance(List<ContactEvent> events)
     {
         events.Clear();
-        _current.Sort();
+        SortCurrent();
         var prev = _previous;
-        var curr = _current;
+        var curr = _sorted;
         int i = 0, j = 0;
         while (i < prev.Count || j < curr.Count)
         {
@@ -56,8 +59,34 @@ internal sealed class ContactTracker
         }
 
         _previous = curr;
-        _current = prev;
+        _sorted = prev;
+        _sorted.Clear();
         _current.Clear();
+    }
+
+    // Sorting the keys with their indices and gathering is much cheaper than sorting the pair records themselves.
+    private void SortCurrent()
+    {
+        var n = _current.Count;
+        if (_keys.Length < n)
+        {
+            var size = Math.Max(n, _keys.Length * 2);
+            _keys = new long[size];
+            _order = new int[size];
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            _keys[i] = _current[i].Key;
+            _order[i] = i;
+        }
+
+        Array.Sort(_keys, _order, 0, n);
+        _sorted.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            _sorted.Add(_current[_order[i]]);
+        }
     }
 
     /// <summary>Marks a just-entered pair as never begun (its enter was not delivered).</summary>

@@ -443,7 +443,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         for (var i = 0; i < _candidates.Count; i++)
         {
             var (a, b) = _candidates[i];
-            var separation = ShapeTests.Separation(a.Shape, b.Shape, out var normal);
+            var separation = ShapeTests.Separation(a.Shape, b.Shape, out _);
             var trigger = a.IsTrigger || b.IsTrigger;
             if (trigger ? separation >= 0f : separation >= offset)
             {
@@ -458,8 +458,6 @@ public sealed class PhysicsWorld2D : IFrameSystem
                 BodyA = a.Body,
                 BodyB = b.Body,
                 IsTrigger = trigger,
-                Normal = normal,
-                Point = ShapeTests.ContactPoint(a.Shape, b.Shape),
             });
         }
     }

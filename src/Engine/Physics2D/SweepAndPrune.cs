@@ -1,87 +1,91 @@
 namespace Engine.Physics2D;
 
 /// <summary>
-/// Broad phase: colliders kept sorted by the left edge of their bounds (an insertion sort, nearly free when few
-/// move), swept left to right so only boxes that overlap in x are compared in y.
+/// Broad phase: the colliders' bounds copied into a compact array kept sorted by left edge (an insertion sort,
+/// nearly free when few move), swept left to right so only boxes that overlap in x are compared in y.
 /// </summary>
 internal sealed class SweepAndPrune
 {
-    private Collider2D[] _sorted = new Collider2D[64];
+    private Entry[] _entries = new Entry[64];
     private int _count;
 
     public void Add(Collider2D c)
     {
-        if (_count == _sorted.Length)
+        if (_count == _entries.Length)
         {
-            Array.Resize(ref _sorted, _count * 2);
+            Array.Resize(ref _entries, _count * 2);
         }
 
-        _sorted[_count++] = c;
+        _entries[_count++] = new Entry { Collider = c, MinX = float.PositiveInfinity };
     }
 
     public void Remove(Collider2D c)
     {
-        var index = Array.IndexOf(_sorted, c, 0, _count);
-        if (index < 0)
+        for (var i = 0; i < _count; i++)
         {
-            return;
+            if (_entries[i].Collider == c)
+            {
+                Array.Copy(_entries, i + 1, _entries, i, _count - i - 1);
+                _entries[--_count] = default;
+                return;
+            }
         }
-
-        Array.Copy(_sorted, index + 1, _sorted, index, _count - index - 1);
-        _sorted[--_count] = null!;
     }
 
     /// <summary>Appends every pair whose bounds, grown by <paramref name="margin"/>, overlap and that <paramref name="filter"/> lets touch.</summary>
     public void FindPairs(List<CandidatePair> output, float margin, PairFilter filter)
     {
         output.Clear();
-        SortByMinX();
-        var items = _sorted;
+        Refresh(margin);
+        var items = _entries;
         for (var i = 0; i < _count; i++)
         {
-            var a = items[i];
-            if (!a.InSimulation)
+            ref readonly var a = ref items[i];
+            if (!a.Active)
             {
                 continue;
             }
 
-            var aMin = a.Shape.Min;
-            var aMax = a.Shape.Max;
-            var reach = aMax.X + margin;
             for (var j = i + 1; j < _count; j++)
             {
-                var b = items[j];
-                var bMin = b.Shape.Min;
-                if (bMin.X > reach)
+                ref readonly var b = ref items[j];
+                if (b.MinX > a.MaxX)
                 {
                     break;
                 }
 
-                if (!b.InSimulation)
+                if (!b.Active || b.MinY > a.MaxY || a.MinY > b.MaxY || !filter.MayTouch(a.Collider, b.Collider))
                 {
                     continue;
                 }
 
-                var bMax = b.Shape.Max;
-                if (bMin.Y > aMax.Y + margin || aMin.Y > bMax.Y + margin || !filter.MayTouch(a, b))
-                {
-                    continue;
-                }
-
-                output.Add(a.ProxyId < b.ProxyId ? new CandidatePair(a, b) : new CandidatePair(b, a));
+                output.Add(a.Collider.ProxyId < b.Collider.ProxyId ? new CandidatePair(a.Collider, b.Collider) : new CandidatePair(b.Collider, a.Collider));
             }
         }
     }
 
-    private void SortByMinX()
+    /// <summary>Copies the synchronised bounds, grown by the margin on the right and top, and re-sorts.</summary>
+    private void Refresh(float margin)
     {
-        var items = _sorted;
+        var items = _entries;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var e = ref items[i];
+            var c = e.Collider;
+            var min = c.Shape.Min;
+            var max = c.Shape.Max;
+            e.MinX = min.X;
+            e.MinY = min.Y;
+            e.MaxX = max.X + margin;
+            e.MaxY = max.Y + margin;
+            e.Active = c.InSimulation;
+        }
+
         for (var i = 1; i < _count; i++)
         {
             var item = items[i];
-            var key = item.Shape.Min.X;
             var j = i - 1;
-            while (j >= 0 && items[j].Shape.Min.X > key)
+            while (j >= 0 && items[j].MinX > item.MinX)
             {
                 items[j + 1] = items[j];
                 j--;
@@ -89,5 +93,15 @@ internal sealed class SweepAndPrune
 
             items[j + 1] = item;
         }
+    }
+
+    private struct Entry
+    {
+        public float MinX;
+        public float MaxX;
+        public float MinY;
+        public float MaxY;
+        public bool Active;
+        public Collider2D Collider;
     }
 }
