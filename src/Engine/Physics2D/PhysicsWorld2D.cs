@@ -75,6 +75,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     public LayerCollisionMatrix LayerCollision { get; } = new();
 
+    public LayerNames LayerNames { get; } = new();
+
     /// <summary>Steps run so far.</summary>
     public long StepCount { get; private set; }
 

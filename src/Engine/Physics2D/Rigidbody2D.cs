@@ -103,7 +103,7 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>Moves the body to <paramref name="position"/> at the next physics step (a kinematic body sweeps its contacts there).</summary>
+    /// <summary>Moves the body to <paramref name="position"/> at the next physics step, before contacts are resolved.</summary>
     public void MovePosition(Vector2 position)
     {
         RequireFinite(position, nameof(position));

@@ -42,6 +42,27 @@ public sealed class LayerAndSteppingTests : IDisposable
     }
 
     [Fact]
+    public void Layers_are_named_per_world_and_masks_are_built_from_names()
+    {
+        Assert.Equal(0, LayerMask.NameToLayer("Default"));
+        Assert.Equal(-1, LayerMask.NameToLayer("PlayerCollision"));
+        _s.Physics.LayerNames[8] = "PlayerCollision";
+        _s.Physics.LayerNames[9] = "EnemyCollision";
+
+        Assert.Equal(8, LayerMask.NameToLayer("PlayerCollision"));
+        Assert.Equal("EnemyCollision", LayerMask.LayerToName(9));
+        Assert.Equal((1 << 8) | (1 << 9), LayerMask.GetMask("PlayerCollision", "EnemyCollision"));
+        Assert.Throws<ArgumentException>(() => LayerMask.GetMask("Nope"));
+        Assert.Throws<ArgumentException>(() => _s.Physics.LayerNames[10] = "PlayerCollision");
+        Assert.Throws<ArgumentOutOfRangeException>(() => _s.Physics.LayerNames[32] = "Far");
+
+        // Renaming a layer to itself is fine; clearing frees the name.
+        _s.Physics.LayerNames[8] = "PlayerCollision";
+        _s.Physics.LayerNames[8] = null;
+        Assert.Equal(-1, LayerMask.NameToLayer("PlayerCollision"));
+    }
+
+    [Fact]
     public void Time_scale_zero_runs_no_steps_and_raises_no_events()
     {
         var body = _s.Box("body", Vector2.Zero, Vector2.One, trigger: true, body: RigidbodyType2D.Kinematic);
