@@ -168,6 +168,27 @@ public sealed class SolidContactTests : IDisposable
         Assert.Contains("body.TriggerEnter:zone", _s.Journal);
     }
 
+    [Fact]
+    public void A_kinematic_body_goes_where_it_is_moved_even_into_a_wall_and_losing_its_body_makes_a_collider_static()
+    {
+        var mover = _s.Box("mover", Vector2.Zero, Vector2.One, body: RigidbodyType2D.Kinematic);
+        _s.Box("wall", new Vector2(2f, 0f), Vector2.One);
+        _s.Box("zone", new Vector2(2f, 0f), new Vector2(3f, 3f), trigger: true);
+        var body = mover.AttachedRigidbody!;
+        body.MovePosition(new Vector2(1.8f, 0.1f));
+        Assert.Equal(Vector2.Zero, body.Position);
+        _s.Step();
+
+        Assert.Equal(new Vector2(1.8f, 0.1f), body.Position);
+        Assert.Contains("mover.TriggerEnter:zone", _s.Take());
+
+        // Without a body the collider is static, and static colliders do not touch static triggers.
+        SceneObject.DestroyImmediate(body);
+        _s.Step();
+        Assert.Null(mover.AttachedRigidbody);
+        Assert.Equal(["mover.TriggerExit:zone", "zone.TriggerExit:mover"], _s.Take());
+    }
+
     /// <summary>Moves its body each frame the way game code does: by the transform, by velocity or by MovePosition.</summary>
     private sealed class Driver : Component
     {
