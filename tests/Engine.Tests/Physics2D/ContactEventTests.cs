@@ -275,6 +275,30 @@ public sealed class ContactEventTests : IDisposable
     }
 
     [Fact]
+    public void Object_contact_streams_cover_all_its_colliders_and_complete_when_it_is_destroyed()
+    {
+        var actor = _s.Object("actor", Vector2.Zero, RigidbodyType2D.Dynamic);
+        _s.Box("damage", Vector2.Zero, Vector2.One, trigger: true, parent: actor.Transform);
+        var entered = new List<string>();
+        var completed = false;
+        using var sub = actor.OnTriggerEnter2DAsObservable()
+            .Where(c => c.Name.StartsWith("drink", StringComparison.Ordinal))
+            .Subscribe(c => entered.Add(c.Name), _ => completed = true);
+        _ = actor.OnTriggerExit2DAsObservable();
+        Assert.Single(actor.GetComponents<ObservableContactTrigger2D>());
+
+        _s.Box("drink1", new Vector2(0.3f, 0f), new Vector2(0.3f, 0.3f), trigger: true);
+        _s.Box("rock", new Vector2(-0.3f, 0f), new Vector2(0.3f, 0.3f), trigger: true);
+        _s.Step(2);
+        _s.Box("drink2", new Vector2(0f, 0.3f), new Vector2(0.3f, 0.3f), trigger: true);
+        _s.Step(2);
+        Assert.Equal(["drink1", "drink2"], entered);
+
+        SceneObject.DestroyImmediate(actor);
+        Assert.True(completed);
+    }
+
+    [Fact]
     public void Collision_record_names_both_sides_and_points_its_normal_at_the_own_collider()
     {
         var body = _s.Box("body", Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic);
