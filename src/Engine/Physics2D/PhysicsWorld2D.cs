@@ -9,6 +9,11 @@ namespace Engine.Physics2D;
 /// out of solid colliders, finds every pair in contact and raises enter, stay and exit for the changes since the
 /// step before, in the order of the pairs' registration ids.
 /// <para>
+/// Game code often walks actors by moving their transforms during the frame. So that nothing is drawn inside a
+/// wall, the world also pushes dynamic bodies out of solid colliders once more at the end of the late-update
+/// phase (<see cref="ResolveBeforeDraw"/>); that pass moves bodies only and raises no events.
+/// </para>
+/// <para>
 /// A collider that is switched off, deactivated or destroyed leaves the simulation at once; the exits of its
 /// contacts are raised in the next step, exactly once, like any other separation. Switching it back on before
 /// then starts new contacts: the old ones exit and the new ones enter in that step.
@@ -39,6 +44,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         _filter = new PairFilter(LayerCollision);
         _dispatcher = new ContactDispatcher(world);
         world.AddSystem(FramePhase.Physics, this);
+        world.AddSystem(FramePhase.LateUpdate, new LateResolvePass(this));
     }
 
     public World World => _world;
@@ -76,6 +82,9 @@ public sealed class PhysicsWorld2D : IFrameSystem
     public LayerCollisionMatrix LayerCollision { get; } = new();
 
     public LayerNames LayerNames { get; } = new();
+
+    /// <summary>Whether dynamic bodies moved by the frame's game code are pushed out of walls before drawing.</summary>
+    public bool ResolveBeforeDraw { get; set; } = true;
 
     /// <summary>Steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -151,6 +160,25 @@ public sealed class PhysicsWorld2D : IFrameSystem
         {
             _stepping = false;
         }
+    }
+
+    /// <summary>Pushes dynamic bodies out of the solid colliders they overlap now, without a step or events.</summary>
+    public void ResolvePenetrations()
+    {
+        if (_stepping)
+        {
+            throw new InvalidOperationException("Penetrations cannot be resolved from a contact callback.");
+        }
+
+        EnsureAttachments();
+        SyncAll();
+        _broadPhase.FindPairs(_candidates, ContactOffset, _filter);
+        if (_solver.Solve(_candidates).Count > 0)
+        {
+            SyncAll();
+        }
+
+        _candidates.Clear();
     }
 
     // ---- queries ---------------------------------------------------------------------------------------------
@@ -489,6 +517,18 @@ public sealed class PhysicsWorld2D : IFrameSystem
         }
 
         return found;
+    }
+
+    /// <summary>The pass before drawing; paused game time leaves bodies where they are.</summary>
+    private sealed class LateResolvePass(PhysicsWorld2D physics) : IFrameSystem
+    {
+        public void RunFrame(World world)
+        {
+            if (physics.ResolveBeforeDraw && world.Time.DeltaTime > 0f)
+            {
+                physics.ResolvePenetrations();
+            }
+        }
     }
 
     private static Rigidbody2D? FindBody(Collider2D c)

@@ -84,8 +84,8 @@ public sealed class SolidContactTests : IDisposable
                 _s.Step();
                 var b = player.Bounds;
 
-                // The driver moves in the frame after physics: allow that frame's move on top of the contact offset.
-                const float slack = 9f / 60f + 0.02f;
+                // Walking code moves the body after the physics step; the pass before drawing puts it back.
+                const float slack = 1e-4f;
                 Assert.InRange(b.XMin, -6.4f - slack, 6.4f);
                 Assert.InRange(b.XMax, -6.4f, 6.4f + slack);
                 Assert.InRange(b.YMin, -3.6f - slack, 3.6f);
@@ -120,7 +120,7 @@ public sealed class SolidContactTests : IDisposable
         _s.Step(120);
         Assert.Equal(1, entered);
         Assert.True(edge.IsTouching(player));
-        Assert.InRange(player.Bounds.XMax, 2.5f, 2.5f + 6f / 60f + 0.001f);
+        Assert.Equal(2.5f, player.Bounds.XMax, 4);
 
         // Standing still against it keeps the contact; stepping back ends it.
         driver.Direction = Vector2.Zero;
@@ -187,6 +187,23 @@ public sealed class SolidContactTests : IDisposable
         _s.Step();
         Assert.Null(mover.AttachedRigidbody);
         Assert.Equal(["mover.TriggerExit:zone", "zone.TriggerExit:mover"], _s.Take());
+    }
+
+    [Fact]
+    public void Without_the_pass_before_drawing_a_walking_body_is_drawn_inside_the_wall_until_the_next_step()
+    {
+        _s.Physics.ResolveBeforeDraw = false;
+        _s.Box("edge", new Vector2(3f, 0f), new Vector2(1f, 10f));
+        var player = _s.Box("player", new Vector2(1.95f, 0f), Vector2.One, body: RigidbodyType2D.Dynamic);
+        var driver = player.AddComponent<Driver>();
+        driver.Mode = Drive.TranslateEveryFrame;
+        driver.Direction = new Vector2(6f, 0f);
+        _s.Step(10);
+        Assert.Equal(2.6f, player.Bounds.XMax, 4);
+
+        _s.Physics.ResolveBeforeDraw = true;
+        _s.Step();
+        Assert.Equal(2.5f, player.Bounds.XMax, 4);
     }
 
     /// <summary>Moves its body each frame the way game code does: by the transform, by velocity or by MovePosition.</summary>
