@@ -27,9 +27,3 @@ internal struct ContactPair : IComparable<ContactPair>
 
     public readonly int CompareTo(ContactPair other) => Key.CompareTo(other.Key);
 }
-
-/// <summary>A candidate pair from the broad phase: bounding boxes overlap (within the contact offset) and the pair may touch.</summary>
-internal readonly record struct CandidatePair(Collider2D A, Collider2D B);
-
-/// <summary>One contact change of a step, in dispatch order.</summary>
-internal readonly record struct ContactEvent(ContactEventKind Kind, int Index, ContactPair Pair);
