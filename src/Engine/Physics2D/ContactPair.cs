@@ -4,7 +4,7 @@ namespace Engine.Physics2D;
 /// Two colliders in contact during one step, keyed by their registration ids (A has the smaller one), so each
 /// pair exists once whichever side moved, and lists of pairs sort into a deterministic order.
 /// </summary>
-internal struct ContactPair : IComparable<ContactPair>
+internal struct ContactPair
 {
     public long Key;
     public Collider2D A;
@@ -24,6 +24,4 @@ internal struct ContactPair : IComparable<ContactPair>
 
     /// <summary>Both colliders still carry the registrations the pair was found with.</summary>
     public readonly bool IsCurrent => A.ProxyId == IdA && B.ProxyId == IdB;
-
-    public readonly int CompareTo(ContactPair other) => Key.CompareTo(other.Key);
 }
