@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Engine.Physics2D;
 
@@ -16,14 +15,11 @@ public static class Physics2D
 
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
-    // Keyed weakly, so a disposed world and its simulation are collected together.
-    private static readonly ConditionalWeakTable<World, PhysicsWorld2D> _worlds = new();
-
     /// <summary>The simulation of <paramref name="world"/>; the first call creates it and adds it to the physics phase.</summary>
     public static PhysicsWorld2D For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return _worlds.GetValue(world, static w => new PhysicsWorld2D(w));
+        return world.GetService(static w => new PhysicsWorld2D(w));
     }
 
     /// <summary>The running world's simulation.</summary>

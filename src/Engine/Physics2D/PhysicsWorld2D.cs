@@ -81,7 +81,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     public LayerCollisionMatrix LayerCollision { get; } = new();
 
-    public LayerNames LayerNames { get; } = new();
+    /// <summary>The world's layer names.</summary>
+    public LayerNames LayerNames => _world.Layers;
 
     /// <summary>Whether dynamic bodies moved by the frame's game code are pushed out of walls before drawing.</summary>
     public bool ResolveBeforeDraw { get; set; } = true;
