@@ -35,6 +35,7 @@ public sealed class World : IDisposable
         Resources = new ResourceRegistry(this);
         Preferences = new PreferenceStore(Path.Combine(Paths.PersistentDataPath, options.PreferencesFileName), Log);
         Tweens = new TweenManager(this);
+        Drawing = new Rendering.DrawingSystem(this);
 
         UpdateFrames = new EngineFrameProvider("Update", Time, ReportException);
         LateUpdateFrames = new EngineFrameProvider("LateUpdate", Time, ReportException);
@@ -82,6 +83,9 @@ public sealed class World : IDisposable
     public PreferenceStore Preferences { get; }
 
     public TweenManager Tweens { get; }
+
+    /// <summary>Sorting layers, cameras, renderers and the draw list built every frame.</summary>
+    public Rendering.DrawingSystem Drawing { get; }
 
     /// <summary>R3's default frame provider: runs in the async phase.</summary>
     public EngineFrameProvider UpdateFrames { get; }
@@ -187,8 +191,10 @@ public sealed class World : IDisposable
         LateUpdateFrames.Run();
         RunSystems(FramePhase.LateUpdate);
 
-        Renderer.DrawFrame(this);
+        // The draw list is built before the renderer reads it.
+        Drawing.Build();
         RunSystems(FramePhase.Draw);
+        Renderer.DrawFrame(this);
 
         Routines.TickEndOfFrame();
         EndOfFrameFrames.Run();
@@ -234,6 +240,7 @@ public sealed class World : IDisposable
             }
         }
 
+        Drawing.Dispose();
         Renderer.Dispose();
         if (Current == this)
         {

@@ -1,0 +1,4 @@
+namespace Engine.Rendering;
+
+/// <summary>A run of indices that share texture, clip and blend: one GPU draw call.</summary>
+public readonly record struct DrawCommand(Texture? Texture, BlendMode Blend, bool HasClip, Rect Clip, int IndexStart, int IndexCount);
