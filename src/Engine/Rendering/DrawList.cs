@@ -66,6 +66,10 @@ public sealed class DrawList
     /// <summary>The vertices of one item.</summary>
     public ReadOnlySpan<DrawVertex> VerticesOf(in DrawItem item) => _vertices.AsSpan(item.VertexStart, item.VertexCount);
 
+    internal DrawVertex[] VertexArray => _vertices;
+
+    internal int[] IndexArray => _indices;
+
     internal void Clear()
     {
         _vertexCount = 0;
@@ -111,13 +115,14 @@ public sealed class DrawList
             if (ReferenceEquals(last.Texture, item.Texture) && last.Blend == item.Blend && last.HasClip == item.HasClip
                 && (!item.HasClip || last.Clip == item.Clip) && last.IndexStart + last.IndexCount == item.IndexStart)
             {
-                last = last with { IndexCount = last.IndexCount + item.IndexCount };
+                var vertexEnd = Math.Max(last.VertexStart + last.VertexCount, item.VertexStart + item.VertexCount);
+                last = last with { IndexCount = last.IndexCount + item.IndexCount, VertexCount = vertexEnd - last.VertexStart };
                 return;
             }
         }
 
         Grow(ref _commands, _commandCount + 1);
-        _commands[_commandCount++] = new DrawCommand(item.Texture, item.Blend, item.HasClip, item.Clip, item.IndexStart, item.IndexCount);
+        _commands[_commandCount++] = new DrawCommand(item.Texture, item.Blend, item.HasClip, item.Clip, item.IndexStart, item.IndexCount, item.VertexStart, item.VertexCount);
     }
 
     internal static void Grow<T>(ref T[] array, int needed)

@@ -15,7 +15,10 @@ public sealed class TextRenderer : Renderer
     private TextQuad[] _work = new TextQuad[64];
     private string _text = string.Empty;
     private TextSettings _settings = new();
+    // A copy lays itself out afresh.
+    [NonSerialized]
     private string? _laidOutText;
+    [NonSerialized]
     private TextSettings _laidOutSettings;
     private bool _screenSpace;
 
