@@ -15,6 +15,7 @@ public sealed class DrawListBuilder
     private int[] _indices = new int[1536];
     private DrawItem[] _items = new DrawItem[256];
     private int[] _order = new int[256];
+    private int[] _scratch = new int[256];
     private int _vertexCount;
     private int _indexCount;
     private int _itemCount;
@@ -125,11 +126,51 @@ public sealed class DrawListBuilder
             _order[i] = i;
         }
 
-        _order.AsSpan(0, _itemCount).Sort(new ItemOrder(_items));
+        SortOrder();
         for (var i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[_order[i]];
             list.Append(ref item, _vertices.AsSpan(item.VertexStart, item.VertexCount), _indices.AsSpan(item.IndexStart, item.IndexCount));
+        }
+    }
+
+    /// <summary>Bottom-up merge sort of the item indices: no allocation (the framework's span sort boxes its comparer).</summary>
+    private void SortOrder()
+    {
+        var n = _itemCount;
+        DrawList.Grow(ref _scratch, n);
+        var order = new ItemOrder(_items);
+        var src = _order;
+        var dst = _scratch;
+        for (var width = 1; width < n; width *= 2)
+        {
+            for (var lo = 0; lo < n; lo += width * 2)
+            {
+                var mid = Math.Min(lo + width, n);
+                var hi = Math.Min(lo + width * 2, n);
+                int i = lo, j = mid, k = lo;
+                while (i < mid && j < hi)
+                {
+                    dst[k++] = order.Compare(src[j], src[i]) < 0 ? src[j++] : src[i++];
+                }
+
+                while (i < mid)
+                {
+                    dst[k++] = src[i++];
+                }
+
+                while (j < hi)
+                {
+                    dst[k++] = src[j++];
+                }
+            }
+
+            (src, dst) = (dst, src);
+        }
+
+        if (!ReferenceEquals(src, _order))
+        {
+            Array.Copy(src, _order, n);
         }
     }
 
@@ -156,7 +197,7 @@ public sealed class DrawListBuilder
         return vertices;
     }
 
-    private readonly struct ItemOrder : IComparer<int>
+    private readonly struct ItemOrder
     {
         private readonly DrawItem[] _items;
 
