@@ -31,23 +31,24 @@ public sealed class FontStack
         fauxBold = false;
         if (bold && BoldFonts is { } boldFonts)
         {
-            foreach (var f in boldFonts)
+            for (var i = 0; i < boldFonts.Count; i++)
             {
-                if (f.GlyphId(codepoint) is { } id)
+                if (boldFonts[i].GlyphId(codepoint) is { } id)
                 {
                     glyphId = id;
-                    return f;
+                    return boldFonts[i];
                 }
             }
         }
 
-        foreach (var f in Fonts)
+        // Indexed loops: an interface enumerator would allocate for every character.
+        for (var i = 0; i < Fonts.Count; i++)
         {
-            if (f.GlyphId(codepoint) is { } id)
+            if (Fonts[i].GlyphId(codepoint) is { } id)
             {
                 glyphId = id;
                 fauxBold = bold;
-                return f;
+                return Fonts[i];
             }
         }
 
