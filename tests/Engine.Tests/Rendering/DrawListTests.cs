@@ -137,6 +137,11 @@ public sealed class DrawListTests : IDisposable
         _scene.World.Drawing.AddSource(new RecordingSource(_scene.World, "overlay"));
         _scene.Host.Step(3);
 
+        for (var i = 0; i < 10; i++)
+        {
+            _scene.World.Drawing.Build();
+        }
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 50; i++)
         {

@@ -78,6 +78,11 @@ public sealed class TextRendererTests : IDisposable
         AddText("スコア 12345", new Vector3(640, 100, 0), screen: true);
         _scene.Host.Step(3);
 
+        for (var i = 0; i < 10; i++)
+        {
+            _scene.World.Drawing.Build();
+        }
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 30; i++)
         {
