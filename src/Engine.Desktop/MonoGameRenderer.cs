@@ -7,10 +7,10 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws the world's draw list with the GPU: into a render target of the design size (one draw call per run of
-/// texture, clip and blend), then scaled into the window between black bars. Engine textures are uploaded on
-/// first use and again when their pixels change; they are premultiplied, so blending is premultiplied too.
-/// Screenshots read the render target at the end of the frame.
+/// Draws the world's draw list with the GPU straight into the back buffer, scaled into the letterbox between
+/// black bars (one draw call per run of texture, clip and blend). Engine textures are uploaded on first use and
+/// again when their pixels change; they are premultiplied, so blending is premultiplied too. Screenshots read
+/// the design area of the back buffer at the end of the frame, before it is presented.
 /// </summary>
 public sealed class MonoGameRenderer : IRenderer
 {
@@ -28,11 +28,12 @@ public sealed class MonoGameRenderer : IRenderer
 
     private GraphicsDevice? _device;
     private BasicEffect? _effect;
-    private SpriteBatch? _present;
-    private RenderTarget2D? _target;
+    private static readonly short[] FillIndices = [0, 1, 2, 0, 2, 3];
+    private readonly VertexPositionColorTexture[] _fill = new VertexPositionColorTexture[4];
     private Texture2D? _white;
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
     private int[] _indices = new int[6144];
+    private short[] _shortIndices = new short[6144];
     private XnaColor[] _readback = [];
     private readonly List<GpuTexture> _uploaded = new();
 
@@ -50,50 +51,54 @@ public sealed class MonoGameRenderer : IRenderer
     {
         _device = device;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
-        _present = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
     }
 
     public void DrawFrame(World world)
     {
-        if (_device is null || _effect is null || _present is null)
+        if (_device is null || _effect is null)
         {
             return;
         }
 
         var list = world.Drawing.DrawList;
-        EnsureTarget(list.DesignWidth, list.DesignHeight);
         var device = _device;
-        device.SetRenderTarget(_target);
-        device.Clear(ToXna(list.ClearColor with { A = 1f }));
+        var pp = device.PresentationParameters;
+        Letterbox = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, list.DesignWidth, list.DesignHeight);
         DrawCalls = 0;
-        DrawList(list);
-
+        // Straight into the back buffer through a letterbox viewport: no intermediate target to fill and copy.
         device.SetRenderTarget(null);
-        device.Clear(XnaColor.Black);
-        Letterbox = Letterbox.Fit(device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight, list.DesignWidth, list.DesignHeight);
-        _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _present.Draw(_target, Letterbox.Target, XnaColor.White);
-        _present.End();
-        DrawCalls++;
+        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        var fills = Letterbox.Target.Width == pp.BackBufferWidth && Letterbox.Target.Height == pp.BackBufferHeight;
+        device.Clear(fills ? ToXna(list.ClearColor with { A = 1f }) : XnaColor.Black);
+        device.Viewport = new Viewport(Letterbox.Target);
+        if (!fills)
+        {
+            FillDesignArea(list);
+        }
+
+        DrawList(list);
+        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     public bool SaveScreenshot(string path)
     {
-        if (_target is null)
+        if (_device is null)
         {
             return false;
         }
 
-        var w = _target.Width;
-        var h = _target.Height;
+        // The frame is still in the back buffer (it is presented after the frame ends): read the design area.
+        var area = Letterbox.Target;
+        var w = area.Width;
+        var h = area.Height;
         if (_readback.Length != w * h)
         {
             _readback = new XnaColor[w * h];
         }
 
-        _target.GetData(_readback);
+        _device.GetBackBufferData(area, _readback, 0, _readback.Length);
         var rgb = new byte[w * h * 3];
         for (var i = 0; i < _readback.Length; i++)
         {
@@ -128,10 +133,8 @@ public sealed class MonoGameRenderer : IRenderer
         }
 
         _uploaded.Clear();
-        _target?.Dispose();
         _white?.Dispose();
         _effect?.Dispose();
-        _present?.Dispose();
     }
 
     private void DrawList(DrawList list)
@@ -145,14 +148,24 @@ public sealed class MonoGameRenderer : IRenderer
         }
 
         DrawList_Grow(ref _vertices, source.Length);
+        // Neighbouring vertices mostly share a colour (four per quad): convert it once per run.
+        var lastColor = new Engine.Color(float.NaN, 0f, 0f);
+        var converted = XnaColor.White;
         for (var i = 0; i < source.Length; i++)
         {
             ref readonly var v = ref source[i];
-            _vertices[i] = new VertexPositionColorTexture(new Vector3(v.Position.X, v.Position.Y, 0f), Premultiply(v.Color), new Vector2(v.Uv.X, v.Uv.Y));
+            if (v.Color != lastColor)
+            {
+                lastColor = v.Color;
+                converted = Premultiply(v.Color);
+            }
+
+            _vertices[i] = new VertexPositionColorTexture(new Vector3(v.Position.X, v.Position.Y, 0f), converted, new Vector2(v.Uv.X, v.Uv.Y));
         }
 
         var indices = list.Indices;
         DrawList_Grow(ref _indices, indices.Length);
+        DrawList_Grow(ref _shortIndices, indices.Length);
         effect.World = Matrix.Identity;
         effect.View = Matrix.Identity;
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, list.DesignWidth, 0, list.DesignHeight, 0f, 1f);
@@ -161,16 +174,26 @@ public sealed class MonoGameRenderer : IRenderer
 
         foreach (var cmd in list.Commands)
         {
-            // Indices of a draw call count from its first vertex, so only its own vertices are sent.
+            // Indices of a draw call count from its first vertex, so only its own vertices are sent, and they
+            // go as 16-bit indices whenever the call has few enough vertices.
+            var compact = cmd.VertexCount <= ushort.MaxValue;
             for (var i = 0; i < cmd.IndexCount; i++)
             {
-                _indices[cmd.IndexStart + i] = indices[cmd.IndexStart + i] - cmd.VertexStart;
+                var local = indices[cmd.IndexStart + i] - cmd.VertexStart;
+                if (compact)
+                {
+                    _shortIndices[cmd.IndexStart + i] = (short)(ushort)local;
+                }
+                else
+                {
+                    _indices[cmd.IndexStart + i] = local;
+                }
             }
 
             device.BlendState = cmd.Blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend;
             if (cmd.HasClip)
             {
-                var clip = ToScissor(cmd.Clip, list.DesignHeight);
+                var clip = ToScissor(cmd.Clip, list.DesignHeight, Letterbox.Target);
                 if (clip.Width <= 0 || clip.Height <= 0)
                 {
                     continue;
@@ -186,7 +209,15 @@ public sealed class MonoGameRenderer : IRenderer
 
             effect.Texture = cmd.Texture is null ? _white : Upload(cmd.Texture);
             effect.CurrentTechnique.Passes[0].Apply();
-            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, cmd.VertexStart, cmd.VertexCount, _indices, cmd.IndexStart, cmd.IndexCount / 3);
+            if (compact)
+            {
+                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, cmd.VertexStart, cmd.VertexCount, _shortIndices, cmd.IndexStart, cmd.IndexCount / 3);
+            }
+            else
+            {
+                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, cmd.VertexStart, cmd.VertexCount, _indices, cmd.IndexStart, cmd.IndexCount / 3);
+            }
+
             DrawCalls++;
         }
     }
@@ -212,25 +243,39 @@ public sealed class MonoGameRenderer : IRenderer
         return t2d;
     }
 
-    private void EnsureTarget(int width, int height)
+    /// <summary>Fills the design area with the clear colour when black bars surround it.</summary>
+    private void FillDesignArea(DrawList list)
     {
-        if (_target is { } t && t.Width == width && t.Height == height)
-        {
-            return;
-        }
-
-        _target?.Dispose();
-        _target = new RenderTarget2D(_device!, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        var c = ToXna(list.ClearColor with { A = 1f });
+        Span<VertexPositionColorTexture> quad =
+        [
+            new(new Vector3(0, 0, 0), c, Vector2.Zero),
+            new(new Vector3(0, list.DesignHeight, 0), c, Vector2.Zero),
+            new(new Vector3(list.DesignWidth, list.DesignHeight, 0), c, Vector2.Zero),
+            new(new Vector3(list.DesignWidth, 0, 0), c, Vector2.Zero),
+        ];
+        quad.CopyTo(_fill);
+        _effect!.Texture = _white;
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, list.DesignWidth, 0, list.DesignHeight, 0f, 1f);
+        _effect.World = Matrix.Identity;
+        _effect.View = Matrix.Identity;
+        _device!.BlendState = BlendState.Opaque;
+        _device.RasterizerState = Unclipped;
+        _effect.CurrentTechnique.Passes[0].Apply();
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _fill, 0, 4, FillIndices, 0, 2);
+        DrawCalls++;
     }
 
-    /// <summary>A design-pixel clip (origin bottom-left) as a scissor rectangle (origin top-left), rounded outwards.</summary>
-    private static Rectangle ToScissor(Rect clip, int designHeight)
+    /// <summary>A design-pixel clip (origin bottom-left) as a window scissor rectangle (origin top-left) inside the letterbox, rounded outwards.</summary>
+    private static Rectangle ToScissor(Rect clip, int designHeight, Rectangle target)
     {
-        var x0 = (int)MathF.Floor(clip.XMin);
-        var x1 = (int)MathF.Ceiling(clip.XMax);
-        var top = (int)MathF.Floor(designHeight - clip.YMax);
-        var bottom = (int)MathF.Ceiling(designHeight - clip.YMin);
-        return new Rectangle(x0, top, x1 - x0, bottom - top);
+        var scale = target.Height / (float)designHeight;
+        var x0 = target.X + (int)MathF.Floor(clip.XMin * scale);
+        var x1 = target.X + (int)MathF.Ceiling(clip.XMax * scale);
+        var top = target.Y + (int)MathF.Floor((designHeight - clip.YMax) * scale);
+        var bottom = target.Y + (int)MathF.Ceiling((designHeight - clip.YMin) * scale);
+        var r = Rectangle.Intersect(new Rectangle(x0, top, x1 - x0, bottom - top), target);
+        return r;
     }
 
     private static XnaColor Premultiply(Engine.Color c)

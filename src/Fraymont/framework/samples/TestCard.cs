@@ -75,6 +75,16 @@ public static class TestCard
         Label(world, "Title", "Fraymont テストカード", new Vector2(40, 700), new Vector2(0f, 1f), new Vector2(700, 60), 40f, TextAlignment.UpperLeft, Color.White, screen: true);
         Label(world, "Rich", RichLine, new Vector2(1100, 600), new Vector2(0.5f, 0.5f), new Vector2(300, 80), 32f, TextAlignment.MiddleCenter, new Color(0.92f, 0.94f, 1f), screen: false);
 
+        var checker = Sprite(world, "Tiles", TestCardArt.Checker(40, new Color(0.24f, 0.3f, 0.48f), new Color(0.17f, 0.21f, 0.36f)), new Vector2(440, 500), 100f, null);
+        var tiles = checker.GetComponent<SpriteRenderer>()!;
+        tiles.DrawMode = SpriteDrawMode.Tiled;
+        tiles.Size = new Vector2(7.6f, 0.4f);
+        var spinner = Sprite(world, "Diamond", TestCardArt.RoundedPanel(48, 8, 3, new Color(0.98f, 0.82f, 0.3f), new Color(1f, 0.95f, 0.7f)), new Vector2(1040, 500), 100f, null);
+        spinner.Transform.LocalRotationZ = 45f;
+        spinner.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
+        Label(world, "TilesCaption", "タイル表示と回転", new Vector2(440, 500), new Vector2(0.5f, 0.5f), new Vector2(760, 40), 24f, TextAlignment.MiddleCenter, new Color(0.85f, 0.9f, 1f), screen: false)
+            .SortingOrder = 1;
+
         var panelTexture = TestCardArt.RoundedPanel(48, 16, 3, new Color(0.13f, 0.17f, 0.3f, 0.94f), new Color(0.55f, 0.68f, 0.95f));
         var panel = Sprite(world, "Panel", panelTexture, new Vector2(440, 330), 100f, null, border: new Vector4(18f));
         var panelRenderer = panel.GetComponent<SpriteRenderer>()!;

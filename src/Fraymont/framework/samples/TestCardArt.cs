@@ -68,6 +68,22 @@ internal static class TestCardArt
         return new Texture(size, size, px) { Name = "TestCardArrow" };
     }
 
+    /// <summary>A two-tone checker tile of 2 x 2 squares.</summary>
+    public static Texture Checker(int size, Color a, Color b)
+    {
+        var px = new byte[size * size * 4];
+        var half = size / 2;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                Put(px, (y * size + x) * 4, (x < half) == (y < half) ? a : b, 1f);
+            }
+        }
+
+        return new Texture(size, size, px) { Name = "TestCardChecker" };
+    }
+
     public static Sprite Swatch(Color color, string name) =>
         Sprite.Create(Texture.Solid(8, 8, color, name), pixelsPerUnit: 10f);
 
