@@ -16,6 +16,7 @@ public sealed class DesktopHostOptions
 
     public bool DevelopmentLogging { get; init; }
 
+    /// <summary>Where log lines go; the console when not given.</summary>
     public ILogSink? LogSink { get; init; }
 
     /// <summary>Per-user folders; the OS's folders for the product when not given.</summary>

@@ -14,6 +14,7 @@ public sealed class TextLayout
 
     private readonly GlyphAtlas _atlas;
     private readonly RichTextParser _parser = new();
+    private readonly List<(int Start, int End)> _lineBuffer = new();
     private Measured[] _measured = new Measured[256];
     private int _count;
 
@@ -68,7 +69,6 @@ public sealed class TextLayout
         var lineStart = 0;
         var lastBreak = -1;
         var x = 0f;
-        var lineCount = 0;
         _lineBuffer.Clear();
         for (var i = 0; i < _count; i++)
         {
@@ -110,7 +110,7 @@ public sealed class TextLayout
         }
 
         _lineBuffer.Add((lineStart, _count));
-        lineCount = _lineBuffer.Count;
+        var lineCount = _lineBuffer.Count;
 
         // Line widths and heights.
         fonts.Fonts[0].Metrics(PixelSize(baseSize), out var baseAscent, out _, out var baseLineHeight);
@@ -162,8 +162,6 @@ public sealed class TextLayout
         result.Fits = (s.BoxSize.X <= 0f || maxWidth <= s.BoxSize.X + 0.01f) && (s.BoxSize.Y <= 0f || totalHeight <= s.BoxSize.Y + 0.01f);
         Place(s, result, totalHeight);
     }
-
-    private readonly List<(int Start, int End)> _lineBuffer = new();
 
     private void Place(in TextSettings s, TextLayoutResult result, float totalHeight)
     {

@@ -137,7 +137,8 @@ public sealed class DrawListTests : IDisposable
         _scene.World.Drawing.AddSource(new RecordingSource(_scene.World, "overlay"));
         _scene.Host.Step(3);
 
-        for (var i = 0; i < 10; i++)
+        // Past tiered compilation's warm-up, so only the code itself is measured.
+        for (var i = 0; i < 200; i++)
         {
             _scene.World.Drawing.Build();
         }

@@ -163,7 +163,12 @@ public sealed class TextLayoutTests : IDisposable
     public void Laying_out_the_same_text_again_allocates_nothing()
     {
         var settings = new TextSettings { Font = TextFonts.Stack(), FontSize = 24, BoxSize = new Vector2(300, 0) };
-        Layout.Layout(Japanese, settings, _result);
+        // Past tiered compilation's warm-up, so only the code itself is measured.
+        for (var i = 0; i < 200; i++)
+        {
+            Layout.Layout(Japanese, settings, _result);
+        }
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++)
         {

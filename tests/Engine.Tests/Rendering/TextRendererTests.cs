@@ -78,7 +78,8 @@ public sealed class TextRendererTests : IDisposable
         AddText("スコア 12345", new Vector3(640, 100, 0), screen: true);
         _scene.Host.Step(3);
 
-        for (var i = 0; i < 10; i++)
+        // Past tiered compilation's warm-up, so only the code itself is measured.
+        for (var i = 0; i < 200; i++)
         {
             _scene.World.Drawing.Build();
         }
