@@ -11,7 +11,11 @@ namespace Engine.Text;
 public sealed class TextRenderer : Renderer
 {
     private readonly TextLayoutResult _layout = new();
+
+    // Modifiers are attached by code at run time, and the work buffer is per instance: copies start without them.
+    [NonSerialized]
     private readonly List<ITextQuadModifier> _modifiers = new();
+    [NonSerialized]
     private TextQuad[] _work = new TextQuad[64];
     private string _text = string.Empty;
     private TextSettings _settings = new();

@@ -4,6 +4,11 @@ using Engine.Text;
 
 namespace Engine.Tests.Rendering;
 
+internal static class DrawListQueries
+{
+    public static DrawItem[] ToArrayOf(this DrawList list, string text) => list.Items.ToArray().Where(i => i.Text == text).ToArray();
+}
+
 public sealed class TextRendererTests : IDisposable
 {
     private readonly DrawScene _scene = new();
@@ -91,6 +96,24 @@ public sealed class TextRendererTests : IDisposable
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void An_instantiated_copy_draws_its_own_sprite_and_text()
+    {
+        var original = AddText("複製", new Vector3(0f, 0f, 0f), screen: false);
+        original.AddModifier(new Lift());
+        var sprite = original.SceneObject.AddComponent<SpriteRenderer>();
+        sprite.Sprite = DrawScene.Square(10);
+        _scene.Host.Step();
+
+        var copy = SceneObject.Instantiate(original.SceneObject, new Vector3(2f, 0f, 0f));
+        _scene.Host.Step();
+
+        var texts = _scene.List.ToArrayOf("複製");
+        Assert.Equal(2, texts.Length);
+        Assert.Equal(200f, texts[1].Bounds.Center.X - texts[0].Bounds.Center.X, 1f);
+        Assert.Single(_scene.List.ItemsFrom(copy.GetComponent<SpriteRenderer>()!));
     }
 
     private sealed class Lift : ITextQuadModifier
