@@ -11,7 +11,7 @@ namespace Engine;
 ///       then R3's default frame provider and the scaled and unscaled timers run.</item>
 /// <item>Tweens: scaled and real-time tweens advance.</item>
 /// <item>LateUpdate: late per-frame callbacks, then the late frame provider.</item>
-/// <item>Draw: the renderer draws the frame.</item>
+/// <item>Draw: the draw list is built from the enabled renderers and draw sources, then the renderer draws it.</item>
 /// <item>EndOfFrame: end-of-frame routines, screenshots, delayed and deferred destroys, scene loads.</item>
 /// </list>
 /// </summary>

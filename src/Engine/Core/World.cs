@@ -38,6 +38,7 @@ public sealed class World : IDisposable
         Resources = new ResourceRegistry(this);
         Preferences = new PreferenceStore(Path.Combine(Paths.PersistentDataPath, options.PreferencesFileName), Log);
         Tweens = new TweenManager(this);
+        Drawing = new Rendering.DrawingSystem(this);
 
         UpdateFrames = new EngineFrameProvider("Update", Time, ReportException);
         LateUpdateFrames = new EngineFrameProvider("LateUpdate", Time, ReportException);
@@ -96,13 +97,15 @@ public sealed class World : IDisposable
     public LayerNames Layers { get; } = new();
 
     /// <summary>The ordered sorting layers of canvases and renderers.</summary>
-    public SortingLayers SortingLayers { get; } = new();
+    public Rendering.SortingLayers SortingLayers => Drawing.SortingLayers;
 
     /// <summary>Sources, listeners and the mixer feeding the sound output (silent until a backend sets a device).</summary>
     public AudioSystem Audio { get; }
 
     /// <summary>Named actions ("Move Horizontal", "Attack Normal", …) over the input devices, bound by the player's settings.</summary>
     public InputActions InputActions { get; }
+    /// <summary>Sorting layers, cameras, renderers and the draw list built every frame.</summary>
+    public Rendering.DrawingSystem Drawing { get; }
 
     /// <summary>R3's default frame provider: runs in the async phase.</summary>
     public EngineFrameProvider UpdateFrames { get; }
@@ -253,8 +256,10 @@ public sealed class World : IDisposable
         LateUpdateFrames.Run();
         RunSystems(FramePhase.LateUpdate);
 
-        Renderer.DrawFrame(this);
+        // The draw list is built before the renderer reads it.
+        Drawing.Build();
         RunSystems(FramePhase.Draw);
+        Renderer.DrawFrame(this);
 
         Routines.TickEndOfFrame();
         EndOfFrameFrames.Run();
@@ -307,6 +312,7 @@ public sealed class World : IDisposable
 
         _services.Clear();
         Web.Dispose();
+        Drawing.Dispose();
         Renderer.Dispose();
         Audio.Dispose();
         if (Current == this)

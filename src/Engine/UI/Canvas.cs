@@ -14,7 +14,7 @@ public sealed class Canvas : Component, ISortingOrdered
 
     public int SortingOrder { get; set; }
 
-    public string SortingLayerName { get; set; } = SortingLayers.DefaultLayer;
+    public string SortingLayerName { get; set; } = Rendering.SortingLayers.DefaultName;
 
     public RectTransform? Rect => GetComponent<RectTransform>();
 
@@ -45,7 +45,7 @@ public sealed class Canvas : Component, ISortingOrdered
         var ra = a.RootCanvas;
         var rb = b.RootCanvas;
         var layers = a.World.SortingLayers;
-        var c = layers.Rank(ra.SortingLayerName).CompareTo(layers.Rank(rb.SortingLayerName));
+        var c = layers.OrderOf(ra.SortingLayerName).CompareTo(layers.OrderOf(rb.SortingLayerName));
         if (c != 0)
         {
             return c;

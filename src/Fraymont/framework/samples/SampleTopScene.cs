@@ -2,13 +2,10 @@ using Engine;
 
 namespace Quorin.Samples;
 
-/// <summary>The scene a reboot lands on; the index of the framework's demonstration scenes.</summary>
+/// <summary>The scene a reboot lands on: for now the engine's test card.</summary>
 public static class SampleTopScene
 {
     public const string NAME = nameof(SceneType.SampleTop);
 
-    public static void Build(Scene scene)
-    {
-        new SceneObject("SampleTop");
-    }
+    public static void Build(Scene scene) => TestCard.Build(scene);
 }

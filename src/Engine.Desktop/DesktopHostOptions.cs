@@ -1,0 +1,33 @@
+namespace Engine.Desktop;
+
+/// <summary>How the desktop host opens its window and creates its world.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; init; } = "Fraymont";
+
+    /// <summary>Client size of the window when it is not fullscreen.</summary>
+    public int WindowWidth { get; init; } = 1280;
+
+    public int WindowHeight { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    public bool DevelopmentLogging { get; init; }
+
+    /// <summary>Where log lines go; the console when not given.</summary>
+    public ILogSink? LogSink { get; init; }
+
+    /// <summary>Per-user folders; the OS's folders for the product when not given.</summary>
+    public AppPaths? Paths { get; init; }
+
+    /// <summary>Registers the game's scenes, resources and start-up hooks before the first scene loads.</summary>
+    public Action<World>? Configure { get; init; }
+
+    /// <summary>
+    /// Sound output: called once the window exists, before the first scene loads, to plug an audio device into
+    /// the world. Without it the game runs silently.
+    /// </summary>
+    public Action<World>? ConfigureAudio { get; init; }
+}

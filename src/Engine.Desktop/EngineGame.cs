@@ -1,0 +1,141 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The MonoGame side of the desktop host: owns the window and device and runs one world frame per drawn frame.
+/// Frame pacing follows the world's target frame rate (fixed steps at that rate, or as fast as vsync allows);
+/// F11 and Alt+Enter toggle fullscreen; focus changes reach the world.
+/// </summary>
+internal sealed class EngineGame : Game
+{
+    private readonly DesktopHost _host;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly StopwatchClock _clock = new();
+    private int _appliedFrameRate = int.MinValue;
+    private bool _toggleHeld;
+    private bool _started;
+
+    public EngineGame(DesktopHost host, DesktopHostOptions options)
+    {
+        _host = host;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            IsFullScreen = options.Fullscreen,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = options.VSync,
+            GraphicsProfile = Microsoft.Xna.Framework.Graphics.GraphicsProfile.HiDef,
+        };
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+        IsMouseVisible = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += (_, _) => _host.World?.Application.SetFocused(true);
+        Deactivated += (_, _) => _host.World?.Application.SetFocused(false);
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _host.OnDeviceReady(this, GraphicsDevice);
+        _started = true;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        HandleFullscreenToggle();
+        ApplyFrameRate();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (!_started || _host.World is not { } world)
+        {
+            return;
+        }
+
+        world.RunFrame(_clock.NextFrameDelta());
+        if (world.Application.QuitRequested)
+        {
+            Exit();
+        }
+
+        base.Draw(gameTime);
+    }
+
+    private void ApplyFrameRate()
+    {
+        var rate = _host.World?.Application.TargetFrameRate ?? -1;
+        if (rate == _appliedFrameRate)
+        {
+            return;
+        }
+
+        _appliedFrameRate = rate;
+        if (rate > 0)
+        {
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / rate);
+        }
+        else
+        {
+            IsFixedTimeStep = false;
+        }
+    }
+
+    private void HandleFullscreenToggle()
+    {
+        if (!IsActive)
+        {
+            _toggleHeld = false;
+            return;
+        }
+
+        var k = Keyboard.GetState();
+        var alt = k.IsKeyDown(Keys.LeftAlt) || k.IsKeyDown(Keys.RightAlt);
+        var down = k.IsKeyDown(Keys.F11) || (alt && k.IsKeyDown(Keys.Enter));
+        if (down && !_toggleHeld)
+        {
+            ToggleFullscreen();
+        }
+
+        _toggleHeld = down;
+    }
+
+    internal void ToggleFullscreen()
+    {
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _host.Options.WindowWidth;
+            _graphics.PreferredBackBufferHeight = _host.Options.WindowHeight;
+        }
+        else
+        {
+            var mode = Microsoft.Xna.Framework.Graphics.GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+
+        _graphics.ApplyChanges();
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        var bounds = Window.ClientBounds;
+        if (_graphics.IsFullScreen || bounds.Width <= 0 || bounds.Height <= 0
+            || (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight))
+        {
+            return;
+        }
+
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+    }
+}

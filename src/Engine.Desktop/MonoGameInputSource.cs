@@ -1,0 +1,108 @@
+using System.Numerics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Keyboard, mouse and the first gamepad, polled once per frame. The mouse is the pointer in design pixels
+/// through the letterbox (origin bottom-left). While the window is not focused nothing is held, so keys that
+/// were down when focus left do not stay stuck.
+/// </summary>
+public sealed class MonoGameInputSource : IInputSource
+{
+    private const float StickDeadZone = 0.2f;
+
+    private readonly Game _game;
+    private readonly Func<Letterbox> _letterbox;
+    private readonly Keys[] _pressed = new Keys[64];
+    private int _lastWheel;
+    private bool _wheelKnown;
+
+    internal MonoGameInputSource(Game game, Func<Letterbox> letterbox)
+    {
+        _game = game;
+        _letterbox = letterbox;
+    }
+
+    public void Poll(InputSnapshot state)
+    {
+        Array.Clear(state.Keys);
+        Array.Clear(state.PointerButtons);
+        Array.Clear(state.GamepadButtons);
+        state.LeftStick = System.Numerics.Vector2.Zero;
+        state.ScrollDelta = 0f;
+        if (!_game.IsActive)
+        {
+            _wheelKnown = false;
+            return;
+        }
+
+        PollKeyboard(state);
+        PollMouse(state);
+        PollGamepad(state);
+    }
+
+    private void PollKeyboard(InputSnapshot state)
+    {
+        var keyboard = Keyboard.GetState();
+        var count = Math.Min(keyboard.GetPressedKeyCount(), _pressed.Length);
+        keyboard.GetPressedKeys(_pressed);
+        for (var i = 0; i < count; i++)
+        {
+            var key = KeyMap.ToEngine(_pressed[i]);
+            if (key != Key.None)
+            {
+                state.Keys[(int)key] = true;
+            }
+        }
+    }
+
+    private void PollMouse(InputSnapshot state)
+    {
+        var mouse = Mouse.GetState(_game.Window);
+        var box = _letterbox();
+        state.PointerPosition = box.ToDesign(mouse.X, mouse.Y);
+        var client = _game.Window.ClientBounds;
+        state.PointerPresent = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < client.Width && mouse.Y < client.Height;
+        state.PointerButtons[(int)PointerButton.Left] = mouse.LeftButton == ButtonState.Pressed;
+        state.PointerButtons[(int)PointerButton.Right] = mouse.RightButton == ButtonState.Pressed;
+        state.PointerButtons[(int)PointerButton.Middle] = mouse.MiddleButton == ButtonState.Pressed;
+        // One wheel notch is 120; the engine counts notches.
+        if (_wheelKnown)
+        {
+            state.ScrollDelta = (mouse.ScrollWheelValue - _lastWheel) / 120f;
+        }
+
+        _lastWheel = mouse.ScrollWheelValue;
+        _wheelKnown = true;
+    }
+
+    private static void PollGamepad(InputSnapshot state)
+    {
+        var pad = GamePad.GetState(PlayerIndex.One);
+        state.GamepadConnected = pad.IsConnected;
+        if (!pad.IsConnected)
+        {
+            return;
+        }
+
+        var stick = pad.ThumbSticks.Left;
+        state.LeftStick = stick.Length() < StickDeadZone ? System.Numerics.Vector2.Zero : new System.Numerics.Vector2(stick.X, stick.Y);
+        var b = state.GamepadButtons;
+        b[(int)GamepadButton.South] = pad.Buttons.A == ButtonState.Pressed;
+        b[(int)GamepadButton.East] = pad.Buttons.B == ButtonState.Pressed;
+        b[(int)GamepadButton.West] = pad.Buttons.X == ButtonState.Pressed;
+        b[(int)GamepadButton.North] = pad.Buttons.Y == ButtonState.Pressed;
+        b[(int)GamepadButton.LeftShoulder] = pad.Buttons.LeftShoulder == ButtonState.Pressed;
+        b[(int)GamepadButton.RightShoulder] = pad.Buttons.RightShoulder == ButtonState.Pressed;
+        b[(int)GamepadButton.Back] = pad.Buttons.Back == ButtonState.Pressed;
+        b[(int)GamepadButton.Start] = pad.Buttons.Start == ButtonState.Pressed;
+        b[(int)GamepadButton.LeftStick] = pad.Buttons.LeftStick == ButtonState.Pressed;
+        b[(int)GamepadButton.RightStick] = pad.Buttons.RightStick == ButtonState.Pressed;
+        b[(int)GamepadButton.DPadUp] = pad.DPad.Up == ButtonState.Pressed;
+        b[(int)GamepadButton.DPadDown] = pad.DPad.Down == ButtonState.Pressed;
+        b[(int)GamepadButton.DPadLeft] = pad.DPad.Left == ButtonState.Pressed;
+        b[(int)GamepadButton.DPadRight] = pad.DPad.Right == ButtonState.Pressed;
+    }
+}

@@ -1,0 +1,12 @@
+using Engine;
+using Quorin.Samples;
+
+namespace Fraymont.Desktop;
+
+/// <summary>Registers the game's content, templates, scenes and start-up hooks in a new world.</summary>
+public static class GameSetup
+{
+    public const string FirstScene = TestCard.SceneName;
+
+    public static void Install(World world) => FraymontGame.Install(world);
+}

@@ -1,0 +1,84 @@
+using Engine;
+using Engine.Desktop;
+
+namespace Fraymont.Desktop;
+
+public static class Program
+{
+    private const int BadArguments = 2;
+    private const int UnknownScene = 3;
+    private const int ScreenshotFailed = 4;
+
+    public static int Main(string[] args)
+    {
+        var options = CommandLineOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLineOptions.Usage);
+            return BadArguments;
+        }
+
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    private static int RunWindow(CommandLineOptions options)
+    {
+        var scene = options.Scene ?? GameSetup.FirstScene;
+        var unknownScene = false;
+        using var host = new DesktopHost(new DesktopHostOptions
+        {
+            Title = "Fraymont",
+            WindowWidth = options.Width,
+            WindowHeight = options.Height,
+            Fullscreen = options.Fullscreen,
+            DevelopmentLogging = options.Log,
+            LogSink = new ConsoleLogSink(),
+            Configure = world =>
+            {
+                GameSetup.Install(world);
+                unknownScene = !world.Scenes.Exists(scene);
+                if (unknownScene)
+                {
+                    world.Log.Error($"Scene '{scene}' is not registered.");
+                    world.Application.Quit();
+                }
+
+                AutomationSystem.Install(world, options);
+            },
+        });
+        host.Run(scene);
+        if (unknownScene)
+        {
+            return UnknownScene;
+        }
+
+        return options.ScreenshotPath is { } path && !File.Exists(path) ? ScreenshotFailed : 0;
+    }
+
+    private static int RunHeadless(CommandLineOptions options)
+    {
+        var scene = options.Scene ?? GameSetup.FirstScene;
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            Configure = GameSetup.Install,
+            ThrowOnException = false,
+            DevelopmentLogging = options.Log,
+            LogSink = new ConsoleLogSink(),
+        });
+        if (!host.World.Scenes.Exists(scene))
+        {
+            Console.Error.WriteLine($"Scene '{scene}' is not registered.");
+            return UnknownScene;
+        }
+
+        AutomationSystem.Install(host.World, options);
+        host.Start(scene);
+        while (!host.World.Application.QuitRequested && (options.Frames is not { } n || host.FrameCount < n))
+        {
+            host.Step();
+        }
+
+        return 0;
+    }
+}

@@ -1,0 +1,42 @@
+using Fraymont.Desktop;
+
+namespace EndToEnd.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void All_options_are_read()
+    {
+        var o = CommandLineOptions.Parse(["--fullscreen", "--size", "1920x1080", "--scene", "Title", "--screenshot", "a.png", "--frames", "30", "--quit", "--log"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(new CommandLineOptions { Fullscreen = true, Width = 1920, Height = 1080, Scene = "Title", ScreenshotPath = "a.png", Frames = 30, Quit = true, Log = true }, o);
+    }
+
+    [Theory]
+    [InlineData("--size 1280", "--size")]
+    [InlineData("--size 0x720", "--size")]
+    [InlineData("--frames -3", "--frames")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--scene --quit", "--scene needs a value")]
+    [InlineData("--screenshot a.png", "--frames")]
+    [InlineData("--headless --screenshot a.png --frames 3", "--headless")]
+    [InlineData("--wat", "Unknown option '--wat'")]
+    public void Mistakes_are_named(string args, string mention)
+    {
+        Assert.Null(CommandLineOptions.Parse(args.Split(' '), out var error));
+        Assert.Contains(mention, error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "5" }, 0)]
+    [InlineData(new[] { "--headless", "--frames", "5", "--scene", "Nowhere" }, 3)]
+    [InlineData(new[] { "--size", "big" }, 2)]
+    public async Task The_executable_reports_through_its_exit_code(string[] args, int exitCode)
+    {
+        var run = await ProcessRunner.RunAsync("dotnet", [BuildPaths.Executable, .. args], TimeSpan.FromMinutes(1));
+
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(exitCode == run.ExitCode, $"Expected exit code {exitCode}, got {run.ExitCode}:\n{run.Output}");
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Quorin.Samples;
+using StbImageSharp;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The real executable in a window under Xvfb: it must draw the test card where the scene puts it.</summary>
+public sealed class WindowScreenshotTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "fraymont-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public WindowScreenshotTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public async Task The_test_card_window_draws_swatches_text_and_button_where_the_scene_puts_them()
+    {
+        var xvfb = ProcessRunner.Find("xvfb-run");
+        Assert.True(xvfb is not null, "xvfb-run is not installed; the window test needs it (apt-get install -y xvfb xauth libgl1-mesa-dri).");
+        Assert.True(File.Exists(BuildPaths.Executable), $"The executable was not built at {BuildPaths.Executable}.");
+        var shot = Path.Combine(_folder, "shot.png");
+
+        var run = await ProcessRunner.RunAsync(xvfb!,
+            ["-a", "-s", "-screen 0 1280x720x24", "dotnet", BuildPaths.Executable,
+             "--scene", "SampleTop", "--windowed", "--size", "1280x720", "--screenshot", shot, "--frames", "30", "--quit"],
+            TimeSpan.FromMinutes(2),
+            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" });
+
+        Assert.False(run.TimedOut, "The game did not quit after its screenshot:\n" + run.Output);
+        Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}:\n{run.Output}");
+        Assert.True(File.Exists(shot), "No screenshot was written:\n" + run.Output);
+        var kept = Path.Combine(BuildPaths.RepositoryRoot, "artifacts", "screenshots");
+        Directory.CreateDirectory(kept);
+        File.Copy(shot, Path.Combine(kept, "SampleTop.png"), overwrite: true);
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var picture = new Picture(image);
+
+        foreach (var (center, color) in TestCard.Swatches)
+        {
+            for (var dx = -30; dx <= 30; dx += 30)
+            {
+                picture.AssertColor(center + new Vector2(dx, dx), color, 3);
+            }
+        }
+
+        // Between the swatches the background shows.
+        picture.AssertNotColor(new Vector2(150, 600), new Engine.Color(1f, 0f, 0f));
+        Assert.InRange(picture.CountBright(TestCard.JapaneseTextBox), 600, 30_000);
+        picture.AssertColor(TestCard.ButtonCenter + new Vector2(-120, 0), new Engine.Color(0.2f, 0.62f, 0.95f), 6);
+        Assert.InRange(picture.CountBright(new Engine.Rect(TestCard.ButtonCenter.X - 100, TestCard.ButtonCenter.Y - 30, 200, 60)), 300, 12_000);
+    }
+
+    /// <summary>A screenshot addressed in design pixels (origin bottom-left).</summary>
+    private sealed class Picture(ImageResult image)
+    {
+        public (int R, int G, int B) At(Vector2 design)
+        {
+            var x = (int)design.X;
+            var y = image.Height - 1 - (int)design.Y;
+            var o = (y * image.Width + x) * 3;
+            return (image.Data[o], image.Data[o + 1], image.Data[o + 2]);
+        }
+
+        public void AssertColor(Vector2 design, Engine.Color expected, int tolerance)
+        {
+            var (r, g, b) = At(design);
+            var (er, eg, eb) = ((int)(expected.R * 255 + 0.5f), (int)(expected.G * 255 + 0.5f), (int)(expected.B * 255 + 0.5f));
+            Assert.True(Math.Abs(r - er) <= tolerance && Math.Abs(g - eg) <= tolerance && Math.Abs(b - eb) <= tolerance,
+                $"At {design} expected ({er},{eg},{eb}) but the picture has ({r},{g},{b}).");
+        }
+
+        public void AssertNotColor(Vector2 design, Engine.Color unexpected)
+        {
+            var (r, g, b) = At(design);
+            Assert.False(Math.Abs(r - unexpected.R * 255) < 8 && Math.Abs(g - unexpected.G * 255) < 8 && Math.Abs(b - unexpected.B * 255) < 8,
+                $"At {design} the picture should not be {unexpected.ToHtml()}.");
+        }
+
+        /// <summary>Pixels in the rectangle bright enough to be white text.</summary>
+        public int CountBright(Engine.Rect rect)
+        {
+            var count = 0;
+            for (var y = (int)rect.YMin; y < (int)rect.YMax; y++)
+            {
+                for (var x = (int)rect.XMin; x < (int)rect.XMax; x++)
+                {
+                    var (r, g, b) = At(new Vector2(x, y));
+                    if (r > 200 && g > 200 && b > 200)
+                    {
+                        count++;
+                    }
+                }
+            }
+
+            return count;
+        }
+    }
+}
