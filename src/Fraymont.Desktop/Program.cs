@@ -34,6 +34,7 @@ public static class Program
             Fullscreen = options.Fullscreen,
             DevelopmentLogging = options.Log,
             LogSink = new ConsoleLogSink(),
+            ConfigureAudio = world => world.Audio.SetOutput(MonoGameAudioOutput.Create(world.Log)),
             Configure = world =>
             {
                 GameSetup.Install(world);
