@@ -50,6 +50,13 @@ public abstract class Graphic : Component, Animation.IAnimatableColor, Tweening.
     /// <summary>Whether a screen point (design pixels) hits this element; masks above it may still clip it.</summary>
     public virtual bool IsRaycastHit(Vector2 screenPoint) => RectTransform.ContainsWorldPoint(screenPoint);
 
+    /// <summary>Writes the element's quads in its local space; by default its rectangle in its colour.</summary>
+    protected internal virtual void PopulateMesh(UIMesh mesh)
+    {
+        var r = RectTransform.Rect;
+        mesh.AddQuad(r.Min, r.Max, Vector2.Zero, Vector2.One, Color, null);
+    }
+
     protected override void Awake()
     {
         if (GetComponent<RectTransform>() is null)
@@ -57,4 +64,6 @@ public abstract class Graphic : Component, Animation.IAnimatableColor, Tweening.
             SceneObject.AddComponent<RectTransform>();
         }
     }
+
+    protected override void OnEnable() => UIDrawSource.For(World);
 }

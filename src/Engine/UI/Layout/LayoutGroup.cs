@@ -1,3 +1,4 @@
+using Engine.Text;
 using System.Numerics;
 
 namespace Engine.UI;
@@ -13,7 +14,7 @@ public abstract class LayoutGroup : Component
     public float PaddingRight;
     public float PaddingTop;
     public float PaddingBottom;
-    public TextAnchor ChildAlignment = TextAnchor.MiddleCenter;
+    public TextAlignment ChildAlignment = TextAlignment.MiddleCenter;
 
     [NonSerialized]
     private int _lastSignature;
@@ -104,16 +105,16 @@ public abstract class LayoutGroup : Component
         return hash.ToHashCode();
     }
 
-    private static (float X, float Y) Fractions(TextAnchor a) => a switch
+    private static (float X, float Y) Fractions(TextAlignment a) => a switch
     {
-        TextAnchor.UpperLeft => (0f, 1f),
-        TextAnchor.UpperCenter => (0.5f, 1f),
-        TextAnchor.UpperRight => (1f, 1f),
-        TextAnchor.MiddleLeft => (0f, 0.5f),
-        TextAnchor.MiddleRight => (1f, 0.5f),
-        TextAnchor.LowerLeft => (0f, 0f),
-        TextAnchor.LowerCenter => (0.5f, 0f),
-        TextAnchor.LowerRight => (1f, 0f),
+        TextAlignment.UpperLeft => (0f, 1f),
+        TextAlignment.UpperCenter => (0.5f, 1f),
+        TextAlignment.UpperRight => (1f, 1f),
+        TextAlignment.MiddleLeft => (0f, 0.5f),
+        TextAlignment.MiddleRight => (1f, 0.5f),
+        TextAlignment.LowerLeft => (0f, 0f),
+        TextAlignment.LowerCenter => (0.5f, 0f),
+        TextAlignment.LowerRight => (1f, 0f),
         _ => (0.5f, 0.5f),
     };
 }

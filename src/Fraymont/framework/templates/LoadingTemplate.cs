@@ -1,3 +1,4 @@
+using Engine.Text;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -54,7 +55,7 @@ public static class LoadingTemplate
         var text = caption.AddComponent<Text>();
         text.Content = CAPTION;
         text.FontSize = 28;
-        text.Alignment = TextAnchor.MiddleLeft;
+        text.Alignment = TextAlignment.MiddleLeft;
         return root;
     }
 }
