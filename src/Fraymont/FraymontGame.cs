@@ -17,9 +17,12 @@ public static class FraymontGame
             world.Resources.AddContentFolder(ContentFolder);
         }
 
+        var text = world.Drawing.Text;
+        text.DefaultFont ??= text.LoadFontStack(GameFonts.Regular, GameFonts.Bold);
         GameRootTemplate.DefineLayers(world);
         world.Resources.RegisterTemplate(GameRoot.TEMPLATE_PATH, GameRootTemplate.Build);
         world.Scenes.Register(SampleTopScene.NAME, SampleTopScene.Build);
+        world.Scenes.Register(Sample3AlertScene.NAME, Sample3AlertScene.Build);
         world.AddStartupHook(GameRoot.OnBeforeSceneLoad);
     }
 }

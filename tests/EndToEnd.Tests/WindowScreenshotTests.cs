@@ -53,6 +53,40 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.InRange(picture.CountBright(new Engine.Rect(TestCard.ButtonCenter.X - 100, TestCard.ButtonCenter.Y - 30, 200, 60)), 300, 12_000);
     }
 
+    [Fact]
+    public async Task An_open_alert_draws_over_the_scene_and_its_background_mask_dims_the_rest()
+    {
+        var shot = await Screenshot("Sample3_Alert", frames: 90);
+        var picture = new Picture(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
+
+        // The alert's frame and its "yes" button, centred on the screen.
+        picture.AssertColor(new Vector2(262, 360), Quorin.AlertTemplate.FrameColor, 6);
+        picture.AssertColor(new Vector2(740, 230), Quorin.AlertTemplate.PositiveColor, 6);
+        // Outside the alert the scene's backdrop shows through the mask, darkened by it.
+        var dimmed = Quorin.SampleSceneKitColors.Dimmed(Quorin.Samples.SampleSceneKit.Backdrop, Quorin.GameRootTemplate.MaskColor);
+        picture.AssertColor(new Vector2(100, 200), dimmed, 4);
+        // The question is written in the panel.
+        Assert.InRange(picture.CountBright(new Engine.Rect(400, 350, 480, 60)), 200, 20_000);
+    }
+
+    private async Task<string> Screenshot(string scene, int frames)
+    {
+        var xvfb = ProcessRunner.Find("xvfb-run");
+        Assert.True(xvfb is not null, "xvfb-run is not installed; the window test needs it (apt-get install -y xvfb xauth libgl1-mesa-dri).");
+        var shot = Path.Combine(_folder, scene + ".png");
+        var run = await ProcessRunner.RunAsync(xvfb!,
+            ["-a", "-s", "-screen 0 1280x720x24", "dotnet", BuildPaths.Executable,
+             "--scene", scene, "--windowed", "--size", "1280x720", "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quit"],
+            TimeSpan.FromMinutes(2),
+            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" });
+        Assert.False(run.TimedOut, "The game did not quit after its screenshot:\n" + run.Output);
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), $"Exit code {run.ExitCode}, no screenshot:\n{run.Output}");
+        var kept = Path.Combine(BuildPaths.RepositoryRoot, "artifacts", "screenshots");
+        Directory.CreateDirectory(kept);
+        File.Copy(shot, Path.Combine(kept, scene + ".png"), overwrite: true);
+        return shot;
+    }
+
     /// <summary>A screenshot addressed in design pixels (origin bottom-left).</summary>
     private sealed class Picture(ImageResult image)
     {

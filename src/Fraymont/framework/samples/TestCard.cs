@@ -51,7 +51,7 @@ public static class TestCard
         layers.Insert(0, "Background");
         layers.Add("Foreground");
         var text = world.Drawing.Text;
-        text.DefaultFont ??= text.LoadFontStack(["Fonts/Mplus1-Regular", "Fonts/ipag"], ["Fonts/Mplus1-Bold"]);
+        text.DefaultFont ??= text.LoadFontStack(Fraymont.GameFonts.Regular, Fraymont.GameFonts.Bold);
 
         var camera = new SceneObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0f, 0f, -10f);

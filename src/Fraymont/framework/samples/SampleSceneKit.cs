@@ -1,0 +1,76 @@
+using System.Numerics;
+using Engine;
+using Engine.Text;
+using Engine.UI;
+using Quorin.UI;
+
+namespace Quorin.Samples;
+
+/// <summary>The shared look of the demonstration scenes: a backdrop, a title, a column of buttons and a way back.</summary>
+public static class SampleSceneKit
+{
+    public static readonly Color Backdrop = new(0.09f, 0.11f, 0.17f);
+    public static readonly Color Band = new(0.14f, 0.17f, 0.26f);
+    public static readonly Color ButtonColor = new(0.22f, 0.45f, 0.78f);
+    public static readonly Color BackColor = new(0.42f, 0.43f, 0.5f);
+
+    /// <summary>A full-screen canvas with the backdrop and a title band; returns the canvas transform.</summary>
+    public static Transform Canvas(string title)
+    {
+        var root = new SceneObject("Canvas");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+        var backdrop = new SceneObject("Backdrop", root.Transform);
+        backdrop.AddComponent<RectTransform>().StretchToParent();
+        backdrop.AddComponent<Image>().Color = Backdrop;
+
+        var band = new SceneObject("TitleBand", root.Transform);
+        var bandRect = band.AddComponent<RectTransform>();
+        bandRect.AnchorMin = new Vector2(0f, 1f);
+        bandRect.AnchorMax = new Vector2(1f, 1f);
+        bandRect.Pivot = new Vector2(0.5f, 1f);
+        bandRect.SizeDelta = new Vector2(0f, 96f);
+        band.AddComponent<Image>().Color = Band;
+        var text = Label(band.Transform, title, 40, Vector2.Zero, new Vector2(1200f, 80f));
+        text.Alignment = TextAlignment.MiddleLeft;
+        text.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(24f, 0f);
+        return root.Transform;
+    }
+
+    public static Text Label(Transform parent, string content, int size, Vector2 position, Vector2 box)
+    {
+        var o = new SceneObject("Label", parent);
+        var r = o.AddComponent<RectTransform>();
+        r.SizeDelta = box;
+        r.AnchoredPosition = position;
+        var text = o.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        return text;
+    }
+
+    /// <summary>A button with a label; <paramref name="onClick"/> runs on each accepted click.</summary>
+    public static ButtonEx Button(Transform parent, string label, Vector2 position, Action onClick, Color? color = null, float width = 360f)
+    {
+        var o = new SceneObject(label, parent);
+        var r = o.AddComponent<RectTransform>();
+        r.SizeDelta = new Vector2(width, 72f);
+        r.AnchoredPosition = position;
+        var image = o.AddComponent<Image>();
+        var c = color ?? ButtonColor;
+        image.Color = c;
+        var button = o.AddComponent<ButtonEx>();
+        button.TargetGraphic = image;
+        button.NormalColor = c;
+        button.HighlightedColor = Color.Lerp(c, Color.White, 0.15f);
+        button.PressedColor = Color.Lerp(c, Color.Black, 0.25f);
+        o.AddComponent<ButtonScaleAnimation>();
+        Label(o.Transform, label, 30, Vector2.Zero, new Vector2(width - 20f, 64f));
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>The "back to the index" button in the top-right corner.</summary>
+    public static ButtonEx BackButton(Transform canvas) =>
+        Button(canvas, "戻る", new Vector2(520f, 312f), () => SceneTransitionManager.Instance?.GotoScene(SceneType.SampleTop), BackColor, 200f);
+}
