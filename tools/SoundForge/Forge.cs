@@ -22,7 +22,7 @@ public sealed class Forge(ExternalTool lame, ExternalTool? espeak, TextWriter lo
                 if (entry.NeedsSpeech && announcer is null) throw new InvalidOperationException($"{entry.Name} needs espeak-ng.");
                 StereoSignal signal = await entry.Render(announcer!, ct);
                 string target = Path.Combine(audioFolder, entry.RelativeFile);
-                await encoder.EncodeAsync(signal, entry.Encoding, target, ct);
+                await encoder.EncodeAsync(signal, entry.Encoding, target, entry.Kind == SoundKind.Music, ct);
                 lock (log) log.WriteLine($"  {entry.ResourcePath,-32} {signal.Duration,6:F2} s  {watch.Elapsed.TotalSeconds,5:F1} s to make");
             });
         }
