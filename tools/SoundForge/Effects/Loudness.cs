@@ -29,7 +29,7 @@ public static class Loudness
     public static StereoSignal Match(StereoSignal signal, double targetDb = TargetDb)
     {
         Mastering.HighPass(signal, 40);
-        Mastering.FadeEdges(signal);
+        Mastering.FadeEdges(signal, fadeOut: 0.04);
         double current = ShortTermDb(signal.Left);
         float gain = (float)Math.Pow(10, (targetDb - current) / 20);
         float peak = Mastering.Peak(signal) * gain;

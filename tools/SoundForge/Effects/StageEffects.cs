@@ -28,7 +28,7 @@ public static class StageEffects
         canvas.Brass(1.08, 0.3, Pitch.Hertz(70), 0.8f).Brass(1.08, 0.3, Pitch.Hertz(65), 0.5f);
         foreach (int note in new[] { 60, 64, 67, 72 }) canvas.Brass(1.44, 1.5, Pitch.Hertz(note), note == 72 ? 0.8f : 0.5f, 1.2);
         for (int i = 0; i < 10; i++) canvas.Drum(1.0 + i * 0.04, DrumPiece.Snare, 0.25f + i * 0.05f);
-        canvas.Drum(0, DrumPiece.Kick, 0.8f).Drum(1.44, DrumPiece.Kick, 1f).Drum(1.44, DrumPiece.Crash, 0.9f);
+        canvas.Drum(0, DrumPiece.Kick, 0.8f).Drum(1.44, DrumPiece.Kick, 1f).Drum(1.44, DrumPiece.Crash, 0.6f);
         canvas.Tone(1.44, 1.8, Waveform.Saw, _ => Pitch.Hertz(36), t => Math.Exp(-t / 0.7), 0.35f);
         canvas.Reverb(0.45f, 0.8);
         return Loudness.Match(canvas.ToSignal());

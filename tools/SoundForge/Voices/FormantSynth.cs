@@ -53,7 +53,7 @@ public static class FormantSynth
             float source = (pulse - previous) * 6f;
             previous = pulse;
             float breath = breathTone.Process(noise.Next()) * (float)key.Breath * (0.6f + 0.4f * pulse);
-            float excitation = source * (float)(1 - key.Breath) + breath * 3f;
+            float excitation = source * (float)(1 - key.Breath) + breath * 1.6f;
 
             float voiced = 0;
             for (int f = 0; f < formants.Length; f++)

@@ -24,8 +24,8 @@ public static class LastBossTheme
             PadLow = 49,
             ArpLow = 61,
             BassLow = 30,
-            LeadGain = 0.26f,
-            BassGain = 0.34f,
+            LeadGain = 0.31f,
+            BassGain = 0.3f,
             DrumGain = 0.55f,
             PadGain = 0.14f,
         };
