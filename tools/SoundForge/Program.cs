@@ -48,8 +48,9 @@ if (!options.VerifyOnly)
     {
         await new Forge(lame, espeak, Console.Out).RunAsync(options.AudioFolder, entries, CancellationToken.None);
     }
-    catch (ExternalToolException e)
+    catch (Exception e) when (e is ExternalToolException or IOException or InvalidDataException or InvalidOperationException or FormatException or UnauthorizedAccessException)
     {
+        // Files already written are complete; the one that failed was never moved into place.
         Console.Error.WriteLine($"error: {e.Message}");
         return 1;
     }

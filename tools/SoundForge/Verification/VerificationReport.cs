@@ -2,8 +2,6 @@ using SoundForge.Catalogue;
 
 namespace SoundForge.Verification;
 
-public sealed record VerifiedFile(SoundEntry Entry, string Path, long Bytes, AudioStats? Stats, IReadOnlyList<string> Problems);
-
 public sealed record VerificationReport(IReadOnlyList<VerifiedFile> Files, IReadOnlyList<string> GroupProblems)
 {
     public bool Passed => GroupProblems.Count == 0 && Files.All(f => f.Problems.Count == 0);
