@@ -1,6 +1,7 @@
 using SoundForge.Dsp;
 using SoundForge.Effects;
 using SoundForge.Music;
+using Tools.Tests.Support;
 
 namespace Tools.Tests;
 
@@ -121,6 +122,25 @@ public sealed class MusicTests
         Assert.Equal(first.Left, second.Left);
         Assert.InRange(Loudness.ShortTermDb(first.Left), Loudness.TargetDb - 1.5, Loudness.TargetDb + 1.5);
         Assert.True(Mastering.Peak(first) <= Mastering.PeakTarget + 1e-4);
+    }
+
+    [Fact]
+    public void Ducked_parts_dip_under_each_kick_and_recover()
+    {
+        // A silent kit only keys the ducking; the held tone is all that is heard.
+        var tone = new Part("tone", new SynthInstrument(new SynthPatch { Wave = Waveform.Sine, Amp = new Envelope(0.001, 1, 1, 0.05), Cutoff = 8000 }, 1), 0.5f, 0, duck: 0.8f);
+        tone.Notes.Add(new NoteEvent(0, 8, 57, 1));
+        var keys = new Part("keys", new DrumKit(new DrumKitSettings(), 2), 0, 0);
+        keys.Notes.Add(new NoteEvent(2, 0.25, (int)DrumPiece.Kick, 1));
+        StereoSignal signal = SongRenderer.Render(new Score(120, 8, [tone, keys]));
+
+        int kick = AudioFormat.Samples(1.0);
+        double before = Signals.Rms(signal.Left.AsSpan(kick - 2000, 1000));
+        double dipped = Signals.Rms(signal.Left.AsSpan(kick + 400, 800));
+        double recovered = Signals.Rms(signal.Left.AsSpan(kick + AudioFormat.Samples(0.6), 1000));
+
+        Assert.True(dipped < before * 0.4, $"dip {dipped / before:F2}");
+        Assert.InRange(recovered / before, 0.9, 1.1);
     }
 
     private static Orchestra Orchestra() => new()

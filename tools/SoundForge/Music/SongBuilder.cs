@@ -27,11 +27,11 @@ public sealed class SongBuilder
         SynthPatch padRightPatch = orchestra.Pad with { DetuneCents = orchestra.Pad.DetuneCents * 1.3 };
         _lead = new Part("lead", new SynthInstrument(orchestra.Lead, seed + 1), orchestra.LeadGain, 0, 0.35f, 0.22f);
         _harmony = new Part("harmony", new SynthInstrument(orchestra.Lead, seed + 2), orchestra.HarmonyGain, -0.35f, 0.4f, 0.1f);
-        _padLeft = new Part("pad left", new SynthInstrument(orchestra.Pad, seed + 3), orchestra.PadGain, -0.7f, 0.5f);
-        _padRight = new Part("pad right", new SynthInstrument(padRightPatch, seed + 4), orchestra.PadGain, 0.7f, 0.5f);
-        _arp = new Part("arp", new SynthInstrument(orchestra.Arp, seed + 5), orchestra.ArpGain, 0.3f, 0.25f, 0.35f);
-        _bass = new Part("bass", new SynthInstrument(orchestra.Bass, seed + 6), orchestra.BassGain, 0, 0.02f);
-        _stabs = new Part("stabs", new SynthInstrument(orchestra.Stab ?? orchestra.Pad, seed + 7), orchestra.StabGain, -0.15f, 0.35f, 0.1f);
+        _padLeft = new Part("pad left", new SynthInstrument(orchestra.Pad, seed + 3), orchestra.PadGain, -0.7f, 0.5f, duck: 0.55f);
+        _padRight = new Part("pad right", new SynthInstrument(padRightPatch, seed + 4), orchestra.PadGain, 0.7f, 0.5f, duck: 0.55f);
+        _arp = new Part("arp", new SynthInstrument(orchestra.Arp, seed + 5), orchestra.ArpGain, 0.3f, 0.25f, 0.35f, duck: 0.3f);
+        _bass = new Part("bass", new SynthInstrument(orchestra.Bass, seed + 6), orchestra.BassGain, 0, 0.02f, duck: 0.35f);
+        _stabs = new Part("stabs", new SynthInstrument(orchestra.Stab ?? orchestra.Pad, seed + 7), orchestra.StabGain, -0.15f, 0.35f, 0.1f, duck: 0.2f);
         var kit = new DrumKit(orchestra.Drums, seed + 8);
         _drums = new Part("drums", kit, orchestra.DrumGain, 0, 0.12f);
         _hats = new Part("hats", new DrumKit(orchestra.Drums, seed + 9), orchestra.DrumGain * 0.6f, 0.3f, 0.08f);
