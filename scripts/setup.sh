@@ -3,7 +3,7 @@
 # The .NET SDK itself comes from the machine: see global.json for the version.
 set -euo pipefail
 
-packages=(xvfb xauth libgl1-mesa-dri libgl1 libegl1 mesa-utils)
+packages=(xvfb xauth libgl1-mesa-dri libgl1 libegl1 lame espeak-ng)
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")

@@ -1,0 +1,37 @@
+using SoundForge;
+using SoundForge.Catalogue;
+using SoundForge.Output;
+using Tools.Tests.Support;
+
+namespace Tools.Tests;
+
+/// <summary>The committed files are what the tool makes today: nobody changed a sound and forgot to regenerate.</summary>
+public sealed class RegenerationTests
+{
+    [Theory]
+    [InlineData("sePlayerHit")]
+    [InlineData("seGo")]
+    [InlineData("voicePlayerAttack")]
+    [InlineData("voiceReady")]
+    [InlineData("Decide")]
+    public async Task Committed_one_shots_match_a_fresh_render_byte_for_byte(string name)
+    {
+        ExternalTool? lame = ExternalTool.Find("lame");
+        ExternalTool? espeak = ExternalTool.Find("espeak-ng");
+        Assert.SkipWhen(lame is null || espeak is null, "lame or espeak-ng is not installed");
+        SoundEntry entry = SoundCatalogue.Find(name)!;
+        string folder = Directory.CreateTempSubdirectory("regen-").FullName;
+        try
+        {
+            await new Forge(lame!, espeak, TextWriter.Null).RunAsync(folder, [entry], TestContext.Current.CancellationToken);
+
+            byte[] fresh = await File.ReadAllBytesAsync(Path.Combine(folder, entry.RelativeFile), TestContext.Current.CancellationToken);
+            byte[] committed = await File.ReadAllBytesAsync(Path.Combine(Repository.AudioFolder, entry.RelativeFile), TestContext.Current.CancellationToken);
+            Assert.True(fresh.AsSpan().SequenceEqual(committed), $"{entry.RelativeFile} differs from a fresh render; run the forge again");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

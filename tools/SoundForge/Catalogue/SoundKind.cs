@@ -1,0 +1,9 @@
+namespace SoundForge.Catalogue;
+
+public enum SoundKind
+{
+    Music,
+    Effect,
+    Voice,
+    System,
+}

@@ -1,0 +1,8 @@
+namespace SoundForge.Dsp;
+
+public enum FilterMode
+{
+    LowPass,
+    BandPass,
+    HighPass,
+}

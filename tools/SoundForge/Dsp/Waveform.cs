@@ -1,0 +1,9 @@
+namespace SoundForge.Dsp;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+}

@@ -1,0 +1,3 @@
+namespace SoundForge.Output;
+
+public sealed class ExternalToolException(string message) : Exception(message);
