@@ -21,5 +21,6 @@ public static class FraymontGame
         world.Resources.RegisterTemplate(GameRoot.TEMPLATE_PATH, GameRootTemplate.Build);
         world.Scenes.Register(SampleTopScene.NAME, SampleTopScene.Build);
         world.AddStartupHook(GameRoot.OnBeforeSceneLoad);
+        Quorin.ResourceLoader.TextureLoader.Install(world);
     }
 }
