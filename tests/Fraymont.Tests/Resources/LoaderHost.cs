@@ -9,10 +9,10 @@ namespace Fraymont.Tests.Resources;
 /// </summary>
 public sealed class LoaderHost : IDisposable
 {
-    public LoaderHost(AppPaths? paths = null, Action? scene = null)
+    public LoaderHost(AppPaths? paths = null, Action? scene = null, Action<World>? configure = null)
     {
         ResetStatics();
-        Host = new HeadlessHost(new HeadlessHostOptions { LogSink = Log, Paths = paths });
+        Host = new HeadlessHost(new HeadlessHostOptions { LogSink = Log, Paths = paths, Configure = configure });
         Host.World.Scenes.Register("Test", _ => scene?.Invoke());
         Host.Start("Test");
     }

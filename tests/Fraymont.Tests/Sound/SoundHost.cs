@@ -1,0 +1,49 @@
+using Engine;
+using Fraymont.Tests.Resources;
+using Quorin.Sound;
+
+namespace Fraymont.Tests.Sound;
+
+/// <summary>A started world whose scene carries the sound manager, with helpers to read the mixer.</summary>
+public sealed class SoundHost : IDisposable
+{
+    public SoundHost(AppPaths? paths = null, Action<World>? configure = null, AudioMixer? mixer = null)
+    {
+        Loader = new LoaderHost(
+            paths,
+            () =>
+            {
+                var manager = new SceneObject("SoundManager").AddComponent<SoundManager>();
+                manager._mixer = mixer;
+            },
+            configure);
+    }
+
+    public LoaderHost Loader { get; }
+
+    public HeadlessHost Host => Loader.Host;
+
+    public World World => Loader.World;
+
+    public LogCapture Log => Loader.Log;
+
+    public SoundManager Manager => SoundManager.Instance ?? throw new InvalidOperationException("no sound manager");
+
+    public float Decibels(string parameter)
+    {
+        Assert.True(Manager.mixer!.TryGetFloat(parameter, out var db), parameter + " is not exposed");
+        return db;
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void RunUntil(Func<bool> condition) => Loader.RunUntil(condition);
+
+    public void Dispose() => Loader.Dispose();
+}
+
+internal static class TransformChildren
+{
+    public static List<Transform> Children(this Transform transform) =>
+        Enumerable.Range(0, transform.ChildCount).Select(transform.GetChild).ToList();
+}
