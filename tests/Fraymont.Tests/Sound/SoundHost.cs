@@ -47,3 +47,13 @@ internal static class TransformChildren
     public static List<Transform> Children(this Transform transform) =>
         Enumerable.Range(0, transform.ChildCount).Select(transform.GetChild).ToList();
 }
+
+internal static class SoundHostSteps
+{
+    /// <summary>Steps the given game seconds and one frame more, so tweens ending on the boundary have finished.</summary>
+    public static void StepSecondsAndSettle(this SoundHost sound, double seconds)
+    {
+        sound.Host.StepSeconds(seconds);
+        sound.Step();
+    }
+}
