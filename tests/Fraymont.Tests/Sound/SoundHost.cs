@@ -37,6 +37,14 @@ public sealed class SoundHost : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    /// <summary>Runs a call inside a frame, as game code does, so the async work it starts resumes on the main thread.</summary>
+    public T InFrame<T>(Func<T> call)
+    {
+        var task = Host.Run(() => Task.FromResult(call()));
+        RunUntil(() => task.IsCompleted);
+        return task.GetAwaiter().GetResult();
+    }
+
     public void RunUntil(Func<bool> condition) => Loader.RunUntil(condition);
 
     public void Dispose() => Loader.Dispose();

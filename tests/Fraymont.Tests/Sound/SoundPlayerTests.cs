@@ -228,7 +228,7 @@ public sealed class SoundPlayerTests : IDisposable
         var playing = bgm.Play("bgmA", 0f, true, 1f, null)!;
         _sound.Step();
 
-        bgm.Play("bgmMissing", 0f, true, 1f, null);
+        _sound.InFrame(() => bgm.Play("bgmMissing", 0f, true, 1f, null));
         _sound.RunUntil(() => _sound.Loader.Count("[ResourceLoader] Read resource failed : bgmMissing") > 0);
         bgm.Play("bgmMissing", 0f, true, 1f, null);
         _sound.Step(10);
@@ -239,7 +239,7 @@ public sealed class SoundPlayerTests : IDisposable
         Assert.False(bgm.Channels[1].source.IsPlaying);
 
         bgm.Play("bgmB", 0f, true, 1f, null);
-        bgm.Play("bgmMissing", 0f, true, 1f, null);
+        _sound.InFrame(() => bgm.Play("bgmMissing", 0f, true, 1f, null));
         _sound.RunUntil(() => _sound.Loader.Count("[ResourceLoader] Read resource failed : bgmMissing") == 2);
     }
 }

@@ -8,7 +8,7 @@ internal static class TestAudio
 {
     public const int RATE = 8000;
 
-    public static string Mp3Path => Path.Combine(AppContext.BaseDirectory, "Fixtures", "tone.mp3");
+    public static string Mp3Path => Path.Combine(AppContext.BaseDirectory, "Sound", "Fixtures", "tone.mp3");
 
     /// <summary>A mono 16-bit WAV file of a constant level, <paramref name="seconds"/> long.</summary>
     public static byte[] Wav(float seconds, short level = 1000)
