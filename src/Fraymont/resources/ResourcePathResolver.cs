@@ -9,6 +9,10 @@ public static class ResourcePathResolver
 {
     public const string DEFAULT_BASE_URL = "http://127.0.0.1:0";
 
+    // Unreserved and reserved URI characters besides letters and digits: these stay as they are.
+    private const string KEPT = "-._~:/?#[]@!$&'()*+,;=";
+    private const string HEX = "0123456789ABCDEF";
+
     /// <summary>
     /// The content server's root (scheme, host, port, no trailing slash). The game replaces it at start-up with
     /// the address of the server it talks to.
@@ -46,8 +50,6 @@ public static class ResourcePathResolver
         return builder.ToString();
     }
 
-    private const string KEPT = "-._~:/?#[]@!$&'()*+,;=";
-    private const string HEX = "0123456789ABCDEF";
 
     /// <summary>The same path under the temporary cache folder of the running world, unescaped.</summary>
     public static string GetLocalFilePath(string format, params object[]? args)

@@ -110,7 +110,20 @@ public class TypeTextureLoader<ID> : TypeResourceLoaderBase<ID, Texture>, ITextu
         return texture;
     }
 
-    public void LoadAsyncAndForget(ID id, Image? image) => _ = LoadAsync(id, image);
+    /// <summary>Starts the load and drops the task; a failure is logged since nobody awaits it.</summary>
+    public void LoadAsyncAndForget(ID id, Image? image) => _ = LoadAndLogAsync(id, image);
+
+    private async Task LoadAndLogAsync(ID id, Image? image)
+    {
+        try
+        {
+            await LoadAsync(id, image);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
 
     protected override bool IsAlive(Texture resource) => !resource.IsDisposed;
 

@@ -90,7 +90,18 @@ public class TypeSoundPlayerWithLoader<ID> : TypeSoundPlayer, IDisposable
     // The reserved channel and parameters are captured now; a load that ends after the channel was reused still starts.
     private async Task LoadAndPlayAsync(ID id, SoundChannel channel, float fadeDuration, bool loop, float volume, Action? onComplete)
     {
-        var clip = await _loader.LoadAsync(id);
+        AudioClip? clip;
+        try
+        {
+            clip = await _loader.LoadAsync(id);
+        }
+        catch (Exception e)
+        {
+            // Nobody awaits this task, so the failure is reported here rather than lost.
+            Log.Exception(e);
+            return;
+        }
+
         if (clip is not null && channel.IsAlive())
         {
             channel.Play(clip, fadeDuration, loop, volume, onComplete);
