@@ -24,5 +24,6 @@ public static class FraymontGame
         world.Scenes.Register(SampleTopScene.NAME, SampleTopScene.Build);
         world.Scenes.Register(Sample3AlertScene.NAME, Sample3AlertScene.Build);
         world.AddStartupHook(GameRoot.OnBeforeSceneLoad);
+        Quorin.ResourceLoader.TextureLoader.Install(world);
     }
 }

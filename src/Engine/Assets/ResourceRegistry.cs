@@ -52,6 +52,9 @@ public sealed class ResourceRegistry
         _loaded.Remove(path);
     }
 
+    /// <summary>Forgets the loaded copy of a path; the path stays registered and its next load builds it again.</summary>
+    public bool Unload(string path) => _loaded.Remove(path);
+
     /// <summary>Removes an entry (a test can take a built-in resource away).</summary>
     public bool Unregister(string path)
     {

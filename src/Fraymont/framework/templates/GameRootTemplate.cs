@@ -29,6 +29,7 @@ public static class GameRootTemplate
 
         var popups = new SceneObject("PopupManager", root.Transform).AddComponent<PopupManager>();
         popups._normalAlertTemplate = AlertTemplate.Build(TemplateHolder(root).Transform);
+        new SceneObject("SoundManager", root.Transform).AddComponent<Quorin.Sound.SoundManager>();
     }
 
     /// <summary>Registers the layers the framework's views draw on.</summary>
