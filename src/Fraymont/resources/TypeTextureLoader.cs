@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Quorin.Downloader;
 
@@ -86,7 +87,7 @@ public class TypeTextureLoader<ID> : TypeResourceLoaderBase<ID, Texture>, ITextu
     }
 
     /// <summary>Sets the image's texture to the result; a null image makes this do nothing.</summary>
-    public Texture? Load(ID id, Image? image)
+    public Texture? Load(ID id, RawImage? image)
     {
         if (image is null)
         {
@@ -99,7 +100,7 @@ public class TypeTextureLoader<ID> : TypeResourceLoaderBase<ID, Texture>, ITextu
     }
 
     /// <summary>Awaits the texture and fills the image if it still exists.</summary>
-    public async Task<Texture?> LoadAsync(ID id, Image? image)
+    public async Task<Texture?> LoadAsync(ID id, RawImage? image)
     {
         var texture = await LoadAsync(id);
         if (image.IsAlive())
@@ -111,9 +112,51 @@ public class TypeTextureLoader<ID> : TypeResourceLoaderBase<ID, Texture>, ITextu
     }
 
     /// <summary>Starts the load and drops the task; a failure is logged since nobody awaits it.</summary>
-    public void LoadAsyncAndForget(ID id, Image? image) => _ = LoadAndLogAsync(id, image);
+    public void LoadAsyncAndForget(ID id, RawImage? image) => _ = LoadAndLogAsync(id, image);
 
-    private async Task LoadAndLogAsync(ID id, Image? image)
+    /// <summary>Gives the renderer a sprite of the whole texture (pivot default centre, 100 px per unit), or none.</summary>
+    public Texture? Load(ID id, SpriteRenderer? renderer, System.Numerics.Vector2? pivot = null)
+    {
+        if (renderer is null)
+        {
+            return null;
+        }
+
+        var texture = Load(id);
+        SetSprite(renderer, texture, pivot);
+        return texture;
+    }
+
+    public async Task<Texture?> LoadAsync(ID id, SpriteRenderer? renderer, System.Numerics.Vector2? pivot = null)
+    {
+        var texture = await LoadAsync(id);
+        if (renderer.IsAlive())
+        {
+            SetSprite(renderer, texture, pivot);
+        }
+
+        return texture;
+    }
+
+    public void LoadAsyncAndForget(ID id, SpriteRenderer? renderer, System.Numerics.Vector2? pivot = null) =>
+        _ = LoadAndLogAsync(() => LoadAsync(id, renderer, pivot));
+
+    private static void SetSprite(SpriteRenderer renderer, Texture? texture, System.Numerics.Vector2? pivot) =>
+        renderer.Sprite = texture is null ? null : Sprite.Create(texture, pivot ?? new System.Numerics.Vector2(0.5f, 0.5f), 100f);
+
+    private static async Task LoadAndLogAsync(Func<Task<Texture?>> load)
+    {
+        try
+        {
+            await load();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private async Task LoadAndLogAsync(ID id, RawImage? image)
     {
         try
         {

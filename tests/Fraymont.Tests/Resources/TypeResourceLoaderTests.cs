@@ -199,15 +199,22 @@ public sealed class TypeResourceLoaderTests : IDisposable
         var file = _host.CachePath("img/icon.png");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file, TestImages.Png(3, 2));
-        var image = new SceneObject("Icon").AddComponent<Image>();
+        var image = new SceneObject("Icon").AddComponent<RawImage>();
 
         var texture = loader.Load("icon.png", image);
-        var nothing = loader.Load("icon.png", (Image?)null);
+        var nothing = loader.Load("icon.png", (RawImage?)null);
 
         Assert.NotNull(texture);
         Assert.Equal((3, 2), (texture.Width, texture.Height));
         Assert.Same(texture, image.Texture);
         Assert.Null(nothing);
+
+        var renderer = new SceneObject("Sprite").AddComponent<Engine.Rendering.SpriteRenderer>();
+        loader.Load("icon.png", renderer, new System.Numerics.Vector2(0.5f, 0f));
+        Assert.Same(texture, renderer.Sprite!.Texture);
+        Assert.Equal((new System.Numerics.Vector2(0.5f, 0f), 100f), (renderer.Sprite.Pivot, renderer.Sprite.PixelsPerUnit));
+        loader.Load("missing.png", renderer);
+        Assert.Null(renderer.Sprite);
     }
 
     [Fact]
@@ -217,8 +224,8 @@ public sealed class TypeResourceLoaderTests : IDisposable
         var file = _host.CachePath("img/icon.png");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file, TestImages.Png(4, 4));
-        var kept = new SceneObject("Kept").AddComponent<Image>();
-        var gone = new SceneObject("Gone").AddComponent<Image>();
+        var kept = new SceneObject("Kept").AddComponent<RawImage>();
+        var gone = new SceneObject("Gone").AddComponent<RawImage>();
 
         SceneObject.DestroyImmediate(gone.SceneObject);
         var task = _host.Host.Run(async () =>
