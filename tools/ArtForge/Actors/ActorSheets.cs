@@ -1,0 +1,27 @@
+using ArtForge.Output;
+using ArtForge.Sheets;
+
+namespace ArtForge.Actors;
+
+/// <summary>Renders every actor's clips into "Actors/{Name}" sheets, pivot at the feet.</summary>
+public static class ActorSheets
+{
+    public const int Scale = 4;
+
+    public static void Write(ArtOutput output)
+    {
+        foreach (var actor in ActorRoster.All)
+        {
+            var groundRows = 3f;
+            var sheet = new SheetBuilder(actor.Name, actor.Plan.CellWidth, actor.Plan.CellHeight, Scale, 0.5f, groundRows / actor.Plan.CellHeight);
+            var frameSeed = 0;
+            foreach (var clip in actor.Clips)
+            {
+                var frames = clip.Poses.Select(p => FigureRenderer.Render(actor.Plan, actor.Look, p, frameSeed++)).ToList();
+                sheet.AddAnimation(clip.Name, frames, clip.Fps, clip.Loop, clip.Events);
+            }
+
+            output.Save($"Actors/{actor.Name}", sheet);
+        }
+    }
+}

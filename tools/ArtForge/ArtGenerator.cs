@@ -1,0 +1,24 @@
+using ArtForge.Actors;
+using ArtForge.Backgrounds;
+using ArtForge.Effects;
+using ArtForge.Output;
+
+namespace ArtForge;
+
+/// <summary>Draws all of the game's art into a folder; the same input always gives byte-identical files.</summary>
+public static class ArtGenerator
+{
+    public static IReadOnlyList<WrittenArt> Generate(string outDir, string? previewPath = null)
+    {
+        var output = new ArtOutput(outDir);
+        ActorSheets.Write(output);
+        EffectArt.Write(output);
+        BackgroundArt.Write(output);
+        if (previewPath is not null)
+        {
+            Preview.ContactSheet.Write(output.Written, previewPath);
+        }
+
+        return output.Written;
+    }
+}
