@@ -1,6 +1,8 @@
 using ArtForge.Actors;
 using ArtForge.Backgrounds;
 using ArtForge.Effects;
+using ArtForge.Icons;
+using ArtForge.Ui;
 using ArtForge.Output;
 
 namespace ArtForge;
@@ -14,6 +16,10 @@ public static class ArtGenerator
         ActorSheets.Write(output);
         EffectArt.Write(output);
         BackgroundArt.Write(output);
+        HudArt.Write(output);
+        BannerArt.Write(output);
+        WindowArt.Write(output);
+        IconArt.Write(output);
         if (previewPath is not null)
         {
             Preview.ContactSheet.Write(output.Written, previewPath);
