@@ -45,14 +45,9 @@ public static class ArtForgeCommand
             stdout.WriteLine($"Wrote {written.Count} textures to {Path.GetFullPath(outDir)}.");
             return 0;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or AggregateException)
         {
-            stderr.WriteLine($"Could not write the art: {e.Message}");
-            return 1;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            stderr.WriteLine($"Could not write the art: {e.Message}");
+            stderr.WriteLine($"Could not write the art: {e.GetBaseException().Message}");
             return 1;
         }
     }

@@ -13,13 +13,14 @@ public static class ArtGenerator
     public static IReadOnlyList<WrittenArt> Generate(string outDir, string? previewPath = null)
     {
         var output = new ArtOutput(outDir);
-        ActorSheets.Write(output);
-        EffectArt.Write(output);
-        BackgroundArt.Write(output);
-        HudArt.Write(output);
-        BannerArt.Write(output);
-        WindowArt.Write(output);
-        IconArt.Write(output);
+        Parallel.Invoke(
+            () => ActorSheets.Write(output),
+            () => EffectArt.Write(output),
+            () => BackgroundArt.Write(output),
+            () => HudArt.Write(output),
+            () => BannerArt.Write(output),
+            () => WindowArt.Write(output),
+            () => IconArt.Write(output));
         if (previewPath is not null)
         {
             Preview.ContactSheet.Write(output.Written, previewPath);

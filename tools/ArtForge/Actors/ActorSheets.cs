@@ -10,9 +10,10 @@ public static class ActorSheets
 
     public static void Write(ArtOutput output)
     {
-        foreach (var actor in ActorRoster.All)
+        Parallel.ForEach(ActorRoster.All, actor =>
         {
-            var groundRows = 3f;
+            // Feet stand on the row under the outline: the figure is grounded three rows up and outlined one below.
+            var groundRows = 2f;
             var sheet = new SheetBuilder(actor.Name, actor.Plan.CellWidth, actor.Plan.CellHeight, Scale, 0.5f, groundRows / actor.Plan.CellHeight);
             var frameSeed = 0;
             foreach (var clip in actor.Clips)
@@ -22,6 +23,6 @@ public static class ActorSheets
             }
 
             output.Save($"Actors/{actor.Name}", sheet);
-        }
+        });
     }
 }

@@ -25,7 +25,7 @@ public static class BackgroundArt
 
     public static void Write(ArtOutput output)
     {
-        for (var i = 0; i < Stages.Count; i++)
+        Parallel.For(0, Stages.Count, i =>
         {
             var (painter, waves) = Stages[i];
             var strip = new Canvas(Scenery.SectionWidth * waves, Scenery.Height);
@@ -36,7 +36,7 @@ public static class BackgroundArt
                 Opaque(section);
                 output.SaveImage($"Backgrounds/Stage{i + 1}Wave{w + 1}", section.Upscale(Scale));
             }
-        }
+        });
     }
 
     /// <summary>Backgrounds must cover the screen: any pixel a painter left see-through is flattened.</summary>

@@ -8,6 +8,7 @@ namespace ArtForge.Output;
 /// <summary>
 /// Writes textures and their descriptions under the output folder. Files are written to a temporary
 /// name first and then moved into place, so an interrupted run never leaves half a file behind.
+/// Safe to call from several threads.
 /// </summary>
 public sealed class ArtOutput(string root)
 {
@@ -18,10 +19,21 @@ public sealed class ArtOutput(string root)
     };
 
     private readonly List<WrittenArt> _written = [];
+    private readonly Lock _gate = new();
 
     public string Root { get; } = Path.GetFullPath(root);
 
-    public IReadOnlyList<WrittenArt> Written => _written;
+    /// <summary>Everything written so far, ordered by path whatever order the writers finished in.</summary>
+    public IReadOnlyList<WrittenArt> Written
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _written.OrderBy(w => w.Path, StringComparer.Ordinal)];
+            }
+        }
+    }
 
     /// <summary>Saves a sheet as "{path}.png" and "{path}.json"; <paramref name="path"/> has no extension.</summary>
     public void Save(string path, SheetBuilder sheet, int pixelsPerUnit = 100)
@@ -55,7 +67,10 @@ public sealed class ArtOutput(string root)
         var file = Path.Combine(Root, path);
         WriteAtomically(file + ".png", PngWriter.Encode(texture));
         WriteAtomically(file + ".json", JsonSerializer.SerializeToUtf8Bytes(description, Json));
-        _written.Add(new WrittenArt(path.Replace('\\', '/'), texture, description));
+        lock (_gate)
+        {
+            _written.Add(new WrittenArt(path.Replace('\\', '/'), texture, description));
+        }
     }
 }
 
