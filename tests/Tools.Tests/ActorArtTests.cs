@@ -106,6 +106,33 @@ public sealed class ActorArtTests(GeneratedArt art) : IClassFixture<GeneratedArt
         }
     }
 
+    [Theory]
+    [InlineData("Player")]
+    [InlineData("MeleeGrunt")]
+    [InlineData("MeleeBrute")]
+    [InlineData("MeleeBoss")]
+    [InlineData("ShooterGunner")]
+    [InlineData("ShooterSniper")]
+    [InlineData("ShooterBoss")]
+    public void No_pose_is_cut_off_by_its_cell(string actor)
+    {
+        var sheet = art.Sheet($"Actors/{actor}");
+        var image = art.Image($"Actors/{actor}");
+
+        foreach (var f in sheet.Frames)
+        {
+            for (var i = 0; i < f.W; i++)
+            {
+                Assert.True(GeneratedArt.Pixel(image, f.X + i, f.Y).A == 0, $"{actor}:{f.Name} touches the top edge");
+            }
+
+            for (var j = 0; j < f.H; j++)
+            {
+                Assert.True(GeneratedArt.Pixel(image, f.X, f.Y + j).A == 0 && GeneratedArt.Pixel(image, f.X + f.W - 1, f.Y + j).A == 0, $"{actor}:{f.Name} touches a side edge");
+            }
+        }
+    }
+
     [Fact]
     public void Actor_frames_are_enlarged_by_whole_pixels()
     {

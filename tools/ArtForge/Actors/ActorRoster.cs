@@ -44,7 +44,7 @@ public static class ActorRoster
             Accent = Ramp.From("#4f9a58"),
             HairStyle = HairStyle.Buzz,
         }, MeleeMoves.All(big: false)),
-        new("MeleeBrute", Hero.Scaled(1.16f, 1.22f, 104, 72), new ActorLook
+        new("MeleeBrute", Hero.Scaled(1.16f, 1.22f, 104, 76), new ActorLook
         {
             Skin = SkinDark,
             Hair = Ramp.From("#1e1a22"),
@@ -56,7 +56,7 @@ public static class ActorRoster
             Accent = Ramp.From("#d8782c"),
             HairStyle = HairStyle.Bald,
         }, MeleeMoves.All(big: true)),
-        new("MeleeBoss", Hero.Scaled(1.42f, 1.3f, 128, 88), new ActorLook
+        new("MeleeBoss", Hero.Scaled(1.42f, 1.3f, 128, 96), new ActorLook
         {
             Skin = SkinTan,
             Hair = Ramp.From("#e8e4f0"),
@@ -97,7 +97,7 @@ public static class ActorRoster
             ShortSleeves = false,
             Weapon = Weapon.Rifle,
         }, ShooterMoves.All(Weapon.Rifle)),
-        new("ShooterBoss", Hero.Scaled(1.4f, 1.28f, 128, 88), new ActorLook
+        new("ShooterBoss", Hero.Scaled(1.4f, 1.28f, 128, 96), new ActorLook
         {
             Skin = SkinLight,
             Hair = Ramp.From("#3a2c24"),

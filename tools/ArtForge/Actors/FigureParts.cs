@@ -46,7 +46,7 @@ public static class FigureParts
         };
         if (pads)
         {
-            list.Insert(1, Segment.Circle(shoulder + ((elbow - shoulder) * 0.12f), b.ArmRadius * 1.7f, F(look.Accent)));
+            list.Insert(1, Segment.Circle(shoulder + ((elbow - shoulder) * 0.2f), b.ArmRadius * 1.3f, F(look.Accent)));
         }
 
         return list;

@@ -31,8 +31,12 @@ public static class ShooterMoves
                 rest with { ArmFront = new(60, 20) },
             ], 10, false, [new(3, "Shot")]),
             new("damage", PlayerMoves.Damage(rest), 12, false),
-            new("down", PlayerMoves.Down(rest), 10, false),
-            new("dead", PlayerMoves.Dead(rest), 8, false),
+            new("down", ArmsAlongBody(PlayerMoves.Down(rest)), 10, false),
+            new("dead", ArmsAlongBody(PlayerMoves.Dead(rest)), 8, false),
         ];
     }
+
+    /// <summary>A gunman falls with the weapon along his body, not flung past his head where it would leave the frame.</summary>
+    private static IReadOnlyList<Pose> ArmsAlongBody(IReadOnlyList<Pose> poses) =>
+        [.. poses.Select(p => p.Root <= -50 ? p with { ArmFront = new(35, 15), ArmBack = new(25, 20) } : p)];
 }
