@@ -30,7 +30,7 @@ public sealed record BodyPlan
         Torso = Torso * size,
         HipRadius = HipRadius * size * bulk,
         ChestRadius = ChestRadius * size * bulk,
-        HeadRadius = HeadRadius * (1 + ((size - 1) * 0.6f)),
+        HeadRadius = HeadRadius * (1 + ((size - 1) * 0.75f)),
         ThighRadius = ThighRadius * size * bulk,
         ShinRadius = ShinRadius * size * bulk,
         ArmRadius = ArmRadius * size * bulk,

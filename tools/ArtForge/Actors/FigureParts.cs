@@ -29,7 +29,7 @@ public static class FigureParts
     public static Vector2 Muzzle(Weapon weapon, Skeleton s) => s.HandFront + (s.ForearmFrontDir * weapon switch
     {
         Weapon.Rifle => 15f,
-        Weapon.Cannon => 13f,
+        Weapon.Cannon => 15f,
         _ => 7f,
     });
 
@@ -46,7 +46,7 @@ public static class FigureParts
         };
         if (pads)
         {
-            list.Insert(1, Segment.Circle(shoulder + ((elbow - shoulder) * 0.2f), b.ArmRadius * 1.3f, F(look.Accent)));
+            list.Insert(1, Segment.Circle(shoulder + ((elbow - shoulder) * 0.32f), b.ArmRadius * 1.15f, F(look.Accent)));
         }
 
         return list;
@@ -214,9 +214,9 @@ public static class FigureParts
             ],
             Weapon.Cannon =>
             [
-                new(h - (fd * 4.5f) + (up * 0.5f), h + (fd * 11f) + (up * 0.5f), 3.3f, 2.7f, look.Metal),
-                Segment.Circle(h + (fd * 11.5f) + (up * 0.5f), 2.4f, look.Accent),
-                new(h - (fd * 1f) + (up * 3.4f), h + (fd * 5f) + (up * 3.4f), 1.2f, 1.2f, look.Accent),
+                new(h - (fd * 5f) + (up * 0.5f), h + (fd * 13f) + (up * 0.5f), 3.4f, 2.8f, Ramp.From("#8a90a4")),
+                Segment.Circle(h + (fd * 13.5f) + (up * 0.5f), 2.6f, look.Accent),
+                new(h - (fd * 1f) + (up * 3.6f), h + (fd * 7f) + (up * 3.6f), 1.3f, 1.3f, look.Metal),
             ],
             _ => [],
         };

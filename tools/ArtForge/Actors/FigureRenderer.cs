@@ -151,7 +151,7 @@ public static class FigureRenderer
         {
             var (point, dir) = AccentPoint(b, look, pose.Impact, s);
             var c = point + offset + (dir * 3f);
-            var size = pose.Impact == Accent.Muzzle ? 4f : 5.5f;
+            var size = pose.Impact != Accent.Muzzle ? 5.5f : look.Weapon == Weapon.Cannon ? 7.5f : 4.5f;
             for (var k = 0; k < 8; k++)
             {
                 var ray = Skeleton.Rotate(dir, k * 45f) * (size * (k % 2 == 0 ? 1f : 0.6f));

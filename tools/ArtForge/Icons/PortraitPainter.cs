@@ -8,7 +8,8 @@ public static class PortraitPainter
 {
     public const int Size = 32;
     private static readonly Rgba Ink = Rgba.Hex("#1b1224");
-    private static readonly Vector2 Light = Vector2.Normalize(new Vector2(-0.6f, -0.8f));
+    // Lit from the front so the face, turned towards the right, is in the light.
+    private static readonly Vector2 Light = Vector2.Normalize(new Vector2(0.55f, -0.8f));
 
     public static Canvas Paint(PortraitLook look)
     {
@@ -63,7 +64,7 @@ public static class PortraitPainter
                 }
 
                 var s = Vector2.Dot(n, Light);
-                c.Set(x, y, ramp.Tone(s > 0.5f ? 1 : s < -0.3f ? -1 : 0));
+                c.Set(x, y, ramp.Tone(s > 0.5f ? 1 : s < -0.45f ? -1 : 0));
             }
         }
     }
@@ -113,7 +114,7 @@ public static class PortraitPainter
             case PortraitHair.Spiky:
             case PortraitHair.Swept:
             case PortraitHair.Ponytail:
-                Shade(c, head + new Vector2(-1, -4), new Vector2(8.8f, 6.2f), look.HairColour, n => n.Y < 0.35f - (n.X * 0.5f) || n.X < -0.4f);
+                Shade(c, head + new Vector2(-1, -4), new Vector2(8.8f, 6.2f), look.HairColour, n => n.Y < 0.35f - (n.X * 0.5f) || (n.X < -0.4f && n.Y < 0.6f));
                 Shade(c, head + new Vector2(5, -4), new Vector2(3, 3.5f), look.HairColour);
                 break;
             case PortraitHair.Slick:
