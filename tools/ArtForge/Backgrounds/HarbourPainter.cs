@@ -21,7 +21,9 @@ public sealed class HarbourPainter : IStagePainter
         }
 
         Skyline(c, rng, 82, 3, 10, 6, 16, Rgba.Hex("#4a2a5c"), Rgba.Hex("#f0a060"), 0.1f);
-        Gradient(c, 82, 100, Rgba.Hex("#8a4a70"), Rgba.Hex("#3a2452"));
+        Gradient(c, 82, 103, Rgba.Hex("#8a4a70"), Rgba.Hex("#3a2452"));
+        c.FillRect(0, 103, c.Width, 5, Rgba.Hex("#6a5c68"));
+        c.FillRect(0, 103, c.Width, 1, Rgba.Hex("#9a8c92"));
         for (var i = 0; i < 70; i++)
         {
             var y = rng.Range(83, 100);

@@ -27,7 +27,8 @@ public static class FramePainter
                 }
                 else if (d <= s.RimWidth)
                 {
-                    var topLeft = i - (w - 1 - i) + (j - (h - 1 - j)) < 0;
+                    // Light falls on whichever of the top or left edges is nearest; bottom and right sit in shade.
+                    var topLeft = Math.Min(i, j) <= Math.Min(w - 1 - i, h - 1 - j);
                     col = d == 1 ? (topLeft ? s.RimLight : s.RimDark) : s.Rim;
                 }
                 else if (d == s.RimWidth + 1)

@@ -32,13 +32,9 @@ public static class HudArt
         FramePainter.Draw(c, 0, 0, 106, 12, FrameStyle.Navy with { RimWidth = 1, Corner = 2 });
         c.FillRect(14, 3, 88, 6, Rgba.Hex("#0a0814"));
         c.FillRect(14, 3, 88, 1, Rgba.Hex("#24203a"));
-        PixelFont.Draw(c, "HP", 2, 3, 1, Ink);
-        c.FillRect(3, 3, 9, 6, Rgba.Hex("#c8283a"));
-        PixelFont.Draw(c, "H", 3, 2, 1, Rgba.Hex("#fff6d8"));
-        c.FillRect(8, 4, 1, 4, Rgba.Hex("#fff6d8"));
-        c.FillRect(9, 4, 2, 1, Rgba.Hex("#fff6d8"));
-        c.FillRect(11, 5, 1, 1, Rgba.Hex("#fff6d8"));
-        c.FillRect(9, 6, 2, 1, Rgba.Hex("#fff6d8"));
+        c.FillRect(1, 2, 13, 8, Rgba.Hex("#c8283a"));
+        c.FillRect(1, 2, 13, 1, Rgba.Hex("#e86a60"));
+        PixelFont.Draw(c, "HP", 2, 2, 1, Rgba.Hex("#fff6d8"));
         return c;
     }
 
