@@ -13,12 +13,10 @@ public sealed class BackgroundArtTests(GeneratedArt art) : IClassFixture<Generat
         var first = art.Image($"Backgrounds/Stage{stage}Wave1");
         var second = art.Image($"Backgrounds/Stage{stage}Wave2");
 
-        // Across the seam the picture changes no more than between two neighbouring columns of one section.
-        var seam = ColumnDistance(first, first.Width - 1, second, 0);
-        var inside = ColumnDistance(first, first.Width - 5, first, first.Width - 1);
-        var unrelated = ColumnDistance(first, 0, second, second.Width - 1);
-        Assert.True(seam <= (inside * 2) + 12, $"seam {seam:F1} vs neighbouring columns {inside:F1}");
-        Assert.True(seam < unrelated, $"seam {seam:F1} should be closer than the far edges {unrelated:F1}");
+        // Strips either side of the seam (8 art pixels wide) match row by row; a scene edge may cross the seam,
+        // a different picture may not. The same measure against another stage shows it can tell them apart.
+        Assert.InRange(JumpingRows(first, second), 0, 0.25);
+        Assert.InRange(JumpingRows(first, art.Image($"Backgrounds/Stage{(stage % 8) + 1}Wave1")), 0.5, 1);
     }
 
     [Theory]
@@ -55,17 +53,32 @@ public sealed class BackgroundArtTests(GeneratedArt art) : IClassFixture<Generat
         }
     }
 
-    private static double ColumnDistance(StbImageSharp.ImageResult a, int ax, StbImageSharp.ImageResult b, int bx)
+    private static double JumpingRows(StbImageSharp.ImageResult left, StbImageSharp.ImageResult right)
     {
-        double sum = 0;
-        for (var y = 0; y < a.Height; y++)
+        const int strip = 32;
+        var jumps = 0;
+        for (var y = 0; y < left.Height; y++)
         {
-            var p = GeneratedArt.Pixel(a, ax, y);
-            var q = GeneratedArt.Pixel(b, bx, y);
-            sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+            double d = 0;
+            for (var c = 0; c < 3; c++)
+            {
+                double l = 0, r = 0;
+                for (var i = 0; i < strip; i++)
+                {
+                    l += left.Data[(((y * left.Width) + left.Width - 1 - i) * 4) + c];
+                    r += right.Data[(((y * right.Width) + i) * 4) + c];
+                }
+
+                d += Math.Abs(l - r) / strip;
+            }
+
+            if (d > 60)
+            {
+                jumps++;
+            }
         }
 
-        return sum / a.Height;
+        return jumps / (double)left.Height;
     }
 
     private static (double R, double G, double B) Average(StbImageSharp.ImageResult image)
