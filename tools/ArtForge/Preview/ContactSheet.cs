@@ -3,33 +3,49 @@ using ArtForge.Output;
 
 namespace ArtForge.Preview;
 
-/// <summary>One review image with every texture, shrunk to fit its tile and labelled.</summary>
+/// <summary>One review image with every texture, shrunk to a common row height, packed in rows and labelled.</summary>
 public static class ContactSheet
 {
-    private const int Tile = 320;
-    private const int Label = 16;
-    private const int Columns = 8;
+    private const int Width = 2560;
+    private const int RowHeight = 300;
+    private const int Label = 18;
+    private const int Gap = 8;
 
     public static void Write(IReadOnlyList<WrittenArt> art, string path)
     {
-        var rows = (art.Count + Columns - 1) / Columns;
-        var sheet = new Canvas(Columns * Tile, rows * (Tile + Label));
-        sheet.Fill(Rgba.Hex("#3a3f4a"));
-        for (var i = 0; i < art.Count; i++)
+        var placed = new List<(WrittenArt Art, int X, int Y, int W, int H)>();
+        int x = Gap, y = Gap;
+        foreach (var item in art)
         {
-            int x = i % Columns * Tile, y = i / Columns * (Tile + Label);
-            Checker(sheet, x + 2, y + 2, Tile - 4, Tile - 4);
-            var tex = art[i].Texture;
-            var f = MathF.Min(1f, MathF.Min((Tile - 8) / (float)tex.Width, (Tile - 8) / (float)tex.Height));
+            var tex = item.Texture;
+            var f = MathF.Min(1f, MathF.Min(RowHeight / (float)tex.Height, (Width - (2 * Gap)) / (float)tex.Width));
             int w = Math.Max(1, (int)(tex.Width * f)), h = Math.Max(1, (int)(tex.Height * f));
-            sheet.Draw(f >= 1f ? tex : tex.Downscale(w, h), x + ((Tile - w) / 2), y + ((Tile - h) / 2));
-            var name = new string(art[i].Path.ToUpperInvariant().Select(c => char.IsAsciiLetterOrDigit(c) || c is '/' or ' ' or '-' ? c : ' ').ToArray());
-            var text = name.Length > 26 ? name[^26..] : name;
-            PixelFont.Draw(sheet, text, x + 4, y + Tile + 4, 2, Rgba.Hex("#f0f0f0"));
+            var slot = Math.Max(w, (PixelFont.Measure(Caption(item)) * 2) + 4);
+            if (x + slot > Width - Gap)
+            {
+                x = Gap;
+                y += RowHeight + Label + Gap;
+            }
+
+            placed.Add((item, x, y, w, h));
+            x += slot + Gap;
+        }
+
+        var sheet = new Canvas(Width, y + RowHeight + Label + Gap);
+        sheet.Fill(Rgba.Hex("#3a3f4a"));
+        foreach (var (item, px, py, w, h) in placed)
+        {
+            Checker(sheet, px, py + RowHeight - h, w, h);
+            var tex = item.Texture;
+            sheet.Draw(w == tex.Width ? tex : tex.Downscale(w, h), px, py + RowHeight - h);
+            PixelFont.Draw(sheet, Caption(item), px, py + RowHeight + 3, 2, Rgba.Hex("#f0f0f0"));
         }
 
         ArtOutput.WriteAtomically(Path.GetFullPath(path), PngWriter.Encode(sheet));
     }
+
+    private static string Caption(WrittenArt item) =>
+        new([.. item.Path.ToUpperInvariant().Select(c => char.IsAsciiLetterOrDigit(c) || c is '/' or '-' ? c : ' ')]);
 
     private static void Checker(Canvas c, int x, int y, int w, int h)
     {
