@@ -47,7 +47,7 @@ public static class EffectArt
     private static SheetBuilder Drink()
     {
         var sheet = new SheetBuilder("Drink", 14, 18, Scale, 0.5f, 1f / 18f);
-        var body = Ramp.From("#2f9be0");
+        var body = Ramp.From("#e0383c");
         var frames = new List<Canvas>();
         for (var i = 0; i < 6; i++)
         {
@@ -58,12 +58,10 @@ public static class EffectArt
                 for (var x = 3; x < 11; x++)
                 {
                     var tone = x <= 4 ? 1 : x >= 9 ? -1 : 0;
-                    var band = y is >= 7 and <= 10;
+                    // A white swoosh across the label, the classic soda-can look.
+                    var wave = 9 + (int)MathF.Round(MathF.Sin((x - 3) * 0.8f) * 1.5f);
+                    var band = y >= wave - 1 && y <= wave;
                     var col = band ? Ramp.From("#f4f0e8").Tone(tone) : body.Tone(tone);
-                    if (band && x is >= 5 and <= 8 && y is 8 or 9)
-                    {
-                        col = Rgba.Hex("#e0383c");
-                    }
 
                     c.Set(x, y, col);
                 }
