@@ -126,6 +126,9 @@ public static class FigureRenderer
             return;
         }
 
+        // A white behind the pupil keeps the eye readable on dark skin and small heads.
+        canvas.Set(ex - 1, ey - 1, Rgba.Hex("#f4f0e8"));
+        canvas.Set(ex - 1, ey, Rgba.Hex("#f4f0e8"));
         canvas.Set(ex, ey - 1, look.Outline);
         canvas.Set(ex, ey, look.Outline);
         canvas.Set(ex - 1, ey - 2, look.Outline);
