@@ -1,0 +1,3 @@
+using ArtForge;
+
+return ArtForgeCommand.Run(args, Console.Out, Console.Error);
