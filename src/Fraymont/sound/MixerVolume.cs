@@ -12,7 +12,8 @@ public static class MixerVolume
             return 0f;
         }
 
-        if (volume == 0f)
+        // Below zero (never asked for by the game) counts as silence rather than reaching the mixer as NaN.
+        if (volume <= 0f || float.IsNaN(volume))
         {
             return SILENT_DECIBELS;
         }

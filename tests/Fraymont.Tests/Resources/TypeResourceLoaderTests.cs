@@ -65,6 +65,23 @@ public sealed class TypeResourceLoaderTests : IDisposable
     }
 
     [Fact]
+    public async Task Two_loads_that_both_read_the_saved_file_keep_the_later_copy_and_release_the_earlier()
+    {
+        var loader = FolderLoader();
+        SaveFile("twice", 0.2f);
+        var released = new List<AudioClip>();
+        loader.onWillDestroy += released.Add;
+
+        var both = await _host.Complete(() => Task.WhenAll(loader.LoadAsync("twice"), loader.LoadAsync("twice")));
+        var cached = loader.Load("twice");
+
+        Assert.NotSame(both[0], both[1]);
+        var kept = Assert.Single(new[] { both[0], both[1] }, c => ReferenceEquals(c, cached));
+        Assert.Equal([both.Single(c => !ReferenceEquals(c, kept))!], released);
+        Assert.Equal(["twice"], loader.CachedKeys);
+    }
+
+    [Fact]
     public async Task The_synchronous_load_uses_the_cache_and_built_in_clips_but_never_files_of_audio_or_downloads()
     {
         var loader = new TypeAudioClipLoader<string>(

@@ -31,8 +31,16 @@ public sealed class WebRequestExtensionsTests : IClassFixture<DownloadServers>, 
     {
         WebRequest? value = null;
         Result? end = null;
-        using var subscription = stream.Subscribe(r => value = r, r => end = r);
+        // Subscribed inside a frame, as game code does, so the send resumes on the main thread and the request
+        // is disposed before the test looks at it.
+        IDisposable? subscription = null;
+        _host.Run(() =>
+        {
+            subscription = stream.Subscribe(r => value = r, r => end = r);
+            return Task.CompletedTask;
+        });
         RunUntil(() => end is not null);
+        subscription!.Dispose();
         return (value, end);
     }
 

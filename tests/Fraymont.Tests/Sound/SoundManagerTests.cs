@@ -25,6 +25,8 @@ public sealed class SoundManagerTests
     [InlineData(0.8f, -1.9316f)]
     [InlineData(1.5f, 0f)]
     [InlineData(1e-9f, -80f)]
+    [InlineData(-0.5f, -80f)]
+    [InlineData(float.NaN, -80f)]
     public void Volumes_become_six_decibels_down_per_halving(float volume, float decibels)
     {
         Assert.Equal(decibels, MixerVolume.ToDecibels(volume), 3);
