@@ -46,6 +46,13 @@ public sealed class Camera : Component
     }
 
     /// <summary>A design-pixel point on the plane z = 0 of the world.</summary>
+    /// <summary>Where a world point lands in the camera's view, 0–1 on each axis from the bottom-left.</summary>
+    public Vector2 WorldToViewportPoint(Vector3 world)
+    {
+        var screen = WorldToScreenPoint(world);
+        return new Vector2(screen.X / World.Drawing.DesignWidth, screen.Y / World.Drawing.DesignHeight);
+    }
+
     public Vector3 ScreenToWorldPoint(Vector2 screen)
     {
         var ppu = PixelsPerUnit;

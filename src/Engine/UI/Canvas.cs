@@ -12,6 +12,9 @@ public sealed class Canvas : Component, ISortingOrdered
     public RenderMode RenderMode = RenderMode.ScreenSpaceOverlay;
     public bool OverrideSorting;
 
+    /// <summary>The camera a world-space canvas is seen through, if any.</summary>
+    public Rendering.Camera? WorldCamera;
+
     public int SortingOrder { get; set; }
 
     public string SortingLayerName { get; set; } = Rendering.SortingLayers.DefaultName;

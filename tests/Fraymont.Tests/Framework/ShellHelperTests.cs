@@ -138,3 +138,38 @@ public sealed class ShellHelperTests : IDisposable
         Assert.Same(added, o.GetOrAddComponent<Marker>());
     }
 }
+
+public sealed class CanvasPositionTests : IDisposable
+{
+    private readonly ShellFixture _shell = new("SampleTop");
+
+    public void Dispose() => _shell.Dispose();
+
+    [Fact]
+    public void Position_relative_to_the_canvas_centre_through_its_camera_and_the_fallbacks()
+    {
+        _shell.World.Log.DevelopmentOverride = true;
+        var cameraObject = new Engine.SceneObject("cam");
+        var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
+        var canvasObject = new Engine.SceneObject("world-canvas");
+        canvasObject.SetActive(false);
+        canvasObject.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(1280, 720);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        canvasObject.SetActive(true);
+        var marker = new Engine.SceneObject("marker", canvasObject.Transform).Transform;
+        marker.Position = new System.Numerics.Vector3(3.2f, 1.8f, 0f);
+
+        Assert.Equal(marker.LocalPosition.X, TransformUtil.GetRelativePositionFromCanvas(marker).X);
+        Assert.True(_shell.Log.Has(Engine.LogLevel.Error, "Camera not found in canvas."));
+
+        canvas.WorldCamera = camera;
+        var p = TransformUtil.GetRelativePositionFromCanvas(marker);
+        Assert.Equal(320f, p.X, 1);
+        Assert.Equal(180f, p.Y, 1);
+
+        var loose = new Engine.SceneObject("loose").Transform;
+        TransformUtil.GetRelativePositionFromCanvas(loose);
+        Assert.True(_shell.Log.Has(Engine.LogLevel.Error, "Canvas not found in parent."));
+    }
+}
