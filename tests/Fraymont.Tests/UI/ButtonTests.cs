@@ -247,3 +247,96 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(rest.Y, b.Transform.LocalPosition.Y, 3);
     }
 }
+
+public sealed class ButtonSoundTests : IDisposable
+{
+    private readonly ShellFixture _shell = new("SampleTop");
+    private readonly Canvas _canvas;
+
+    public ButtonSoundTests()
+    {
+        EventSystemUtil.lockUIEventCount = 0;
+        _shell.Host.Step(30);
+        var o = new SceneObject("canvas");
+        o.AddComponent<RectTransform>();
+        _canvas = o.AddComponent<Canvas>();
+    }
+
+    public void Dispose() => _shell.Dispose();
+
+    private static List<string> Playing() =>
+        Quorin.Sound.SoundManager.Instance!.SystemSE.Channels.Where(c => c.source.IsPlaying).Select(c => c.source.Clip!.Name).ToList();
+
+    private ButtonSound Button(Transform parent, ButtonSound.SoundTiming timing, ButtonSound.SoundType type)
+    {
+        var o = new SceneObject("b", parent);
+        o.SetActive(false);
+        o.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 60);
+        o.AddComponent<Image>();
+        o.AddComponent<ButtonEx>();
+        var sound = o.AddComponent<ButtonSound>();
+        sound.Timing = timing;
+        sound.soundType = type;
+        o.SetActive(true);
+        return sound;
+    }
+
+    [Fact]
+    public void A_release_sound_plays_on_release_and_a_press_sound_once_on_press()
+    {
+        var release = Button(_canvas.Transform, ButtonSound.SoundTiming.Released, ButtonSound.SoundType.Decide);
+        _shell.Host.MovePointerTo(release.SceneObject);
+        _shell.Host.Input.PointerDown();
+        _shell.Host.Step(3);
+        Assert.Empty(Playing());
+        _shell.Host.Input.PointerUp();
+        _shell.Host.Step(3);
+        Assert.Equal(["Decide"], Playing());
+
+        _shell.Host.Step(60);
+        var press = Button(_canvas.Transform, ButtonSound.SoundTiming.Pressed, ButtonSound.SoundType.Cancel);
+        press.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(300, 0);
+        _shell.Host.MovePointerTo(press.SceneObject);
+        _shell.Host.Input.PointerDown();
+        _shell.Host.Step(3);
+        Assert.Equal(["Cancel"], Playing());
+        _shell.Host.Input.PointerUp();
+        _shell.Host.Step(3);
+        Assert.Equal(["Cancel"], Playing());
+    }
+
+    [Fact]
+    public void Inside_a_scroll_view_a_press_sound_waits_and_is_dropped_when_the_list_moved()
+    {
+        var view = new SceneObject("view", _canvas.Transform);
+        view.AddComponent<RectTransform>().SizeDelta = new Vector2(400, 300);
+        view.AddComponent<Image>();
+        var content = new SceneObject("content", view.Transform).AddComponent<RectTransform>();
+        content.SizeDelta = new Vector2(400, 1200);
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        var sound = Button(content.Transform, ButtonSound.SoundTiming.Pressed, ButtonSound.SoundType.Select);
+
+        _shell.Host.MovePointerTo(sound.SceneObject);
+        _shell.Host.Input.PointerDown();
+        _shell.Host.Step(2);
+        Assert.Empty(Playing());
+        _shell.Host.Step(3);
+        Assert.Equal(["Select"], Playing());
+        _shell.Host.Input.PointerUp();
+        _shell.Host.Step(60);
+
+        var start = _shell.Host.Input.PointerPosition;
+        _shell.Host.Input.PointerDown();
+        _shell.Host.Step();
+        for (var i = 1; i <= 3; i++)
+        {
+            _shell.Host.Input.MovePointer(start + new Vector2(0, 40 * i));
+            _shell.Host.Step();
+        }
+
+        _shell.Host.Step(5);
+        Assert.Empty(Playing());
+    }
+}
