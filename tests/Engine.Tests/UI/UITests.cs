@@ -168,3 +168,67 @@ public sealed class UITests : IDisposable
         Assert.Equal(2, clicks);
     }
 }
+
+public sealed class LayoutTests : IDisposable
+{
+    private readonly TestWorld _t = new();
+    private readonly Transform _canvas;
+
+    public LayoutTests()
+    {
+        var o = new SceneObject("Canvas");
+        o.AddComponent<RectTransform>();
+        o.AddComponent<Canvas>();
+        _canvas = o.Transform;
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    private static RectTransform Child(Transform parent, Vector2 size)
+    {
+        var r = new SceneObject("c", parent).AddComponent<RectTransform>();
+        r.SizeDelta = size;
+        return r;
+    }
+
+    [Fact]
+    public void A_row_centres_its_children_with_spacing_and_a_grid_fills_rows_from_the_top_left()
+    {
+        var row = new SceneObject("row", _canvas).AddComponent<RectTransform>();
+        row.SizeDelta = new Vector2(600, 100);
+        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 20;
+        var a = Child(row.Transform, new Vector2(100, 50));
+        var b = Child(row.Transform, new Vector2(200, 50));
+        _t.Step();
+        Assert.Equal(new Rect(640 - 160, 360 - 25, 100, 50), a.WorldRect);
+        Assert.Equal(new Rect(640 - 40, 360 - 25, 200, 50), b.WorldRect);
+
+        var grid = new SceneObject("grid", _canvas).AddComponent<RectTransform>();
+        grid.SizeDelta = new Vector2(330, 400);
+        var g = grid.SceneObject.AddComponent<GridLayoutGroup>();
+        g.CellSize = new Vector2(100, 100);
+        g.Spacing = new Vector2(10, 10);
+        var cells = Enumerable.Range(0, 4).Select(_ => Child(grid.Transform, Vector2.One)).ToList();
+        _t.Step();
+        Assert.Equal(new Vector2(640 - 165, 360 + 200), new Vector2(cells[0].WorldRect.XMin, cells[0].WorldRect.YMax));
+        Assert.Equal(new Vector2(640 - 165 + 220, 360 + 200), new Vector2(cells[2].WorldRect.XMin, cells[2].WorldRect.YMax));
+        Assert.Equal(new Vector2(640 - 165, 360 + 90), new Vector2(cells[3].WorldRect.XMin, cells[3].WorldRect.YMax));
+    }
+
+    [Fact]
+    public void A_size_fitter_grows_a_column_to_hold_its_children()
+    {
+        var column = new SceneObject("column", _canvas).AddComponent<RectTransform>();
+        column.Pivot = new Vector2(0.5f, 1f);
+        column.SizeDelta = new Vector2(200, 10);
+        var layout = column.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 10;
+        layout.ChildAlignment = Engine.Text.TextAlignment.UpperCenter;
+        Child(column.Transform, new Vector2(200, 50));
+        Child(column.Transform, new Vector2(200, 50));
+        column.SceneObject.AddComponent<ContentSizeFitter>();
+        _t.Step(3);
+        Assert.Equal(110f, column.Size.Y, 2);
+    }
+}
