@@ -19,6 +19,8 @@ public static class Program
             return BadArguments;
         }
 
+        // The game talks to a content server embedded in the process, on a free loopback port.
+        using var server = EmbeddedServer.Start();
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 

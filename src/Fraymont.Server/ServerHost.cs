@@ -8,7 +8,7 @@ namespace Fraymont.Server;
 /// A running server: the content files now, the game's calls beside them later. Started on its own by
 /// <c>Program</c>, embedded in the game on a loopback port, or by tests on port 0.
 /// </summary>
-public sealed class ServerHost : IAsyncDisposable
+public sealed class ServerHost : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication _app;
 
@@ -59,7 +59,35 @@ public sealed class ServerHost : IAsyncDisposable
         return new ServerHost(app, new Uri(address.EndsWith('/') ? address : address + "/"));
     }
 
+    /// <summary>
+    /// Starts on 127.0.0.1 and returns once it listens, for a caller without an async context (the game's
+    /// start-up, before its frame loop exists).
+    /// </summary>
+    public static ServerHost Start(ServerOptions options, int port = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(port);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
+        var app = Build(options);
+        app.Urls.Clear();
+        app.Urls.Add($"http://127.0.0.1:{port}");
+        try
+        {
+            app.Start();
+        }
+        catch
+        {
+            ((IDisposable)app).Dispose();
+            throw;
+        }
+
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new ServerHost(app, new Uri(address.EndsWith('/') ? address : address + "/"));
+    }
+
     public Task StopAsync(CancellationToken cancellationToken = default) => _app.StopAsync(cancellationToken);
+
+    /// <summary>Stops listening and releases the server.</summary>
+    public void Dispose() => ((IDisposable)_app).Dispose();
 
     public async ValueTask DisposeAsync()
     {

@@ -75,9 +75,7 @@ public sealed class TestCardSceneTests : IDisposable
         var button = _host.World.Find.FirstByType<TestCardButton>()!;
         var sprite = button.GetComponent<SpriteRenderer>()!;
         var clicks = 0;
-        void OnClick() => clicks++;
-        TestCard.ButtonClicked += OnClick;
-        try
+        button.Clicked += () => clicks++;
         {
             _host.MovePointerTo(button.SceneObject);
             _host.Input.PointerDown();
@@ -94,10 +92,8 @@ public sealed class TestCardSceneTests : IDisposable
             _host.Click(new Vector2(20f, 20f));
             _host.Step(2);
             Assert.Equal(1, clicks);
-        }
-        finally
-        {
-            TestCard.ButtonClicked -= OnClick;
+            _host.Step(3);
+            Assert.Contains(Quorin.Sound.SoundManager.Instance!.SystemSE.Channels, c => c.source.IsPlaying && c.source.Clip?.Name == "Decide");
         }
     }
 

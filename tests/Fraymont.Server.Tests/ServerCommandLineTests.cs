@@ -4,9 +4,7 @@ public sealed class ServerCommandLineTests
 {
     public static TheoryData<string[], string> UnusableArguments => new()
     {
-        { Array.Empty<string>(), "Usage:" },
         { new[] { "--content", " " }, "Usage:" },
-        { new[] { "--urls", "http://127.0.0.1:1" }, "Usage:" },
         { new[] { "--content", "/no/such/content/folder" }, "does not exist" },
     };
 
@@ -16,6 +14,17 @@ public sealed class ServerCommandLineTests
     {
         Assert.Null(ServerCommandLine.Parse(args, out var error));
         Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Without_a_content_folder_the_game_content_bundled_beside_the_server_is_served()
+    {
+        var options = ServerCommandLine.Parse(["--urls", "http://127.0.0.1:1"], out var error);
+        Assert.Null(error);
+        Assert.Equal(ServerCommandLine.BundledContentRoot, options?.ContentRoot);
+        Assert.True(File.Exists(Path.Combine(options!.ContentRoot, "common", "audio", "bgm", "bgmTop.mp3")));
+        Assert.True(File.Exists(Path.Combine(options.ContentRoot, "common", "audio", "se", "seGo.mp3")));
+        Assert.True(File.Exists(Path.Combine(options.ContentRoot, "common", "img", "Icons", "Hero.png")));
     }
 
     [Fact]

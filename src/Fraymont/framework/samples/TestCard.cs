@@ -41,9 +41,6 @@ public static class TestCard
 
     public static readonly Color BackgroundBottom = new(0.03f, 0.04f, 0.08f);
 
-    /// <summary>Raised when the test card's button is clicked (sound hooks in here).</summary>
-    public static event Action? ButtonClicked;
-
     public static void Build(Scene scene)
     {
         var world = World.Current ?? throw new InvalidOperationException("No world is running.");
@@ -104,7 +101,7 @@ public static class TestCard
         var buttonRenderer = button.GetComponent<SpriteRenderer>()!;
         buttonRenderer.DrawMode = SpriteDrawMode.Sliced;
         buttonRenderer.Size = new Vector2(3f, 1.1f);
-        button.AddComponent<TestCardButton>().Clicked += () => ButtonClicked?.Invoke();
+        button.AddComponent<TestCardButton>().Clicked += () => Quorin.Sound.SoundManager.Instance?.SystemSE.Play(Quorin.Sound.SystemSEType.Decide, 0f, false, 1f, null);
         var label = Label(world, "ButtonLabel", "<b>押してね</b>", ButtonCenter, new Vector2(0.5f, 0.5f), new Vector2(280, 100), 40f, TextAlignment.MiddleCenter, Color.White, screen: false);
         label.SortingLayerName = "Foreground";
         label.SortingOrder = 1;
