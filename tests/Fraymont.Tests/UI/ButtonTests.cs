@@ -250,7 +250,8 @@ public sealed class ButtonTests : IDisposable
 
 public sealed class ButtonSoundTests : IDisposable
 {
-    private readonly ShellFixture _shell = new("SampleTop");
+    // An empty index scene: nothing else on screen may catch the pointer or make a sound.
+    private readonly ShellFixture _shell = new("SampleTop", w => w.Scenes.Register("SampleTop", _ => { }));
     private readonly Canvas _canvas;
 
     public ButtonSoundTests()
