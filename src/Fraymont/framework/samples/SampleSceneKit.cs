@@ -37,17 +37,8 @@ public static class SampleSceneKit
         return root.Transform;
     }
 
-    public static Text Label(Transform parent, string content, int size, Vector2 position, Vector2 box)
-    {
-        var o = new SceneObject("Label", parent);
-        var r = o.AddComponent<RectTransform>();
-        r.SizeDelta = box;
-        r.AnchoredPosition = position;
-        var text = o.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        return text;
-    }
+    public static Text Label(Transform parent, string content, int size, Vector2 position, Vector2 box) =>
+        UIBuild.Label(parent, "Label", content, size, position, box);
 
     /// <summary>A button with a label; <paramref name="onClick"/> runs on each accepted click.</summary>
     public static ButtonEx Button(Transform parent, string label, Vector2 position, Action onClick, Color? color = null, float width = 360f)
@@ -57,13 +48,8 @@ public static class SampleSceneKit
         r.SizeDelta = new Vector2(width, 72f);
         r.AnchoredPosition = position;
         var image = o.AddComponent<Image>();
-        var c = color ?? ButtonColor;
-        image.Color = c;
         var button = o.AddComponent<ButtonEx>();
-        button.TargetGraphic = image;
-        button.NormalColor = c;
-        button.HighlightedColor = Color.Lerp(c, Color.White, 0.15f);
-        button.PressedColor = Color.Lerp(c, Color.Black, 0.25f);
+        UIBuild.Tint(button, image, color ?? ButtonColor);
         o.AddComponent<ButtonScaleAnimation>();
         Label(o.Transform, label, 30, Vector2.Zero, new Vector2(width - 20f, 64f));
         button.OnClick.AddListener(onClick);

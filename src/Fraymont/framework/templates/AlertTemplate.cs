@@ -60,29 +60,15 @@ public static class AlertTemplate
         return o;
     }
 
-    private static Text Label(string name, Transform parent, Vector2 position, Vector2 size, int fontSize, Color color)
-    {
-        var o = new SceneObject(name, parent);
-        var rect = o.AddComponent<RectTransform>();
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        var text = o.AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Color = color;
-        return text;
-    }
+    private static Text Label(string name, Transform parent, Vector2 position, Vector2 size, int fontSize, Color color) =>
+        UIBuild.Label(parent, name, "", fontSize, position, size, color);
 
     private static SceneObject ButtonPrototype(string name, Transform parent, Color color)
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<RectTransform>().SizeDelta = new Vector2(240f, 76f);
         var image = o.AddComponent<Image>();
-        image.Color = color;
-        var button = o.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.NormalColor = color;
-        button.HighlightedColor = Color.Lerp(color, Color.White, 0.15f);
-        button.PressedColor = Color.Lerp(color, Color.Black, 0.25f);
+        UIBuild.Tint(o.AddComponent<Button>(), image, color);
         var label = Label("Label", o.Transform, Vector2.Zero, new Vector2(220f, 60f), 30, Color.White);
         label.Content = name;
         return o;
