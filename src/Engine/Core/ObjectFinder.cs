@@ -14,8 +14,9 @@ public sealed class ObjectFinder
     public T? FirstByType<T>()
         where T : class
     {
-        foreach (var scene in _scenes.LoadedScenes)
+        for (var si = 0; si < _scenes.LoadedScenes.Count; si++)
         {
+            var scene = _scenes.LoadedScenes[si];
             var found = FirstIn<T>(scene);
             if (found is not null)
             {
@@ -30,8 +31,9 @@ public sealed class ObjectFinder
     public void AllByType<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in _scenes.LoadedScenes)
+        for (var si = 0; si < _scenes.LoadedScenes.Count; si++)
         {
+            var scene = _scenes.LoadedScenes[si];
             AllIn(scene, results, includeInactive);
         }
 
@@ -49,8 +51,9 @@ public sealed class ObjectFinder
     /// <summary>The first active object with that tag.</summary>
     public SceneObject? FirstWithTag(string tag)
     {
-        foreach (var scene in _scenes.LoadedScenes)
+        for (var si = 0; si < _scenes.LoadedScenes.Count; si++)
         {
+            var scene = _scenes.LoadedScenes[si];
             var found = TagIn(scene, tag);
             if (found is not null)
             {
@@ -64,8 +67,9 @@ public sealed class ObjectFinder
     /// <summary>The first active root-or-descendant object with that name.</summary>
     public SceneObject? FirstByName(string name)
     {
-        foreach (var scene in _scenes.LoadedScenes)
+        for (var si = 0; si < _scenes.LoadedScenes.Count; si++)
         {
+            var scene = _scenes.LoadedScenes[si];
             foreach (var root in scene.RootTransforms)
             {
                 var found = NameIn(root, name);

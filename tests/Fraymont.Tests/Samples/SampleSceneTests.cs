@@ -37,3 +37,17 @@ public sealed class SampleSceneTests
         Assert.Contains("「はい」が押されました", DrawnTexts(shell.World));
     }
 }
+
+public sealed class SteadyFrameAllocationTests
+{
+    [Fact]
+    public void A_settled_screen_of_ui_with_an_open_alert_allocates_nothing_per_frame()
+    {
+        using var shell = new ShellFixture("Sample3_Alert");
+        shell.Host.Step(240);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        shell.Host.Step(120);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120.0;
+        Assert.True(perFrame < 16, $"{perFrame:F1} bytes per frame");
+    }
+}
