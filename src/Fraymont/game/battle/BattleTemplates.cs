@@ -12,11 +12,15 @@ public static class BattleTemplates
     public static void Install(World world)
     {
         BattleLayers.Define(world);
+
+        // Bodies of the two sides pass through each other; only hit boxes against the other side's bodies meet.
         var matrix = Physics2D.For(world).LayerCollision;
         matrix.Set(BattleLayers.PLAYER_COLLISION_LAYER, BattleLayers.ENEMY_COLLISION_LAYER, false);
         matrix.Set(BattleLayers.PLAYER_ATTACK_LAYER, BattleLayers.ENEMY_ATTACK_LAYER, false);
         matrix.Set(BattleLayers.PLAYER_ATTACK_LAYER, BattleLayers.PLAYER_ATTACK_LAYER, false);
         matrix.Set(BattleLayers.ENEMY_ATTACK_LAYER, BattleLayers.ENEMY_ATTACK_LAYER, false);
+        matrix.Set(BattleLayers.PLAYER_ATTACK_LAYER, BattleLayers.PLAYER_COLLISION_LAYER, false);
+        matrix.Set(BattleLayers.ENEMY_ATTACK_LAYER, BattleLayers.ENEMY_COLLISION_LAYER, false);
         SpriteFrameSet.RegisterBinding(world);
 
         var resources = world.Resources;

@@ -45,14 +45,14 @@ public sealed class EnemyBulletTests : IDisposable
     }
 
     [Fact]
-    public void A_bullet_fired_facing_nowhere_stays_put_unarmed()
+    public void A_bullet_fired_facing_nowhere_is_removed_unarmed()
     {
         var bullet = Fire(ActorDirection.Neutral, new Vector2(0f, 3f));
-        _battle.StepSeconds(3.5);
-
-        Assert.True(bullet.IsAlive());
         Assert.Equal(0f, bullet._attackCollider!.damage);
-        Assert.Equal(0f, bullet.Transform.Position.X);
+
+        _battle.Host.Step();
+
+        Assert.False(bullet.IsAlive());
     }
 
     [Fact]

@@ -27,6 +27,8 @@ public sealed class EnemyBullet : Component
                 SetFlight(-_moveSpeed, true);
                 break;
             default:
+                // A shooter that never turned has no way to send the bullet; one left standing unarmed would never go.
+                SceneObject.Destroy(SceneObject);
                 return;
         }
 
