@@ -25,5 +25,6 @@ public static class FraymontGame
         world.Scenes.Register(Sample3AlertScene.NAME, Sample3AlertScene.Build);
         world.AddStartupHook(GameRoot.OnBeforeSceneLoad);
         Quorin.ResourceLoader.TextureLoader.Install(world);
+        Fraymont.GameMain.BattleTemplates.Install(world);
     }
 }

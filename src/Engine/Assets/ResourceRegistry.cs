@@ -21,7 +21,7 @@ public sealed class ResourceRegistry
         _importers[".jpg"] = _importers[".png"];
         _importers[".jpeg"] = _importers[".png"];
         _importers[".txt"] = file => new TextAsset(File.ReadAllText(file));
-        _importers[".json"] = _importers[".txt"];
+        _importers[".json"] = Rendering.SpriteSheetReader.Import;
     }
 
     /// <summary>Registers a template whose objects the builder creates (as children of the given root).</summary>
@@ -79,6 +79,12 @@ public sealed class ResourceRegistry
         {
             var ext = System.IO.Path.GetExtension(file);
             if (!_importers.ContainsKey(ext))
+            {
+                continue;
+            }
+
+            // An image described by a sheet beside it is reached through the sheet, which owns the shared name.
+            if (ext is not ".json" && File.Exists(System.IO.Path.ChangeExtension(file, ".json")))
             {
                 continue;
             }

@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Quorin.Sound;
+
+namespace Fraymont.GameMain;
+
+/// <summary>What the player and the enemies share: facing, depth by height on the field, the hit flash, the score link and the hit sounds.</summary>
+public abstract class ActorBase : Component
+{
+    private const float FLASH_INTERVAL = 0.1f;
+    private const float ACTOR_SE_VOLUME = 0.5f;
+    private const float DEPTH_PER_UNIT = 0.1f;
+
+    internal Transform? _mainContainer;
+    internal SpriteRenderer? _sprite;
+    internal AudioClip? _damageSE;
+    internal AudioClip? _deadVoice;
+
+    private ActorDirection _direction;
+    private Score? _score;
+
+    /// <summary>The body sprite: blinked by the flash, tinted by an enraged enemy.</summary>
+    public SpriteRenderer? sprite => _sprite;
+
+    public ActorDirection direction => _direction;
+
+    protected Score? score => _score;
+
+    public void SetDirection(ActorDirection direction)
+    {
+        if (direction == _direction)
+        {
+            return;
+        }
+
+        _direction = direction;
+        if (_mainContainer is not null)
+        {
+            _mainContainer.LocalRotation = direction == ActorDirection.Left
+                ? Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f)
+                : Quaternion.Identity;
+        }
+    }
+
+    public void SetDirectionTowards(ActorBase other) =>
+        SetDirectionBySpeed(other.Transform.LocalPosition.X - Transform.LocalPosition.X);
+
+    /// <summary>Two blinks in 0.3 s; every call runs on its own.</summary>
+    public IEnumerator Flash()
+    {
+        SetSpriteShown(false);
+        yield return new WaitForSeconds(FLASH_INTERVAL);
+        SetSpriteShown(true);
+        yield return new WaitForSeconds(FLASH_INTERVAL);
+        SetSpriteShown(false);
+        yield return new WaitForSeconds(FLASH_INTERVAL);
+        SetSpriteShown(true);
+    }
+
+    public void SetScore(Score? score)
+    {
+        if (!ReferenceEquals(_score, score))
+        {
+            _score = score;
+        }
+    }
+
+    public void PlayDamageSE() => PlayActorClip(_damageSE);
+
+    public void PlayDeadVoice() => PlayActorClip(_deadVoice);
+
+    protected void SetDirectionBySpeed(float vx)
+    {
+        if (vx < 0f)
+        {
+            SetDirection(ActorDirection.Left);
+        }
+        else if (vx > 0f)
+        {
+            SetDirection(ActorDirection.Right);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        // Lower on the field is nearer the camera.
+        if (_mainContainer is not null)
+        {
+            var p = _mainContainer.LocalPosition;
+            _mainContainer.LocalPosition = new Vector3(p.X, p.Y, Transform.LocalPosition.Y * DEPTH_PER_UNIT);
+        }
+    }
+
+    private void SetSpriteShown(bool shown)
+    {
+        if (_sprite is not null)
+        {
+            _sprite.Enabled = shown;
+        }
+    }
+
+    private static void PlayActorClip(AudioClip? clip)
+    {
+        if (clip is not null && SoundManager.Instance is { } sound)
+        {
+            sound.SystemSE.Play(clip, 0f, false, ACTOR_SE_VOLUME, null);
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using Engine;
+using Quorin;
+
+namespace Fraymont.GameMain;
+
+/// <summary>
+/// The run's stage list and what must survive the game scene's reload from one stage to the next: the current
+/// stage, score, stopwatch, hit points, wave counter and whether the player was ever hit.
+/// </summary>
+public sealed class StageInfoRepository : SingletonComponent<StageInfoRepository>
+{
+    public const string TEMPLATE_PATH = "StageInfoRepository";
+
+    /// <summary>Stage ids of the run in play order, read from the data assets when the repository wakes.</summary>
+    internal int[] _stageIds = [];
+
+    [NonSerialized]
+    internal StageInfoModel?[]? _stages;
+
+    public int currentStageIndex;
+
+    private int _totalScore;
+    private float _elapsedTime;
+    private float _currentHp;
+    private int _currentWaveIndex;
+    private bool _isAttackedEnemy;
+
+    public int totalScore => _totalScore;
+
+    public float elapsedTime => _elapsedTime;
+
+    public float currentHp => _currentHp;
+
+    public int currentWaveIndex => _currentWaveIndex;
+
+    public bool isAttackedEnemy => _isAttackedEnemy;
+
+    private StageInfoModel?[] Stages => _stages ??= LoadStages();
+
+    /// <summary>Before the first scene: the repository's own object, kept across scene loads.</summary>
+    public static void OnBeforeSceneLoad()
+    {
+        if (World.Current is not { } world || world.Resources.Load<SceneObject>(TEMPLATE_PATH) is not { } template)
+        {
+            return;
+        }
+
+        var instance = SceneObject.Instantiate(template);
+        instance.Name = TEMPLATE_PATH;
+        SceneObject.DontDestroyOnLoad(instance);
+    }
+
+    public StageInfoModel? GetCurrentStage() =>
+        currentStageIndex >= 0 && currentStageIndex < Stages.Length ? Stages[currentStageIndex] : null;
+
+    public void SaveScoreAndTime(int currentScore, float currentTime, int currentWaveIndex, PlayerActor playerActor)
+    {
+        _totalScore = currentScore;
+        _elapsedTime = currentTime;
+        _currentWaveIndex = currentWaveIndex;
+        _currentHp = playerActor.GetCurrentHp();
+        _isAttackedEnemy = playerActor.isAttacked;
+    }
+
+    public bool ProceedStage()
+    {
+        if (!HasNextStage())
+        {
+            return false;
+        }
+
+        currentStageIndex++;
+        return true;
+    }
+
+    public bool HasNextStage() => currentStageIndex < Stages.Length - 1;
+
+    public void Reset()
+    {
+        currentStageIndex = 0;
+        _totalScore = 0;
+        _elapsedTime = 0f;
+        _currentHp = 0f;
+        _currentWaveIndex = 0;
+        _isAttackedEnemy = false;
+    }
+
+    private StageInfoModel?[] LoadStages()
+    {
+        var library = BattleStatusLibrary.For(World);
+        return Array.ConvertAll(_stageIds, id => library.Stage(id));
+    }
+}
