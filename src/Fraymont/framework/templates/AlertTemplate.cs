@@ -24,13 +24,26 @@ public static class AlertTemplate
         root.AddComponent<PopupAnimation>().Type = PopupAnimation.AnimationType.ExpandAndShrink;
         var popup = root.AddComponent<DefaultAlertPopup>();
 
-        var frame = Panel("Frame", root.Transform, FrameColor, Vector2.Zero);
+        var world = root.World;
+        var frameArt = UIArt.Frame(world, UIArt.ALERT_FRAME);
+        // An opaque backing, so the scene never shows through the frame's glass.
+        var backing = Panel("Backing", root.Transform, PanelColor with { A = 1f }, Vector2.Zero).GetComponent<RectTransform>()!;
+        backing.StretchToParent();
+        backing.OffsetMin = new Vector2(8f, 8f);
+        backing.OffsetMax = new Vector2(-8f, -8f);
+        var frame = Panel("Frame", root.Transform, frameArt is null ? FrameColor : Color.White, Vector2.Zero);
         frame.GetComponent<RectTransform>()!.StretchToParent();
-        var panel = Panel("Panel", root.Transform, PanelColor, Vector2.Zero);
+        var panel = Panel("Panel", root.Transform, frameArt is null ? PanelColor : Color.Clear, Vector2.Zero);
         var panelRect = panel.GetComponent<RectTransform>()!;
         panelRect.StretchToParent();
         panelRect.OffsetMin = new Vector2(6f, 6f);
         panelRect.OffsetMax = new Vector2(-6f, -6f);
+        if (frameArt is not null)
+        {
+            var image = frame.GetComponent<Image>()!;
+            image.Sprite = frameArt;
+            image.Type = ImageType.Sliced;
+        }
 
         popup._titleText = Label("Title", panel.Transform, new Vector2(0f, 140f), new Vector2(680f, 64f), 38, TitleColor);
         popup._messageText = Label("Message", panel.Transform, new Vector2(0f, 20f), new Vector2(680f, 160f), 28, MessageColor);
@@ -45,9 +58,9 @@ public static class AlertTemplate
         popup._buttonContainer = rowRect;
 
         var prototypes = new SceneObject("ButtonPrototypes", root.Transform);
-        popup._buttonPrototypes[(int)AlertButtonType.Neutral] = ButtonPrototype("Neutral", prototypes.Transform, NeutralColor);
-        popup._buttonPrototypes[(int)AlertButtonType.Positive] = ButtonPrototype("Positive", prototypes.Transform, PositiveColor);
-        popup._buttonPrototypes[(int)AlertButtonType.Negative] = ButtonPrototype("Negative", prototypes.Transform, NegativeColor);
+        popup._buttonPrototypes[(int)AlertButtonType.Neutral] = ButtonPrototype("Neutral", prototypes.Transform, NeutralColor, UIArt.Frame(world, UIArt.BUTTON, "normal"));
+        popup._buttonPrototypes[(int)AlertButtonType.Positive] = ButtonPrototype("Positive", prototypes.Transform, PositiveColor, UIArt.Frame(world, UIArt.BUTTON, "normal"));
+        popup._buttonPrototypes[(int)AlertButtonType.Negative] = ButtonPrototype("Negative", prototypes.Transform, NegativeColor, UIArt.Frame(world, UIArt.BUTTON, "disabled"));
         root.SetActive(false);
         return root;
     }
@@ -63,12 +76,22 @@ public static class AlertTemplate
     private static Text Label(string name, Transform parent, Vector2 position, Vector2 size, int fontSize, Color color) =>
         UIBuild.Label(parent, name, "", fontSize, position, size, color);
 
-    private static SceneObject ButtonPrototype(string name, Transform parent, Color color)
+    // With the art, the button's sprite carries its colour (the neutral button is tinted blue); without it, a plain colour.
+    private static SceneObject ButtonPrototype(string name, Transform parent, Color color, Engine.Rendering.Sprite? art)
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<RectTransform>().SizeDelta = new Vector2(240f, 76f);
         var image = o.AddComponent<Image>();
+        if (art is not null)
+        {
+            image.Sprite = art;
+            image.Type = ImageType.Sliced;
+            color = name == "Neutral" ? new Color(0.55f, 0.75f, 1f) : Color.White;
+        }
+
         UIBuild.Tint(o.AddComponent<Button>(), image, color);
+        o.AddComponent<ButtonScaleAnimation>();
+        o.AddComponent<ButtonSound>().soundType = name == "Negative" ? ButtonSound.SoundType.Cancel : ButtonSound.SoundType.Decide;
         var label = Label("Label", o.Transform, Vector2.Zero, new Vector2(220f, 60f), 30, Color.White);
         label.Content = name;
         return o;

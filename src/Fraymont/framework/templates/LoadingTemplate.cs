@@ -27,23 +27,30 @@ public static class LoadingTemplate
         plateRect.Pivot = new Vector2(1f, 0f);
         plateRect.SizeDelta = new Vector2(340f, 96f);
         plateRect.AnchoredPosition = new Vector2(-32f, 32f);
-        plate.AddComponent<Image>().Color = PlateColor;
+        var plateImage = plate.AddComponent<Image>();
+        plateImage.Color = PlateColor;
+        if (UIArt.Frame(root.World, UIArt.PANEL) is { } panelArt)
+        {
+            plateImage.Sprite = panelArt;
+            plateImage.Type = ImageType.Sliced;
+            plateImage.Color = Color.White;
+        }
 
         var spinner = new SceneObject("Spinner", plate.Transform);
         var spinnerRect = spinner.AddComponent<RectTransform>();
         spinnerRect.AnchorMin = spinnerRect.AnchorMax = new Vector2(0f, 0.5f);
         spinnerRect.SizeDelta = new Vector2(56f, 56f);
         spinnerRect.AnchoredPosition = new Vector2(52f, 0f);
-        spinner.AddComponent<LoadingSpinner>();
-        for (var i = 0; i < 8; i++)
+        var spinnerComponent = spinner.AddComponent<LoadingSpinner>();
+        if (UIArt.Sheet(root.World, UIArt.SPINNER)?.GetAnimation("spin") is { } spin)
         {
-            var spoke = new SceneObject("Spoke" + i, spinner.Transform);
-            var r = spoke.AddComponent<RectTransform>();
-            r.SizeDelta = new Vector2(8f, 18f);
-            var angle = i * MathF.PI / 4f;
-            r.AnchoredPosition = new Vector2(MathF.Sin(angle) * 20f, MathF.Cos(angle) * 20f);
-            spoke.Transform.LocalRotationZ = -i * 45f;
-            spoke.AddComponent<Image>().Color = SpokeColor.WithAlpha(1f - i * 0.11f);
+            spinnerComponent.Target = spinner.AddComponent<Image>();
+            spinnerComponent.Frames = spin.Frames.ToArray();
+            spinnerComponent.StepsPerSecond = spin.Fps;
+        }
+        else
+        {
+            AddSpokes(spinner);
         }
 
         var caption = new SceneObject("Caption", plate.Transform);
@@ -57,5 +64,21 @@ public static class LoadingTemplate
         text.FontSize = 28;
         text.Alignment = TextAlignment.MiddleLeft;
         return root;
+    }
+
+    // Without the spinner art: eight fading spokes that the spinner turns.
+    private static void AddSpokes(SceneObject spinner)
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            var spoke = new SceneObject("Spoke" + i, spinner.Transform);
+            var r = spoke.AddComponent<RectTransform>();
+            r.SizeDelta = new Vector2(8f, 18f);
+            var angle = i * MathF.PI / 4f;
+            r.AnchoredPosition = new Vector2(MathF.Sin(angle) * 20f, MathF.Cos(angle) * 20f);
+            spoke.Transform.LocalRotationZ = -i * 45f;
+            spoke.AddComponent<Image>().Color = SpokeColor.WithAlpha(1f - i * 0.11f);
+        }
+
     }
 }
