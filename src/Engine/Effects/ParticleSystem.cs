@@ -30,6 +30,12 @@ public sealed class ParticleSystem : Renderer
     private bool _playing;
 
     [NonSerialized]
+    private float _distanceCarry;
+
+    [NonSerialized]
+    private Vector3 _lastEmitterPosition;
+
+    [NonSerialized]
     private ParticleRandom _random;
 
     [NonSerialized]
@@ -50,6 +56,9 @@ public sealed class ParticleSystem : Renderer
 
     /// <summary>Particles per second while emitting.</summary>
     public float RateOverTime = 10f;
+
+    /// <summary>Particles per unit (or pixel) the emitter moves while emitting: an even trail however fast it goes.</summary>
+    public float RateOverDistance;
 
     public ParticleBurst[] Bursts = [];
 
@@ -146,6 +155,8 @@ public sealed class ParticleSystem : Renderer
         _playing = true;
         _cycleTime = 0f;
         _emitCarry = 0f;
+        _distanceCarry = 0f;
+        _lastEmitterPosition = Transform.Position;
         EmitBursts(float.NegativeInfinity, 0f);
     }
 
@@ -288,7 +299,14 @@ public sealed class ParticleSystem : Renderer
             var steady = (int)_emitCarry;
             _emitCarry -= steady;
             Emit(steady);
+            EmitAlongPath();
         }
+        else
+        {
+            _distanceCarry = 0f;
+        }
+
+        _lastEmitterPosition = Transform.Position;
 
         if (to < Duration)
         {
@@ -335,7 +353,31 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    private void Emit(int count)
+    private void EmitAlongPath()
+    {
+        if (RateOverDistance <= 0f)
+        {
+            return;
+        }
+
+        var from = _lastEmitterPosition;
+        var to = Transform.Position;
+        _distanceCarry += Vector3.Distance(from, to) * RateOverDistance;
+        var n = (int)_distanceCarry;
+        _distanceCarry -= n;
+        var local = SimulationSpace == ParticleSimulationSpace.Local;
+        for (var k = 1; k <= n; k++)
+        {
+            // Spread over the segment the emitter covered this frame, so a quick flick leaves no gaps.
+            var at = Vector3.Lerp(from, to, k / (float)n);
+            Emit(1, local ? at - to : at);
+        }
+    }
+
+    private void Emit(int count) =>
+        Emit(count, SimulationSpace == ParticleSimulationSpace.Local ? Vector3.Zero : Transform.Position);
+
+    private void Emit(int count, Vector3 origin)
     {
         if (count <= 0)
         {
@@ -343,8 +385,6 @@ public sealed class ParticleSystem : Renderer
         }
 
         EnsurePool();
-        var local = SimulationSpace == ParticleSimulationSpace.Local;
-        var origin = local ? Vector3.Zero : Transform.Position;
         var arc = ArcDegrees * (MathF.PI / 180f);
         var direction = DirectionDegrees * (MathF.PI / 180f);
         for (var n = 0; n < count && _count < _particles.Length; n++)

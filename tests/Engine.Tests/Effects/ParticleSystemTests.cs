@@ -197,6 +197,31 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void Distance_emission_spreads_particles_evenly_along_the_path_the_emitter_moved()
+    {
+        var ps = Make(p =>
+        {
+            p.SimulationSpace = ParticleSimulationSpace.World;
+            p.RateOverDistance = 0.1f;
+            p.StartSpeed = ParticleRange.Constant(0f);
+            p.StartLifetime = ParticleRange.Constant(5f);
+        });
+        ps.Transform.Position = new Vector3(100f, 0f, 0f);
+        _host.Step();
+        Assert.Equal(10, ps.ParticleCount);
+        var xs = ps.Particles.ToArray().Select(p => p.Position.X).Order().ToArray();
+        Assert.Equal(10f, xs[0], 3);
+        Assert.Equal(100f, xs[^1], 3);
+
+        ps.EmissionEnabled = false;
+        ps.Transform.Position = new Vector3(300f, 0f, 0f);
+        _host.Step();
+        ps.EmissionEnabled = true;
+        _host.Step();
+        Assert.Equal(10, ps.ParticleCount);
+    }
+
+    [Fact]
     public void A_negative_pool_size_is_refused_with_a_clear_error()
     {
         var o = new SceneObject(_host.World, "Bad");
