@@ -115,7 +115,6 @@ public sealed class ParticleSystem : Renderer
 
     public BlendMode Blend = BlendMode.Alpha;
 
-    [NonSerialized]
     private bool _screenSpace;
 
     public bool ScreenSpace

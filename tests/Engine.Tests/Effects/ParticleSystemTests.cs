@@ -222,6 +222,26 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_keeps_its_settings_and_space_but_starts_empty()
+    {
+        var original = Make(p =>
+        {
+            p.RateOverTime = 60f;
+            p.Bursts = [new ParticleBurst(0f, 3)];
+            p.StartLifetime = ParticleRange.Constant(5f);
+        });
+        _host.StepSeconds(0.5);
+        original.PlayOnAwake = false;
+
+        var copy = SceneObject.Instantiate(original);
+        Assert.True(copy.ScreenSpace);
+        Assert.Equal(60f, copy.RateOverTime);
+        Assert.Equal([new ParticleBurst(0f, 3)], copy.Bursts);
+        Assert.Equal(0, copy.ParticleCount);
+        Assert.NotEqual(0, original.ParticleCount);
+    }
+
+    [Fact]
     public void A_negative_pool_size_is_refused_with_a_clear_error()
     {
         var o = new SceneObject(_host.World, "Bad");
