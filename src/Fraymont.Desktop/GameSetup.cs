@@ -6,7 +6,7 @@ namespace Fraymont.Desktop;
 /// <summary>Registers the game's content, templates, scenes and start-up hooks in a new world.</summary>
 public static class GameSetup
 {
-    public const string FirstScene = TestCard.SceneName;
+    public const string FirstScene = SampleTopScene.NAME;
 
     public static void Install(World world) => FraymontGame.Install(world);
 }

@@ -22,7 +22,12 @@ public static class FraymontGame
         GameRootTemplate.DefineLayers(world);
         world.Resources.RegisterTemplate(GameRoot.TEMPLATE_PATH, GameRootTemplate.Build);
         world.Scenes.Register(SampleTopScene.NAME, SampleTopScene.Build);
+        world.Scenes.Register(TestCard.SceneName, TestCardScene.Build);
+        world.Scenes.Register(Sample1SceneHandlerScene.NAME, Sample1SceneHandlerScene.Build);
+        world.Scenes.Register(Sample2PopupScene.NAME, Sample2PopupScene.Build);
         world.Scenes.Register(Sample3AlertScene.NAME, Sample3AlertScene.Build);
+        world.Scenes.Register(Sample4LoadingScene.NAME, Sample4LoadingScene.Build);
+        world.Scenes.Register(Sample10TransitionUIAnimationScene.NAME, Sample10TransitionUIAnimationScene.Build);
         world.AddStartupHook(GameRoot.OnBeforeSceneLoad);
         Quorin.ResourceLoader.TextureLoader.Install(world);
         Fraymont.GameMain.BattleTemplates.Install(world);

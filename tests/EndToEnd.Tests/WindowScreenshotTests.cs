@@ -23,7 +23,7 @@ public sealed class WindowScreenshotTests : IDisposable
 
         var run = await ProcessRunner.RunAsync(xvfb!,
             ["-a", "-s", "-screen 0 1280x720x24", "dotnet", BuildPaths.Executable,
-             "--scene", "SampleTop", "--windowed", "--size", "1280x720", "--screenshot", shot, "--frames", "30", "--quit"],
+             "--scene", TestCard.SceneName, "--windowed", "--size", "1280x720", "--screenshot", shot, "--frames", "30", "--quit"],
             TimeSpan.FromMinutes(2),
             new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" });
 
@@ -32,7 +32,7 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.True(File.Exists(shot), "No screenshot was written:\n" + run.Output);
         var kept = Path.Combine(BuildPaths.RepositoryRoot, "artifacts", "screenshots");
         Directory.CreateDirectory(kept);
-        File.Copy(shot, Path.Combine(kept, "SampleTop.png"), overwrite: true);
+        File.Copy(shot, Path.Combine(kept, "TestCard.png"), overwrite: true);
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 720), (image.Width, image.Height));

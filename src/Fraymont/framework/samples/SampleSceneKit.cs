@@ -59,4 +59,34 @@ public static class SampleSceneKit
     /// <summary>The "back to the index" button in the top-right corner.</summary>
     public static ButtonEx BackButton(Transform canvas) =>
         Button(canvas, "戻る", new Vector2(520f, 312f), () => SceneTransitionManager.Instance?.GotoScene(SceneType.SampleTop), BackColor, 200f);
+
+    /// <summary>A framed panel from the game's UI art (a flat band colour when the art is missing).</summary>
+    public static Image Panel(Transform parent, string name, Vector2 position, Vector2 size)
+    {
+        var o = new SceneObject(name, parent);
+        var r = o.AddComponent<RectTransform>();
+        r.SizeDelta = size;
+        r.AnchoredPosition = position;
+        var image = o.AddComponent<Image>();
+        if (SampleArt.Panel(o.World) is { } sprite)
+        {
+            image.Sprite = sprite;
+            image.Type = ImageType.Sliced;
+        }
+        else
+        {
+            image.Color = Band;
+        }
+
+        return image;
+    }
+
+    /// <summary>A label for short status lines: left-aligned, pale.</summary>
+    public static Text Status(Transform parent, string content, Vector2 position, Vector2 box, int size = 26)
+    {
+        var text = Label(parent, content, size, position, box);
+        text.Alignment = TextAlignment.UpperLeft;
+        text.Color = new Color(0.82f, 0.87f, 0.98f);
+        return text;
+    }
 }

@@ -13,7 +13,7 @@ namespace Quorin.Samples;
 /// </summary>
 public static class TestCard
 {
-    public const string SceneName = "SampleTop";
+    public const string SceneName = "TestCard";
 
     public const string JapaneseLine = "「サウンド ON ★★★☆☆ 【★4/28000点】」";
 

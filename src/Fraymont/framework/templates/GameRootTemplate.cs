@@ -20,7 +20,7 @@ public static class GameRootTemplate
         eventSystem.AddComponent<EventSystem>();
 
         BuildUpperViewManager(root);
-        root.AddComponent<OverlayViewManager>();
+        EffectOverlayTemplate.Build(root, root.AddComponent<OverlayViewManager>());
         var transitions = new SceneObject("SceneTransitionManager", root.Transform).AddComponent<SceneTransitionManager>();
         transitions._fadeBlackTemplate = BuildFadeView(root);
 
