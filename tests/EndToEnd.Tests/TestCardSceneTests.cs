@@ -93,7 +93,7 @@ public sealed class TestCardSceneTests : IDisposable
             _host.Step(2);
             Assert.Equal(1, clicks);
             _host.Step(3);
-            Assert.Contains(Quorin.Sound.SoundManager.Instance!.SystemSE.Channels, c => c.source.IsPlaying && c.source.Clip?.Name == "Decide");
+            Assert.True(button.GetComponent<Engine.AudioSource>()!.IsPlaying, "the click sound plays");
         }
     }
 

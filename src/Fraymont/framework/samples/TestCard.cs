@@ -41,6 +41,8 @@ public static class TestCard
 
     public static readonly Color BackgroundBottom = new(0.03f, 0.04f, 0.08f);
 
+    public const string ClickSoundPath = "Audio/SystemSE/Decide";
+
     public static void Build(Scene scene)
     {
         var world = World.Current ?? throw new InvalidOperationException("No world is running.");
@@ -53,6 +55,7 @@ public static class TestCard
         var camera = new SceneObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
         camera.AddComponent<Camera>().BackgroundColor = BackgroundBottom;
+        camera.AddComponent<AudioListener>();
 
         var background = Sprite(world, "Background", TestCardArt.Gradient(16, 72, BackgroundBottom, BackgroundTop), new Vector2(640, 360), 10f, "Background");
         background.Transform.LocalScale = new Vector3(8f, 1f, 1f);
@@ -101,7 +104,11 @@ public static class TestCard
         var buttonRenderer = button.GetComponent<SpriteRenderer>()!;
         buttonRenderer.DrawMode = SpriteDrawMode.Sliced;
         buttonRenderer.Size = new Vector2(3f, 1.1f);
-        button.AddComponent<TestCardButton>().Clicked += () => Quorin.Sound.SoundManager.Instance?.SystemSE.Play(Quorin.Sound.SystemSEType.Decide, 0f, false, 1f, null);
+        // The card stands on the engine alone, so its button plays the clip itself.
+        var voice = button.AddComponent<AudioSource>();
+        voice.PlayOnAwake = false;
+        var click = button.World.Resources.Load<AudioClip>(ClickSoundPath);
+        button.AddComponent<TestCardButton>().Clicked += () => voice.PlayOneShot(click);
         var label = Label(world, "ButtonLabel", "<b>押してね</b>", ButtonCenter, new Vector2(0.5f, 0.5f), new Vector2(280, 100), 40f, TextAlignment.MiddleCenter, Color.White, screen: false);
         label.SortingLayerName = "Foreground";
         label.SortingOrder = 1;
