@@ -36,7 +36,11 @@ public static class Program
             Fullscreen = options.Fullscreen,
             DevelopmentLogging = options.Log,
             LogSink = new ConsoleLogSink(),
-            ConfigureAudio = world => world.Audio.SetOutput(MonoGameAudioOutput.Create(world.Log)),
+            ConfigureAudio = world =>
+            {
+                world.Audio.SetOutput(MonoGameAudioOutput.Create(world.Log));
+                PlatformShellService.For(world).Shell = new DesktopPlatformShell(world.Log);
+            },
             Configure = world =>
             {
                 GameSetup.Install(world);

@@ -21,6 +21,8 @@ public static class FraymontGame
         text.DefaultFont ??= text.LoadFontStack(GameFonts.Regular, GameFonts.Bold);
         GameRootTemplate.DefineLayers(world);
         world.Resources.RegisterTemplate(GameRoot.TEMPLATE_PATH, GameRootTemplate.Build);
+        world.Resources.RegisterTemplate(GameShareSheet.TEMPLATE_PATH, ShareDialogTemplate.Build);
+        ShareSheetService.For(world).Sheet ??= new GameShareSheet(world);
         world.Scenes.Register(SampleTopScene.NAME, SampleTopScene.Build);
         world.Scenes.Register(TestCard.SceneName, TestCardScene.Build);
         world.Scenes.Register(Sample1SceneHandlerScene.NAME, Sample1SceneHandlerScene.Build);
