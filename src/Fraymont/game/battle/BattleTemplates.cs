@@ -35,6 +35,7 @@ public static class BattleTemplates
         resources.RegisterTemplate(HudTemplates.HUD_PATH, HudTemplates.BuildHud);
         resources.RegisterTemplate(StageInfoRepository.TEMPLATE_PATH, BuildRepository);
         world.AddStartupHook(StageInfoRepository.OnBeforeSceneLoad);
+        world.Scenes.Register(BattleSampleScene.NAME, BattleSampleScene.Build);
     }
 
     private static void BuildRepository(SceneObject root)

@@ -91,6 +91,9 @@ public sealed class SpriteSheetTests : IDisposable
             Assert.All(new[] { "stand", "walk", "attack1", "dead" }, clip => Assert.NotNull(sheet.GetAnimation(clip)));
         }
 
+        var icon = new StoryInfo { charaIcon = RunDataPaths.Icon("Hero"), charaName = "", message = "" }.LoadCharaIcon(shell.World);
+        Assert.Equal((128, 128), (icon!.Width, icon.Height));
+
         var player = SceneObject.Instantiate(resources.Load<SceneObject>(RunDataPaths.PLAYER_TEMPLATE)!);
         shell.Host.Step();
         Assert.Same(resources.Load<SpriteSheet>("Sprites/Actors/Player")!.GetAnimation("stand")!.Frames[0], player.GetComponentInChildren<SpriteRenderer>()!.Sprite);

@@ -186,4 +186,21 @@ public sealed class EnemyActorTests
         Assert.Equal(EnemyActorState.Neutral, enemy.currentState);
         Assert.True(battle.Log.Has(LogLevel.Error, "攻撃データがありません"));
     }
+
+    [Fact]
+    public void An_enemy_appears_once_its_body_has_been_on_screen_and_stays_appeared()
+    {
+        using var battle = new BattleFixture();
+        var enemy = battle.SpawnEnemy("MeleeGrunt", new Vector2(9f, 0f));
+        battle.Host.Step(2);
+        Assert.False(enemy.IsAppear());
+
+        enemy.Transform.Position = new Vector3(5f, 0f, 0f);
+        battle.Host.Step();
+        Assert.True(enemy.IsAppear());
+
+        enemy.Transform.Position = new Vector3(12f, 0f, 0f);
+        battle.Host.Step();
+        Assert.True(enemy.IsAppear());
+    }
 }

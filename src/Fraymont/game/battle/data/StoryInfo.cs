@@ -13,6 +13,11 @@ public sealed record StoryInfo
     /// <summary>The line, typed out letter by letter.</summary>
     public required string message { get; init; }
 
-    /// <summary>The speaker's face; null when the registry has nothing at <see cref="charaIcon"/>.</summary>
-    public Texture? LoadCharaIcon(World world) => world.Resources.Load<Texture>(charaIcon);
+    /// <summary>The speaker's face (a plain texture, or the image of the sprite sheet named so); null when the registry has neither.</summary>
+    public Texture? LoadCharaIcon(World world) => world.Resources.LoadObject(charaIcon) switch
+    {
+        Texture texture => texture,
+        Engine.Rendering.SpriteSheet sheet => sheet.Texture,
+        _ => null,
+    };
 }

@@ -15,7 +15,8 @@ public static class HudTemplates
     private const float ENEMY_GAUGE_SECONDS = 0.2f;
 
     // An enemy bar is sized in gauge units (25 for a 300-hit-point enemy); this many world units each.
-    private const float ENEMY_GAUGE_SCALE = 0.05f;
+    private const float ENEMY_GAUGE_SCALE = 0.08f;
+    private const int ENEMY_GAUGE_ORDER = 50;
 
     private static readonly Color PanelTextColor = Color.White;
 
@@ -28,42 +29,57 @@ public static class HudTemplates
         var resources = root.World.Resources;
 
         var scorePanel = Panel(root.Transform, "ScorePanel", resources, "Sprites/Hud/ScorePanel", new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(336f, 64f));
-        root.AddComponent<Score>()._scoreText = Label(scorePanel, "ScoreText", 40);
+        root.AddComponent<Score>()._scoreText = Label(scorePanel, "ScoreText", 40, 140f);
 
-        var watchPanel = Panel(root.Transform, "StopwatchPanel", resources, "Sprites/Hud/StopwatchPanel", new Vector2(0.5f, 1f), new Vector2(-150f, -20f), new Vector2(300f, 64f));
-        root.AddComponent<Timer>()._timeText = Label(watchPanel, "TimeText", 40);
+        var watchPanel = Panel(root.Transform, "StopwatchPanel", resources, "Sprites/Hud/StopwatchPanel", new Vector2(0.5f, 1f), new Vector2(-128f, -20f), new Vector2(256f, 64f));
+        root.AddComponent<Timer>()._timeText = Label(watchPanel, "TimeText", 40, 80f);
 
-        var wavePanel = Panel(root.Transform, "WavePanel", resources, "Sprites/Hud/WavePanel", new Vector2(1f, 1f), new Vector2(-224f, -20f), new Vector2(200f, 64f));
-        root.AddComponent<WaveText>()._waveText = Label(wavePanel, "WaveText", 36);
+        var wavePanel = Panel(root.Transform, "WavePanel", resources, "Sprites/Hud/WavePanel", new Vector2(1f, 1f), new Vector2(-256f, -20f), new Vector2(232f, 64f));
+        root.AddComponent<WaveText>()._waveText = Label(wavePanel, "WaveText", 36, 112f);
 
         BuildPlayerGauge(root.Transform, resources);
     }
 
-    /// <summary>An enemy's gauge, over its head in world space; hidden until its hit points change.</summary>
+    /// <summary>An enemy's gauge, over its head in the field; hidden until its hit points change.</summary>
     public static Gauge BuildEnemyGauge(Transform parent, float height)
     {
         var o = new SceneObject("HpGauge", parent);
         o.Transform.LocalPosition = new Vector3(0f, height, 0f);
         o.Transform.LocalScale = new Vector3(ENEMY_GAUGE_SCALE, ENEMY_GAUGE_SCALE, 1f);
-        var rect = o.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(5f, 1.5f);
-        var canvas = o.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.WorldSpace;
-        canvas.SortingOrder = 5;
+        o.AddComponent<RectTransform>().SizeDelta = new Vector2(5f, 1.5f);
+
+        // One unit square, stretched to the bar's size by the view.
+        var unit = Texture.Solid(4, 4, Color.White, "GaugeUnit");
+        var square = new Sprite(unit, pivot: new Vector2(0f, 0.5f), pixelsPerUnit: 4f);
 
         var container = new SceneObject("Container", o.Transform);
-        container.AddComponent<RectTransform>().StretchToParent();
-        var back = container.AddComponent<Image>();
-        back.Color = new Color(0f, 0f, 0f, 0.7f);
-        back.RaycastTarget = false;
-        var fill = Fill(container.Transform, new Color(0.95f, 0.25f, 0.2f, 1f), null);
+        var back = Bar(container.Transform, "Back", square, new Color(0f, 0f, 0f, 0.7f), ENEMY_GAUGE_ORDER);
+        var fillBar = new SceneObject("Fill", container.Transform);
+        var fillRect = fillBar.AddComponent<RectTransform>();
+        var fill = Bar(fillBar.Transform, "FillSprite", square, new Color(0.95f, 0.25f, 0.2f, 1f), ENEMY_GAUGE_ORDER + 1);
+
+        var view = o.AddComponent<WorldGaugeView>();
+        view._back = back;
+        view._fillBar = fillBar.Transform;
+        view._fill = fill;
 
         var gauge = o.AddComponent<Gauge>();
-        gauge._gaugeRT = [fill];
+        gauge._gaugeRT = [fillRect];
         gauge._container = container;
         gauge._enemyFlag = true;
         gauge._animationDuration = ENEMY_GAUGE_SECONDS;
         return gauge;
+    }
+
+    private static Transform Bar(Transform parent, string name, Sprite sprite, Color color, int order)
+    {
+        var o = new SceneObject(name, parent);
+        var renderer = o.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.Color = color;
+        renderer.SortingLayerName = ActorTemplates.ACTOR_SORTING_LAYER;
+        renderer.SortingOrder = order;
+        return o.Transform;
     }
 
     private static void BuildPlayerGauge(Transform parent, ResourceRegistry resources)
@@ -131,10 +147,14 @@ public static class HudTemplates
         return o.Transform;
     }
 
-    private static Text Label(Transform parent, string name, int size)
+    // The panels' art carries its own caption on the left; the value sits in the rest.
+    private static Text Label(Transform parent, string name, int size, float captionWidth)
     {
         var o = new SceneObject(name, parent);
-        o.AddComponent<RectTransform>().StretchToParent();
+        var rect = o.AddComponent<RectTransform>();
+        rect.StretchToParent();
+        rect.OffsetMin = new Vector2(captionWidth, 0f);
+        rect.OffsetMax = new Vector2(-12f, 0f);
         var text = o.AddComponent<Text>();
         text.FontSize = size;
         text.Color = PanelTextColor;
