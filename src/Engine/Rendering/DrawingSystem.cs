@@ -113,6 +113,8 @@ public sealed class DrawingSystem : IDisposable
                     Collect(r);
                 }
             }
+
+            CollectSources();
         }
 
         _builder.BeginScreen();
@@ -124,6 +126,19 @@ public sealed class DrawingSystem : IDisposable
             }
         }
 
+        CollectSources();
+        _builder.Finish(DrawList);
+        DrawList.DesignWidth = _designWidth;
+        DrawList.DesignHeight = _designHeight;
+        DrawList.ClearColor = _cameraOrder.Count > 0 ? _cameraOrder[0].BackgroundColor : Color.Black;
+        DrawList.Frame = _world.Time.FrameCount;
+    }
+
+    public void Dispose() => Text.Dispose();
+
+    // Sources are asked once per camera (world space) and once for the screen; they check the builder's space.
+    private void CollectSources()
+    {
         for (var i = 0; i < _sources.Count; i++)
         {
             try
@@ -135,15 +150,7 @@ public sealed class DrawingSystem : IDisposable
                 _world.ReportException(e);
             }
         }
-
-        _builder.Finish(DrawList);
-        DrawList.DesignWidth = _designWidth;
-        DrawList.DesignHeight = _designHeight;
-        DrawList.ClearColor = _cameraOrder.Count > 0 ? _cameraOrder[0].BackgroundColor : Color.Black;
-        DrawList.Frame = _world.Time.FrameCount;
     }
-
-    public void Dispose() => Text.Dispose();
 
     private void Collect(Renderer r)
     {

@@ -165,6 +165,11 @@ public sealed class DrawListTests : IDisposable
 
         public void Collect(DrawListBuilder builder)
         {
+            if (builder.Space != DrawSpace.Screen)
+            {
+                return;
+            }
+
             var item = new DrawItem { Source = this, Texture = Texture, HasClip = Clip.HasValue, Clip = Clip ?? default, Color = Color.White };
             var v = builder.AddQuads(in item, 1);
             v[0] = new DrawVertex(new Vector2(10, 10), Vector2.Zero, Color.White);
@@ -177,6 +182,12 @@ public sealed class DrawListTests : IDisposable
 
     private sealed class ThrowingSource : IDrawSource
     {
-        public void Collect(DrawListBuilder builder) => throw new InvalidOperationException("broken source");
+        public void Collect(DrawListBuilder builder)
+        {
+            if (builder.Space == DrawSpace.Screen)
+            {
+                throw new InvalidOperationException("broken source");
+            }
+        }
     }
 }

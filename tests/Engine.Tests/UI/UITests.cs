@@ -232,3 +232,40 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(110f, column.Size.Y, 2);
     }
 }
+
+public sealed class WorldCanvasTests : IDisposable
+{
+    private readonly TestWorld _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void A_world_space_canvas_is_drawn_through_the_camera_and_a_screen_canvas_once_above()
+    {
+        new SceneObject("camera").AddComponent<Engine.Rendering.Camera>();
+        var worldCanvas = new SceneObject("world-canvas");
+        worldCanvas.SetActive(false);
+        worldCanvas.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 20);
+        worldCanvas.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
+        worldCanvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        worldCanvas.SetActive(true);
+        var gauge = new SceneObject("gauge", worldCanvas.Transform);
+        gauge.AddComponent<RectTransform>().StretchToParent();
+        var image = gauge.AddComponent<Image>();
+
+        var screenCanvas = new SceneObject("screen-canvas");
+        screenCanvas.AddComponent<RectTransform>();
+        screenCanvas.AddComponent<Canvas>();
+        var label = new SceneObject("label", screenCanvas.Transform);
+        label.AddComponent<RectTransform>();
+        var screenImage = label.AddComponent<Image>();
+        _t.Step();
+
+        var items = _t.World.Drawing.DrawList.Items.ToArray();
+        var world = Assert.Single(items, i => i.Source == image);
+        Assert.Equal(Engine.Rendering.DrawSpace.World, world.Space);
+        // 100 × 20 canvas units at 0.01 world units each, seen at 100 pixels per unit: 100 × 20 pixels around the centre.
+        Assert.Equal(new Rect(590, 350, 100, 20), world.Bounds);
+        Assert.Single(items, i => i.Source == screenImage && i.Space == Engine.Rendering.DrawSpace.Screen);
+    }
+}

@@ -46,6 +46,11 @@ public sealed class TestCardStrip : Component, IDrawSource
 
     public void Collect(DrawListBuilder builder)
     {
+        if (builder.Space != DrawSpace.Screen)
+        {
+            return;
+        }
+
         var frame = new DrawItem { Source = this, Key = DrawSortKey.Screen(0, 0), Color = new Color(0.08f, 0.1f, 0.16f, 0.85f) };
         var f = builder.AddQuads(in frame, 1);
         Quad(f, 0, new Rect(Clip.X - 6f, Clip.Y - 6f, Clip.Width + 12f, Clip.Height + 12f), frame.Color);
