@@ -1,4 +1,5 @@
 using Engine;
+using Fraymont.GameMain;
 using Quorin;
 using Quorin.Samples;
 
@@ -23,6 +24,9 @@ public static class FraymontGame
         world.Resources.RegisterTemplate(GameRoot.TEMPLATE_PATH, GameRootTemplate.Build);
         world.Scenes.Register(SampleTopScene.NAME, SampleTopScene.Build);
         world.Scenes.Register(Sample3AlertScene.NAME, Sample3AlertScene.Build);
+        StageAnimationTemplates.Register(world);
+        StageAnimationManagerTemplate.Register(world);
+        StoryWindowTemplate.Register(world);
         world.AddStartupHook(GameRoot.OnBeforeSceneLoad);
         Quorin.ResourceLoader.TextureLoader.Install(world);
     }
