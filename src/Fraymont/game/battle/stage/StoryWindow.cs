@@ -52,7 +52,8 @@ public sealed class StoryWindow : Component
 
         try
         {
-            await WhenTypedOrTapped(duration);
+            // The typing tween lasts exactly the line's duration, so its end is the "typed out" signal.
+            await WaitForTapAsync(typing);
         }
         finally
         {
@@ -62,53 +63,26 @@ public sealed class StoryWindow : Component
         if (text.Content == message)
         {
             _periodIcon?.SceneObject.SetActive(true);
-            await WaitForTap(_token);
+            await WaitForTapAsync(null);
         }
     }
 
-    private async Task WhenTypedOrTapped(float duration)
-    {
-        using var either = CancellationTokenSource.CreateLinkedTokenSource(_token);
-        var tap = WaitForTap(either.Token);
-        var typed = Awaitable.WaitForSecondsAsync(duration, either.Token).AsTask();
-        var first = await Task.WhenAny(tap, typed);
-        either.Cancel();
-        _token.ThrowIfCancellationRequested();
-        await first;
-        await Task.WhenAll(IgnoreCancel(tap), IgnoreCancel(typed));
-    }
-
-    private static async Task IgnoreCancel(Task task)
-    {
-        try
-        {
-            await task;
-        }
-        catch (OperationCanceledException)
-        {
-        }
-    }
-
-    private Task WaitForTap(CancellationToken token)
+    /// <summary>Ends on a tap, on the end of <paramref name="typing"/> when given, or by cancellation with the window.</summary>
+    private async Task WaitForTapAsync(Tween? typing)
     {
         var button = _screenButton!;
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        Action onClick = () => done.TrySetResult();
-        button.OnClick.AddListener(onClick);
-        var registration = token.Register(() => done.TrySetCanceled(token));
-        return Finish();
-
-        async Task Finish()
+        Action finish = () => done.TrySetResult();
+        button.OnClick.AddListener(finish);
+        typing?.OnComplete(finish);
+        using var registration = _token.Register(() => done.TrySetCanceled(_token));
+        try
         {
-            try
-            {
-                await done.Task;
-            }
-            finally
-            {
-                await registration.DisposeAsync();
-                button.OnClick.RemoveListener(onClick);
-            }
+            await done.Task;
+        }
+        finally
+        {
+            button.OnClick.RemoveListener(finish);
         }
     }
 
