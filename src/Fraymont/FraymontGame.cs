@@ -24,6 +24,7 @@ public static class FraymontGame
         world.Resources.RegisterTemplate(GameRoot.TEMPLATE_PATH, GameRootTemplate.Build);
         world.Scenes.Register(SampleTopScene.NAME, SampleTopScene.Build);
         world.Scenes.Register(Sample3AlertScene.NAME, Sample3AlertScene.Build);
+        world.Scenes.Register(Sample11SoundPlayerScene.NAME, Sample11SoundPlayerScene.Build);
         StageAnimationTemplates.Register(world);
         StageAnimationManagerTemplate.Register(world);
         StoryWindowTemplate.Register(world);
