@@ -75,6 +75,7 @@ public sealed class ResourceRegistry
         }
 
         var count = 0;
+        var images = new HashSet<string>();
         foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
         {
             var ext = System.IO.Path.GetExtension(file);
@@ -85,6 +86,18 @@ public sealed class ResourceRegistry
 
             var relative = System.IO.Path.GetRelativePath(folder, file).Replace('\\', '/');
             var key = relative[..^ext.Length];
+
+            // A sprite's sheet description sits beside its image under the same name: the image owns the path,
+            // whatever order the folder lists them in.
+            var isImage = ext is ".png" or ".jpg" or ".jpeg";
+            if (isImage)
+            {
+                images.Add(key);
+            }
+            else if (images.Contains(key))
+            {
+                continue;
+            }
             var captured = file;
             _factories[key] = () => _importers[System.IO.Path.GetExtension(captured)](captured);
             _loaded.Remove(key);
