@@ -25,6 +25,7 @@ public static class FraymontGame
         world.Scenes.Register(SampleTopScene.NAME, SampleTopScene.Build);
         world.Scenes.Register(Sample3AlertScene.NAME, Sample3AlertScene.Build);
         world.Scenes.Register(Sample11SoundPlayerScene.NAME, Sample11SoundPlayerScene.Build);
+        world.Scenes.Register(Sample12ResourceLoaderScene.NAME, Sample12ResourceLoaderScene.Build);
         StageAnimationTemplates.Register(world);
         StageAnimationManagerTemplate.Register(world);
         StoryWindowTemplate.Register(world);
