@@ -69,6 +69,7 @@ public sealed class Sample12ResourceDemo : Component
         if (texture is not null && _preview is not null)
         {
             _preview.Texture = texture;
+            _preview.SceneObject.SetActive(true);
         }
 
         var evicted = before.Where(k => !_images.CachedKeys.Contains(k)).ToList();
@@ -111,6 +112,7 @@ public sealed class Sample12ResourceDemo : Component
         if (_preview is not null)
         {
             _preview.Texture = null;
+            _preview.SceneObject.SetActive(false);
         }
 
         Show("キャッシュを消しました");

@@ -47,6 +47,7 @@ public static class Sample12ResourceLoaderScene
         var previewRect = preview.AddComponent<RectTransform>();
         previewRect.SizeDelta = new Vector2(192f, 192f);
         demo._preview = preview.AddComponent<RawImage>();
+        preview.SetActive(false);
     }
 
     private static void Buttons(Transform canvas, float y, Func<string, Task> load, params (string Label, string Key)[] entries)

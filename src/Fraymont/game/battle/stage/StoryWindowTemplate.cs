@@ -18,6 +18,7 @@ public static class StoryWindowTemplate
     private const float WINDOW_BORDER = 28f;
     private const float PLATE_BORDER = 24f;
 
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.25f);
     private static readonly Color Frame = new(0.08f, 0.1f, 0.18f, 0.92f);
     private static readonly Color Plate = new(0.2f, 0.3f, 0.6f, 0.95f);
     private static readonly Color Marker = new(1f, 0.84f, 0.22f);
@@ -34,9 +35,12 @@ public static class StoryWindowTemplate
         var screen = new SceneObject("ScreenButton", root.Transform);
         screen.AddComponent<RectTransform>().StretchToParent();
         var catcher = screen.AddComponent<Image>();
-        catcher.Color = new Color(0f, 0f, 0f, 0.25f);
+        catcher.Color = Dim;
         var button = screen.AddComponent<ButtonEx>();
+
+        // The catcher keeps its dim tint in every button state.
         button.TargetGraphic = catcher;
+        button.NormalColor = button.HighlightedColor = button.PressedColor = button.DisabledColor = Dim;
         window._screenButton = button;
 
         var box = Part(root.Transform, "Window", new Vector2(1200f, 220f), new Vector2(0f, -236f));
