@@ -8,7 +8,8 @@ public sealed class Sample11SoundPlayerTests
     [Fact]
     public void Music_cross_fades_between_tracks_and_each_player_plays_by_name()
     {
-        using var shell = new SampleShell(Sample11SoundPlayerScene.NAME, SampleShell.TemporaryPaths());
+        using var folders = SampleShell.TemporaryPaths();
+        using var shell = new SampleShell(Sample11SoundPlayerScene.NAME, folders);
         var sound = SoundManager.Instance!;
 
         shell.Click("bgmTop");
@@ -42,8 +43,8 @@ public sealed class Sample11SoundPlayerTests
     [Fact]
     public void Volume_and_mute_set_on_screen_are_back_after_a_restart()
     {
-        var paths = SampleShell.TemporaryPaths();
-        using (var shell = new SampleShell(Sample11SoundPlayerScene.NAME, paths))
+        using var folders = SampleShell.TemporaryPaths();
+        using (var shell = new SampleShell(Sample11SoundPlayerScene.NAME, folders))
         {
             shell.Click("BGMDown");
             shell.Click("BGMDown");
@@ -58,7 +59,7 @@ public sealed class Sample11SoundPlayerTests
             Assert.Contains("ミュート: ON", texts);
         }
 
-        using var restarted = new SampleShell(Sample11SoundPlayerScene.NAME, paths);
+        using var restarted = new SampleShell(Sample11SoundPlayerScene.NAME, folders);
         var sound = SoundManager.Instance!;
         Assert.Equal(0.6f, sound.GetVolume(SoundGroupType.BGM), 4);
         Assert.Equal(1f, sound.GetVolume(SoundGroupType.Voice), 4);

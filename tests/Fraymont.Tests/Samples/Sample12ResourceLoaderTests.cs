@@ -23,7 +23,8 @@ public sealed class Sample12ResourceLoaderTests
     public void Each_source_answers_in_turn_and_the_fourth_image_evicts_the_oldest()
     {
         var server = new LoopbackSampleContentServer();
-        using var shell = new SampleShell(Sample12ResourceLoaderScene.NAME, SampleShell.TemporaryPaths(), w => w.GetService<ISampleContentServer>(_ => server));
+        using var folders = SampleShell.TemporaryPaths();
+        using var shell = new SampleShell(Sample12ResourceLoaderScene.NAME, folders, w => w.GetService<ISampleContentServer>(_ => server));
         var demo = shell.World.Find.FirstByType<Sample12ResourceDemo>()!;
         shell.Host.RunUntil(() => demo.Ready, timeout: TimeSpan.FromSeconds(20));
         Assert.Equal(1, server.Started);
@@ -55,7 +56,8 @@ public sealed class Sample12ResourceLoaderTests
     [Fact]
     public void Without_a_content_server_the_download_fails_and_says_so()
     {
-        using var shell = new SampleShell(Sample12ResourceLoaderScene.NAME, SampleShell.TemporaryPaths());
+        using var folders = SampleShell.TemporaryPaths();
+        using var shell = new SampleShell(Sample12ResourceLoaderScene.NAME, folders);
         var demo = shell.World.Find.FirstByType<Sample12ResourceDemo>()!;
         shell.Host.RunUntil(() => demo.Ready, timeout: TimeSpan.FromSeconds(20));
 

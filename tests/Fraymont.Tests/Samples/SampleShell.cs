@@ -6,11 +6,11 @@ namespace Fraymont.Tests.Samples;
 /// <summary>A demonstration scene on the headless host, over folders that outlive the host so a restart finds them.</summary>
 public sealed class SampleShell : IDisposable
 {
-    public SampleShell(string scene, AppPaths paths, Action<World>? configure = null)
+    public SampleShell(string scene, SampleFolders folders, Action<World>? configure = null)
     {
         Host = new HeadlessHost(new HeadlessHostOptions
         {
-            Paths = paths,
+            Paths = folders.Paths,
             LogSink = new CapturingSink(),
             Configure = w =>
             {
@@ -28,11 +28,8 @@ public sealed class SampleShell : IDisposable
 
     public World World => Host.World;
 
-    public static AppPaths TemporaryPaths()
-    {
-        var root = Path.Combine(Path.GetTempPath(), "fraymont-sample-" + Guid.NewGuid().ToString("N"));
-        return new AppPaths(Path.Combine(root, "data"), Path.Combine(root, "cache"));
-    }
+    /// <summary>Fresh data and cache folders under one temporary root; dispose it to remove them.</summary>
+    public static SampleFolders TemporaryPaths() => new();
 
     public SceneObject Named(string name) =>
         World.Find.FirstByName(name) ?? throw new InvalidOperationException($"nothing named '{name}' in the scene");
@@ -58,4 +55,24 @@ public sealed class SampleShell : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
+}
+
+public sealed class SampleFolders : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "fraymont-sample-" + Guid.NewGuid().ToString("N"));
+
+    public SampleFolders()
+    {
+        Paths = new AppPaths(Path.Combine(_root, "data"), Path.Combine(_root, "cache"));
+    }
+
+    public AppPaths Paths { get; }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root))
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+    }
 }

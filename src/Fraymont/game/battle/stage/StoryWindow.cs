@@ -93,7 +93,7 @@ public sealed class StoryWindow : Component
             return;
         }
 
-        var texture = StageArt.LoadTexture(World, storyInfo.charaIcon);
+        var texture = storyInfo.LoadCharaIcon(World);
         _charaIcon.Sprite = texture is null ? null : Engine.Rendering.Sprite.Create(texture);
         _charaIcon.SceneObject.SetActive(texture is not null);
     }
