@@ -100,4 +100,18 @@ public sealed class StageAnimationTests
         Assert.False(source.Loop);
         Assert.False(done());
     }
+
+    [Fact]
+    public void A_banner_without_an_animator_is_an_authoring_fault_logged_and_skipped()
+    {
+        using var stage = new StageHost();
+        var broken = new SceneObject("BrokenBanner");
+        broken.SetActive(false);
+        stage.Manager._readyAnimation_Normal = broken.AddComponent<StageReadyAnimation>();
+
+        var done = stage.Run(stage.Manager.PlayReadyAnimation(StageHost.Stage(1)));
+        stage.Host.Step();
+        Assert.True(done());
+        Assert.Contains(stage.Shell.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("has no animator", StringComparison.Ordinal));
+    }
 }
