@@ -1,4 +1,5 @@
 using Engine;
+using Fraymont.GameMain;
 using Quorin;
 using Quorin.Samples;
 
@@ -30,6 +31,11 @@ public static class FraymontGame
         world.Scenes.Register(Sample3AlertScene.NAME, Sample3AlertScene.Build);
         world.Scenes.Register(Sample4LoadingScene.NAME, Sample4LoadingScene.Build);
         world.Scenes.Register(Sample10TransitionUIAnimationScene.NAME, Sample10TransitionUIAnimationScene.Build);
+        world.Scenes.Register(Sample11SoundPlayerScene.NAME, Sample11SoundPlayerScene.Build);
+        world.Scenes.Register(Sample12ResourceLoaderScene.NAME, Sample12ResourceLoaderScene.Build);
+        StageAnimationTemplates.Register(world);
+        StageAnimationManagerTemplate.Register(world);
+        StoryWindowTemplate.Register(world);
         world.AddStartupHook(GameRoot.OnBeforeSceneLoad);
         Quorin.ResourceLoader.TextureLoader.Install(world);
         Fraymont.GameMain.BattleTemplates.Install(world);

@@ -83,8 +83,9 @@ public sealed class ResourceRegistry
                 continue;
             }
 
-            // An image described by a sheet beside it is reached through the sheet, which owns the shared name.
-            if (ext is not ".json" && File.Exists(System.IO.Path.ChangeExtension(file, ".json")))
+            // An image and a JSON file beside it share one name: a sheet description owns it (the image is reached
+            // through the sheet); any other JSON leaves it to the image.
+            if (SharesNameWithOtherOwner(file, ext))
             {
                 continue;
             }
@@ -101,6 +102,21 @@ public sealed class ResourceRegistry
     }
 
     public bool Contains(string path) => _factories.ContainsKey(path);
+
+    private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
+
+    private static bool SharesNameWithOtherOwner(string file, string ext)
+    {
+        if (ext.Equals(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            var hasImage = Array.Exists(ImageExtensions, e => File.Exists(System.IO.Path.ChangeExtension(file, e)));
+            return hasImage && !Rendering.SpriteSheetReader.LooksLikeSheet(File.ReadAllText(file));
+        }
+
+        var json = System.IO.Path.ChangeExtension(file, ".json");
+        return Array.Exists(ImageExtensions, e => e.Equals(ext, StringComparison.OrdinalIgnoreCase))
+               && File.Exists(json) && Rendering.SpriteSheetReader.LooksLikeSheet(File.ReadAllText(json));
+    }
 
     /// <summary>The resource at <paramref name="path"/> as T, or null when it is absent or of another kind.</summary>
     public T? Load<T>(string path)

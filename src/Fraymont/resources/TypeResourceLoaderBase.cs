@@ -45,6 +45,9 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
     /// <summary>Raised with a resource just before the loader unloads or destroys it.</summary>
     public event Action<RESOURCE>? onWillDestroy;
 
+    /// <summary>Raised when a load ends, with the key and the source that answered (Failed when none did).</summary>
+    public event Action<string, LoadedType>? onLoaded;
+
     /// <summary>The cached keys, least recently registered first.</summary>
     public IReadOnlyList<string> CachedKeys => _accessedIdList;
 
@@ -304,6 +307,7 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
         if (resource is null)
         {
             Log.Error(LOG_PREFIX + "Read resource failed : " + key);
+            onLoaded?.Invoke(key, LoadedType.Failed);
             return LoadDefaultResource(id);
         }
 
@@ -335,6 +339,7 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
         }
 
         Register(key, resource, fromBuiltIn);
+        onLoaded?.Invoke(key, type);
         return resource;
     }
 
@@ -416,7 +421,8 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
         return loaded;
     }
 
-    private static RESOURCE? LoadBuiltIn(string path) => World.Current?.Resources.Load<RESOURCE>(path);
+    /// <summary>The built-in resource at a path, as this loader's kind of resource.</summary>
+    protected virtual RESOURCE? LoadBuiltIn(string path) => World.Current?.Resources.Load<RESOURCE>(path);
 
     private static void UnloadBuiltIn(string path) => World.Current?.Resources.Unload(path);
 

@@ -168,6 +168,10 @@ public class TypeTextureLoader<ID> : TypeResourceLoaderBase<ID, Texture>, ITextu
         }
     }
 
+    // Built-in images described by a sprite sheet are registered as the sheet: its texture is the image.
+    protected override Texture? LoadBuiltIn(string path) =>
+        World.Current?.Resources.Load<Texture>(path) ?? World.Current?.Resources.Load<SpriteSheet>(path)?.Texture;
+
     protected override bool IsAlive(Texture resource) => !resource.IsDisposed;
 
     protected override void DestroyResource(Texture resource) => resource.Dispose();

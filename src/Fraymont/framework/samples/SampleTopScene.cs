@@ -21,6 +21,8 @@ public static class SampleTopScene
         ("Sample3 アラート", nameof(SceneType.Sample3_Alert)),
         ("Sample4 ローディング", nameof(SceneType.Sample4_Loading)),
         ("Sample10 UIアニメーション", nameof(SceneType.Sample10_TransitionUIAnimation)),
+        ("Sample11 サウンド", nameof(SceneType.Sample11_SoundPlayer)),
+        ("Sample12 リソース読み込み", nameof(SceneType.Sample12_ResourceLoader)),
     ];
 
     public static void Build(Scene scene)
