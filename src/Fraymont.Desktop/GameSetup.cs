@@ -8,5 +8,9 @@ public static class GameSetup
 {
     public const string FirstScene = SampleTopScene.NAME;
 
-    public static void Install(World world) => FraymontGame.Install(world);
+    public static void Install(World world)
+    {
+        FraymontGame.Install(world);
+        world.GetService<Quorin.Samples.ISampleContentServer>(static _ => new LoopbackSampleContentServer());
+    }
 }

@@ -1,3 +1,4 @@
+using Fraymont.Desktop;
 using Quorin.Samples;
 using static Quorin.ResourceLoader.TypeResourceLoaderBase;
 

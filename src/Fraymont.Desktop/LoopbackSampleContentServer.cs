@@ -1,10 +1,10 @@
 using Fraymont.Server;
 using Quorin.Samples;
 
-namespace Fraymont.Tests.Samples;
+namespace Fraymont.Desktop;
 
 /// <summary>The real content server on a free loopback port, as the resource demonstration asks for it.</summary>
-internal sealed class LoopbackSampleContentServer : ISampleContentServer
+public sealed class LoopbackSampleContentServer : ISampleContentServer
 {
     public int Started { get; private set; }
 
