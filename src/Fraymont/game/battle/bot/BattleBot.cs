@@ -18,6 +18,7 @@ public sealed class BattleBot : Component
     private const float STAND_DX = 0.75f;
     private const float BAND_DY = 0.2f;
     private const int ATTACK_EVERY_FRAMES = 6;
+    private const float SHOOTER_PRIORITY = 4f;
     private const int TAP_EVERY_FRAMES = 20;
     private const int CLICK_EVERY_FRAMES = 45;
 
@@ -29,6 +30,10 @@ public sealed class BattleBot : Component
 
     [NonSerialized]
     private Random _random = new(0);
+
+    // One delegate for every die the bot fixes, so seeding costs nothing per frame.
+    [NonSerialized]
+    private Func<int, int>? _dice;
 
     [NonSerialized]
     private readonly List<SceneObject> _roots = new();
@@ -57,6 +62,7 @@ public sealed class BattleBot : Component
         bot._input = input;
         bot._click = click;
         bot._random = new Random(seed);
+        bot._dice = bot._random.Next;
         return bot;
     }
 
@@ -108,8 +114,7 @@ public sealed class BattleBot : Component
 
         if (!_seededField)
         {
-            var random = _random;
-            field._roll = random.Next;
+            field._roll = _dice ?? _random.Next;
             _seededField = true;
         }
 
@@ -198,12 +203,17 @@ public sealed class BattleBot : Component
         return best < float.MaxValue;
     }
 
-    private static EnemyActor? Nearest(FieldController field, Vector2 me)
+    private EnemyActor? Nearest(FieldController field, Vector2 me)
     {
         EnemyActor? best = null;
         var bestDistance = float.MaxValue;
         foreach (var enemy in field.enemies)
         {
+            if (_dice is not null)
+            {
+                enemy._pickAttack = _dice;
+            }
+
             if (enemy.IsDestroyed || enemy.currentState == EnemyActorState.Dead || MathF.Abs(enemy.Transform.Position.X) > FieldArea.VISIBLE_HALF_WIDTH)
             {
                 continue;
@@ -211,8 +221,9 @@ public sealed class BattleBot : Component
 
             var p = Feet(enemy.Transform);
 
-            // The band counts double: stepping up or down is the slow part of lining up.
-            var d = MathF.Abs(p.X - me.X) + 2f * MathF.Abs(p.Y - me.Y);
+            // The band counts double: stepping up or down is the slow part of lining up. Shooters go first,
+            // since they hurt from across the field while the bot is busy elsewhere.
+            var d = MathF.Abs(p.X - me.X) + 2f * MathF.Abs(p.Y - me.Y) - (enemy._statusPath.Contains("Shooter", StringComparison.Ordinal) ? SHOOTER_PRIORITY : 0f);
             if (d < bestDistance)
             {
                 bestDistance = d;
