@@ -19,7 +19,7 @@ public sealed class BattleFlowFixture : IDisposable
 
     private readonly ShellFixture _shell;
 
-    public BattleFlowFixture(StageInfoModel[] stages, int startIndex = 0, int storyFlag = 0, bool waitForPlay = true)
+    public BattleFlowFixture(StageInfoModel[] stages, int startIndex = 0, int storyFlag = 0, bool waitForPlay = true, bool waitForField = true)
     {
         // Enemies with a long first wait keep the player unhurt while the test acts.
         _shell = new ShellFixture("SampleTop", w =>
@@ -31,12 +31,21 @@ public sealed class BattleFlowFixture : IDisposable
             w.Resources.Register("Data/Status/MeleeGrunt", new TextAsset(BattleFixture.EnemyStatus(100, 2, 0f, 2f, freeze: 30f)));
         });
         Host.Step(30);
+
+        // The application root silences the log; the tests read it.
+        World.Log.Enabled = true;
         World.Preferences.SetInt(FieldController.STORY_PLAY_FLAG_KEY, storyFlag);
         Repository._stageIds = stages.Select(s => s.stageId).ToArray();
         Repository._stages = stages;
         Repository.Reset();
         Repository.currentStageIndex = startIndex;
         SceneTransitionManager.Instance!.GotoScene(SceneType.GameMain);
+        if (!waitForField)
+        {
+            Host.RunUntil(() => World.Scenes.ActiveSceneName == GameMainScene.NAME && !SceneTransitionManager.Instance.IsTransitioning, timeout: TimeSpan.FromSeconds(10));
+            return;
+        }
+
         Host.RunUntil(() => Loop is { fieldController: not null }, timeout: TimeSpan.FromSeconds(10));
         if (waitForPlay)
         {
