@@ -73,7 +73,7 @@ public static class GameMainScene
     private static PauseController BuildPause(Transform canvas, World world)
     {
         var pause = canvas.SceneObject.AddComponent<PauseController>();
-        var button = ArtButton(canvas, "PauseButton", world, "Sprites/Hud/PauseButton", new Vector2(588f, 308f), new Vector2(80f, 80f), null);
+        var button = ArtButton(canvas, "PauseButton", world, "Sprites/Hud/PauseButton", new Vector2(576f, 236f), new Vector2(80f, 80f), null);
         var panel = new SceneObject("PausePanel", canvas);
         panel.AddComponent<RectTransform>().StretchToParent();
         var dim = panel.AddComponent<Image>();
