@@ -15,6 +15,8 @@ public sealed record CommandLineOptions
           --screenshot PATH           save a PNG of frame N (needs --frames, and a window)
           --quit                      quit once the screenshot is taken or N frames have run
           --log                       development logging
+          --bot                       let the scripted bot play the run (headless; starts in GameMain)
+          --quit-on-result            with --bot: print the result line and quit when the result window shows
         """;
 
     public bool Fullscreen { get; init; }
@@ -34,6 +36,10 @@ public sealed record CommandLineOptions
     public bool Quit { get; init; }
 
     public bool Log { get; init; }
+
+    public bool Bot { get; init; }
+
+    public bool QuitOnResult { get; init; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what was wrong.</summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -59,6 +65,12 @@ public sealed record CommandLineOptions
                     break;
                 case "--log":
                     o = o with { Log = true };
+                    break;
+                case "--bot":
+                    o = o with { Bot = true };
+                    break;
+                case "--quit-on-result":
+                    o = o with { QuitOnResult = true };
                     break;
                 case "--size":
                     if (!TryValue(args, ref i, arg, out var size, out error))
@@ -113,6 +125,18 @@ public sealed record CommandLineOptions
         if (o.ScreenshotPath is not null && o.Frames is null)
         {
             error = "--screenshot needs --frames N to say which frame to save.";
+            return null;
+        }
+
+        if (o.Bot && !o.Headless)
+        {
+            error = "--bot drives the headless host; add --headless.";
+            return null;
+        }
+
+        if (o.QuitOnResult && !o.Bot)
+        {
+            error = "--quit-on-result needs --bot.";
             return null;
         }
 

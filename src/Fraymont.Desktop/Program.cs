@@ -8,6 +8,10 @@ public static class Program
     private const int BadArguments = 2;
     private const int UnknownScene = 3;
     private const int ScreenshotFailed = 4;
+    private const int NoResult = 5;
+
+    // The bot's run is the same every time: one seed for the drop rolls and the enemies' attack picks.
+    private const int BotSeed = 20261223;
 
     public static int Main(string[] args)
     {
@@ -65,7 +69,7 @@ public static class Program
 
     private static int RunHeadless(CommandLineOptions options)
     {
-        var scene = options.Scene ?? GameSetup.FirstScene;
+        var scene = options.Scene ?? (options.Bot ? Fraymont.GameMain.GameMainScene.NAME : GameSetup.FirstScene);
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
             Configure = GameSetup.Install,
@@ -80,12 +84,18 @@ public static class Program
         }
 
         AutomationSystem.Install(host.World, options);
+        var bot = options.Bot ? Fraymont.GameMain.BattleBot.Attach(host.World, host.Input, host.Click, BotSeed) : null;
         host.Start(scene);
         while (!host.World.Application.QuitRequested && (options.Frames is not { } n || host.FrameCount < n))
         {
             host.Step();
+            if (options.QuitOnResult && bot is { hasResult: true })
+            {
+                Console.WriteLine(BotResultLine.Format(bot));
+                return 0;
+            }
         }
 
-        return 0;
+        return options.QuitOnResult ? NoResult : 0;
     }
 }

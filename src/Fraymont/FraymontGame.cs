@@ -39,5 +39,8 @@ public static class FraymontGame
         world.AddStartupHook(GameRoot.OnBeforeSceneLoad);
         Quorin.ResourceLoader.TextureLoader.Install(world);
         Fraymont.GameMain.BattleTemplates.Install(world);
+        Fraymont.GameMain.FieldTemplates.Install(world);
+        world.Scenes.Register(Fraymont.GameMain.GameMainScene.NAME, Fraymont.GameMain.GameMainScene.Build);
+        Fraymont.GameMain.TitleStandInScene.RegisterIfMissing(world);
     }
 }

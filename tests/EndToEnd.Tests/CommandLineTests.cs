@@ -22,10 +22,32 @@ public sealed class CommandLineTests
     [InlineData("--screenshot a.png", "--frames")]
     [InlineData("--headless --screenshot a.png --frames 3", "--headless")]
     [InlineData("--wat", "Unknown option '--wat'")]
+    [InlineData("--bot", "--headless")]
+    [InlineData("--headless --quit-on-result", "--bot")]
     public void Mistakes_are_named(string args, string mention)
     {
         Assert.Null(CommandLineOptions.Parse(args.Split(' '), out var error));
         Assert.Contains(mention, error);
+    }
+
+    [Fact]
+    public void The_bot_options_are_read()
+    {
+        var o = CommandLineOptions.Parse(["--headless", "--bot", "--quit-on-result"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(new CommandLineOptions { Headless = true, Bot = true, QuitOnResult = true }, o);
+    }
+
+    [Fact]
+    public async Task The_bot_plays_the_run_headless_and_prints_one_result_line()
+    {
+        var run = await ProcessRunner.RunAsync("dotnet", [BuildPaths.Executable, "--headless", "--bot", "--quit-on-result"], TimeSpan.FromMinutes(2));
+
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 0, run.Output);
+        var line = Assert.Single(run.Output.Split('\n'), l => l.StartsWith("result:", StringComparison.Ordinal));
+        Assert.Matches(@"^result: score=\d+ time=\d\d:\d\d\.\d\d hp=[\d.]+ rank=[1-5]", line.TrimEnd('\r'));
     }
 
     [Theory]

@@ -1,0 +1,326 @@
+using System.Numerics;
+using Engine;
+
+namespace Fraymont.GameMain;
+
+/// <summary>
+/// Plays the run by pressing the player's keys: starts it from the title, walks up to the nearest enemy on its
+/// band and attacks it, fetches drinks when hurt, follows the go sign, skips the stories and taps the result away.
+/// It survives scene loads and reads the scene only to choose what to press.
+/// </summary>
+public sealed class BattleBot : Component
+{
+    public const string NAME = "BattleBot";
+
+    // The punch reaches this far in front of the feet; stand a little inside it.
+    private const float ATTACK_MIN_DX = 0.35f;
+    private const float ATTACK_MAX_DX = 1.05f;
+    private const float STAND_DX = 0.75f;
+    private const float BAND_DY = 0.2f;
+    private const int ATTACK_EVERY_FRAMES = 6;
+    private const float SHOOTER_PRIORITY = 4f;
+    private const int TAP_EVERY_FRAMES = 20;
+    private const int CLICK_EVERY_FRAMES = 45;
+
+    [NonSerialized]
+    private ManualInputDriver? _input;
+
+    [NonSerialized]
+    private Action<SceneObject>? _click;
+
+    [NonSerialized]
+    private Random _random = new(0);
+
+    // One delegate for every die the bot fixes, so seeding costs nothing per frame.
+    [NonSerialized]
+    private Func<int, int>? _dice;
+
+    [NonSerialized]
+    private readonly List<SceneObject> _roots = new();
+
+    private int _frame;
+    private bool _seededField;
+
+    /// <summary>The last result window shown, so a run's caller can read its total.</summary>
+    public ClearWindow? lastResult { get; private set; }
+
+    public int resultTotal { get; private set; }
+
+    public int resultRank { get; private set; }
+
+    public bool hasResult { get; private set; }
+
+    public float resultTime { get; private set; }
+
+    public float resultHp { get; private set; }
+
+    public static BattleBot Attach(World world, ManualInputDriver input, Action<SceneObject> click, int seed)
+    {
+        var o = new SceneObject(world, NAME);
+        SceneObject.DontDestroyOnLoad(o);
+        var bot = o.AddComponent<BattleBot>();
+        bot._input = input;
+        bot._click = click;
+        bot._random = new Random(seed);
+        bot._dice = bot._random.Next;
+        return bot;
+    }
+
+    protected override void Update()
+    {
+        if (_input is not { } input)
+        {
+            return;
+        }
+
+        _frame++;
+        input.Release(Key.Left);
+        input.Release(Key.Right);
+        input.Release(Key.Up);
+        input.Release(Key.Down);
+
+        if (World.Scenes.ActiveSceneName == TitleStandInScene.NAME)
+        {
+            _seededField = false;
+            ClickNamed("StartButton");
+            return;
+        }
+
+        if (World.Find.FirstByType<GameMainLoop>() is not { } loop)
+        {
+            return;
+        }
+
+        if (World.Find.FirstByType<ClearWindow>() is { } result && result.SceneObject.ActiveInHierarchy)
+        {
+            WatchResult(result, loop);
+            return;
+        }
+
+        if (World.Find.FirstByType<StageShowBridge>() is { IsStoryShown: true })
+        {
+            if (_frame % TAP_EVERY_FRAMES == 0)
+            {
+                input.Tap(Key.Z);
+            }
+
+            return;
+        }
+
+        if (loop.fieldController is not { } field || loop.playerActor is not { } player)
+        {
+            return;
+        }
+
+        if (!_seededField)
+        {
+            field._roll = _dice ?? _random.Next;
+            _seededField = true;
+        }
+
+        if (loop.state.CurrentValue != GameMainState.Play)
+        {
+            return;
+        }
+
+        Fight(field, player, input);
+    }
+
+    private void Fight(FieldController field, PlayerActor player, ManualInputDriver input)
+    {
+        var me = Feet(player.Transform);
+        if (field.state.Value == FieldState.WaitNextWave && field.enemies.Count == 0 && !NeedsDrink(player, field, me, out _))
+        {
+            Hold(input, 1f, 0f);
+            return;
+        }
+
+        if (NeedsDrink(player, field, me, out var drink))
+        {
+            Steer(input, drink - me, 0.05f);
+            return;
+        }
+
+        if (Nearest(field, me) is not { } enemy)
+        {
+            if (field.state.Value == FieldState.WaitNextWave)
+            {
+                Hold(input, 1f, 0f);
+            }
+
+            return;
+        }
+
+        var target = Feet(enemy.Transform);
+        var side = me.X <= target.X ? -1f : 1f;
+        var dx = target.X - me.X;
+        var dy = target.Y - me.Y;
+        var inReach = MathF.Abs(dx) is >= ATTACK_MIN_DX and <= ATTACK_MAX_DX && MathF.Abs(dy) <= BAND_DY;
+        if (!inReach)
+        {
+            Steer(input, target + new Vector2(side * STAND_DX, 0f) - me, 0.05f);
+            return;
+        }
+
+        var facing = dx > 0f ? ActorDirection.Right : ActorDirection.Left;
+        if (player.direction != facing)
+        {
+            Hold(input, MathF.Sign(dx), 0f);
+            return;
+        }
+
+        if (_frame % ATTACK_EVERY_FRAMES == 0)
+        {
+            input.Tap(Key.Z);
+        }
+    }
+
+    private static bool NeedsDrink(PlayerActor player, FieldController field, Vector2 me, out Vector2 at)
+    {
+        at = default;
+        if (player.status is not { } status || status.currentHp.Value >= status.maxHp.Value || field.dropItems.Count == 0)
+        {
+            return false;
+        }
+
+        var best = float.MaxValue;
+        foreach (var item in field.dropItems)
+        {
+            if (item.IsDestroyed)
+            {
+                continue;
+            }
+
+            var p = Feet(item.Transform);
+            var d = Vector2.DistanceSquared(p, me);
+            if (d < best)
+            {
+                best = d;
+                at = p;
+            }
+        }
+
+        return best < float.MaxValue;
+    }
+
+    private EnemyActor? Nearest(FieldController field, Vector2 me)
+    {
+        EnemyActor? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var enemy in field.enemies)
+        {
+            if (_dice is not null)
+            {
+                enemy._pickAttack = _dice;
+            }
+
+            if (enemy.IsDestroyed || enemy.currentState == EnemyActorState.Dead || MathF.Abs(enemy.Transform.Position.X) > FieldArea.VISIBLE_HALF_WIDTH)
+            {
+                continue;
+            }
+
+            var p = Feet(enemy.Transform);
+
+            // The band counts double: stepping up or down is the slow part of lining up. Shooters go first,
+            // since they hurt from across the field while the bot is busy elsewhere.
+            var d = MathF.Abs(p.X - me.X) + 2f * MathF.Abs(p.Y - me.Y) - (enemy._statusPath.Contains("Shooter", StringComparison.Ordinal) ? SHOOTER_PRIORITY : 0f);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = enemy;
+            }
+        }
+
+        return best;
+    }
+
+    private static void Steer(ManualInputDriver input, Vector2 delta, float deadZone)
+    {
+        var x = MathF.Abs(delta.X) > deadZone ? MathF.Sign(delta.X) : 0f;
+        var y = MathF.Abs(delta.Y) > deadZone ? MathF.Sign(delta.Y) : 0f;
+        Hold(input, x, y);
+    }
+
+    private static void Hold(ManualInputDriver input, float x, float y)
+    {
+        if (x > 0f)
+        {
+            input.Press(Key.Right);
+        }
+        else if (x < 0f)
+        {
+            input.Press(Key.Left);
+        }
+
+        if (y > 0f)
+        {
+            input.Press(Key.Up);
+        }
+        else if (y < 0f)
+        {
+            input.Press(Key.Down);
+        }
+    }
+
+    private void WatchResult(ClearWindow result, GameMainLoop loop)
+    {
+        lastResult = result;
+        if (result._shareButton is not { } share || !share.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (!hasResult)
+        {
+            hasResult = true;
+            resultTotal = result.ShownTotal;
+            resultRank = result.ClearRankValue;
+            resultTime = result._timer?.GetCurrentTime() ?? 0f;
+            resultHp = loop.playerActor?.GetCurrentHp() ?? 0f;
+        }
+
+        if (_frame % CLICK_EVERY_FRAMES == 0)
+        {
+            _click?.Invoke(result.SceneObject);
+        }
+    }
+
+    private void ClickNamed(string name)
+    {
+        if (_frame % CLICK_EVERY_FRAMES != 0)
+        {
+            return;
+        }
+
+        _roots.Clear();
+        World.Scenes.ActiveScene.GetRootObjects(_roots);
+        foreach (var root in _roots)
+        {
+            if (FindChild(root.Transform, name) is { } found)
+            {
+                _click?.Invoke(found.SceneObject);
+                return;
+            }
+        }
+    }
+
+    private static Transform? FindChild(Transform parent, string name)
+    {
+        if (parent.SceneObject.Name == name)
+        {
+            return parent;
+        }
+
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            if (FindChild(parent.GetChild(i), name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static Vector2 Feet(Transform t) => new(t.Position.X, t.Position.Y);
+}

@@ -1,0 +1,136 @@
+using System.Collections;
+using Engine;
+using Quorin;
+using Quorin.Sound;
+
+namespace Fraymont.GameMain;
+
+/// <summary>
+/// The game scene's transition handler: builds the stage's field and starts the main loop on entering, runs the
+/// opening on appearing, saves and reloads for the next stage, shows the result after the last one and goes back
+/// to the title after the run or a death.
+/// </summary>
+public sealed class GameSceneController : Component, ITransitionHandler
+{
+    internal GameMainLoop? _mainLoop;
+    internal Transform? _fieldContainer;
+    internal ClearWindow? _clearWindow;
+
+    [NonSerialized]
+    private StageInfoModel? _stageInfo;
+
+    [NonSerialized]
+    private readonly GameEndReporter _gameEnd = new();
+
+    public StageInfoModel? stageInfo => _stageInfo;
+
+    public GameEndReporter gameEnd => _gameEnd;
+
+    public IEnumerator OnEnterScene()
+    {
+        WireMainLoop();
+        var repository = StageInfoRepository.Instance;
+        _stageInfo = repository?.GetCurrentStage();
+        if (repository is null || _stageInfo is null)
+        {
+            World.Log.Error("Stage data not exists.");
+            yield break;
+        }
+
+        if (_stageInfo.LoadFieldTemplate(World) is not { } template || _mainLoop is null)
+        {
+            World.Log.Error($"フィールドのテンプレートがありません : {_stageInfo.fieldTemplate}");
+            yield break;
+        }
+
+        var field = SceneObject.Instantiate(template, _fieldContainer).GetComponent<FieldController>();
+        if (field is null)
+        {
+            World.Log.Error($"フィールドのテンプレートに FieldController がありません : {_stageInfo.fieldTemplate}");
+            yield break;
+        }
+
+        _mainLoop.Init(repository, field);
+        if (!string.IsNullOrEmpty(_stageInfo.bgmName) && SoundManager.Instance is { } sound)
+        {
+            sound.BGM.Play(_stageInfo.bgmName, 0f, true, 1f, null);
+        }
+    }
+
+    public IEnumerator OnAppearScene()
+    {
+        if (_mainLoop is not null && _mainLoop.fieldController is not null)
+        {
+            yield return StartRoutine(_mainLoop.StartGame());
+        }
+    }
+
+    public IEnumerator OnDisappearScene()
+    {
+        yield break;
+    }
+
+    public IEnumerator OnExitScene()
+    {
+        yield break;
+    }
+
+    /// <summary>Ends the run: resets the progress and goes to the title.</summary>
+    public static void BackTitle()
+    {
+        StageInfoRepository.Instance?.Reset();
+        SceneTransitionManager.Instance?.GotoScene(SceneType.Title, null, null, SceneTransitionHistoryType.Add);
+    }
+
+    // Wired on entering rather than on waking: the scene builder sets the references after adding the component.
+    private void WireMainLoop()
+    {
+        if (_mainLoop is null)
+        {
+            return;
+        }
+
+        _mainLoop.onClearStage = (score, time, wave, player, hasNext) => _ = ClearGameAsync(score, time, wave, player, hasNext);
+        _mainLoop.onGameOver = GameOver;
+    }
+
+    private async Task ClearGameAsync(int score, float time, int currentWaveIndex, PlayerActor playerActor, bool hasNextStage)
+    {
+        StageInfoRepository.Instance?.SaveScoreAndTime(score, time, currentWaveIndex, playerActor);
+        if (hasNextStage)
+        {
+            SceneTransitionManager.Instance?.GotoScene(SceneType.GameMain, null, null, SceneTransitionHistoryType.Add);
+            return;
+        }
+
+        var total = _clearWindow?.getTotalScore() ?? score;
+        await ConnectGameEndApi(total, time, playerActor.GetCurrentHp());
+    }
+
+    private async Task ConnectGameEndApi(int score, float time, float hp)
+    {
+        if (!await _gameEnd.SendAsync(score, time, hp))
+        {
+            return;
+        }
+
+        if (_clearWindow is null)
+        {
+            BackTitle();
+            return;
+        }
+
+        try
+        {
+            await _clearWindow.TweenTotalScoreTextAsync(DestroyCancellationToken);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
+        BackTitle();
+    }
+
+    private void GameOver() => BackTitle();
+}
