@@ -9,7 +9,7 @@ public sealed class FieldControllerTests
     [Fact]
     public void A_wave_of_five_with_three_at_once_brings_the_rest_in_one_death_at_a_time()
     {
-        using var f = new BattleFlowFixture([Stage(1, Wave(5, 3))]);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(5, 3))]);
         Assert.Equal(3, f.Field.enemies.Count);
 
         var entered = new List<string>();
@@ -29,7 +29,7 @@ public sealed class FieldControllerTests
     [Fact]
     public void A_replacement_without_a_side_enters_from_the_side_of_the_enemy_it_replaces()
     {
-        using var f = new BattleFlowFixture([Stage(1, Wave(2, 1))]);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(2, 1))]);
         f.KillAndSettle(f.Field.enemies[0]);
         var replacement = Assert.Single(f.Field.enemies);
         Assert.Equal(EnemySideType.Right, replacement.enemySideType);
@@ -39,7 +39,7 @@ public sealed class FieldControllerTests
     [Fact]
     public void A_key_enemy_ends_the_wave_at_once_and_the_others_are_scrolled_away_at_the_right_edge()
     {
-        using var f = new BattleFlowFixture([Stage(1, Wave(3, 3, keyIndex: 0), Wave(2, 2))]);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(3, 3, keyIndex: 0), Wave(2, 2))]);
         var others = f.Field.enemies.Skip(1).ToArray();
         f.KillAndSettle(f.Field.enemies[0]);
 
@@ -59,7 +59,7 @@ public sealed class FieldControllerTests
     [Fact]
     public void Touching_the_right_edge_while_the_wave_is_fought_does_nothing()
     {
-        using var f = new BattleFlowFixture([Stage(1, Wave(2, 2), Wave(1, 1))]);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(2, 2), Wave(1, 1))]);
         f.Input.Press(Key.Right);
         f.Host.StepSeconds(4);
         f.Input.Release(Key.Right);
@@ -71,7 +71,7 @@ public sealed class FieldControllerTests
     [Fact]
     public void The_boundary_holds_the_player_inside_the_walkable_band()
     {
-        using var f = new BattleFlowFixture([Stage(1, Wave(1, 1))]);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(1, 1))]);
         f.Input.Press(Key.Up);
         f.Host.StepSeconds(2);
         f.Input.Release(Key.Up);
@@ -89,7 +89,7 @@ public sealed class FieldControllerTests
     [InlineData(1, new[] { 0, 0, 0 })]
     public void Kills_drop_drinks_by_the_table(int stageId, int[] dropsAfterEachKill)
     {
-        using var f = new BattleFlowFixture([Stage(stageId, Wave(3, 3))]);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(stageId, Wave(3, 3))]);
         var drops = new List<int>();
         for (var i = 0; i < 3; i++)
         {
@@ -105,7 +105,7 @@ public sealed class FieldControllerTests
     public void Enemies_dying_after_the_right_edge_is_touched_drop_nothing_and_bring_no_replacement()
     {
         // Stage 6's fourth kill would drop; the key dies first so the rest die after the edge.
-        using var f = new BattleFlowFixture([Stage(6, Wave(6, 4, keyIndex: 0), Wave(1, 1))]);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(6, Wave(6, 4, keyIndex: 0), Wave(1, 1))]);
         f.KillAndSettle(f.Field.enemies[0]);
         f.KillAndSettle(f.Field.enemies[0]);
         f.KillAndSettle(f.Field.enemies[0]);
@@ -125,7 +125,7 @@ public sealed class FieldControllerTests
     [Fact]
     public void The_background_sections_sit_side_by_side_and_scroll_one_section_per_wave()
     {
-        using var f = new BattleFlowFixture([Stage(1, Wave(1, 1), Wave(1, 1))]);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(1, 1), Wave(1, 1))]);
         var sections = f.Field.backgroundImages;
         Assert.Equal(2, sections.Count);
         Assert.Equal(0f, sections[0].LocalPosition.X);
@@ -145,7 +145,7 @@ public sealed class FieldControllerTests
     public void A_wave_story_plays_after_the_entry_walk_only_when_stories_are_on(int storyFlag, bool expectStory)
     {
         var story = new StoryInfo { charaIcon = RunDataPaths.Icon("Hero"), charaName = "レン", message = "「行くぞ！」" };
-        using var f = new BattleFlowFixture([Stage(1, Wave(1, 1, -1, story), Wave(1, 1))], storyFlag: storyFlag, waitForPlay: false);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(1, 1, -1, story), Wave(1, 1))], storyFlag: storyFlag, waitForPlay: false);
         var bridge = f.World.Find.FirstByType<StageShowBridge>()!;
         var shown = false;
         f.Host.RunUntil(() =>

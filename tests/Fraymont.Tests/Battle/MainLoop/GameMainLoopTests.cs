@@ -16,7 +16,7 @@ public sealed class GameMainLoopTests
     [InlineData(false)]
     public void A_cleared_stage_is_handed_on_with_the_clear_sound_and_animation_only_on_the_last(bool hasNextStage)
     {
-        using var f = new BattleFlowFixture([Stage(1, Wave(1, 1)), Stage(2, Wave(1, 1))], startIndex: hasNextStage ? 0 : 1);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(1, 1)), BattleFlowFixture.Stage(2, Wave(1, 1))], startIndex: hasNextStage ? 0 : 1);
         Cleared? cleared = null;
         f.Loop!.onClearStage = (score, time, wave, _, next) => cleared = new Cleared(score, time, wave, next, f.Host.FrameCount);
         var phases = new List<(GameMainState State, long Frame)>();
@@ -60,7 +60,7 @@ public sealed class GameMainLoopTests
     [Fact]
     public void Holding_a_direction_while_the_field_scrolls_neither_moves_the_player_nor_runs_the_stopwatch()
     {
-        using var f = new BattleFlowFixture([Stage(1, Wave(1, 1), Wave(1, 1))]);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(1, 1), Wave(1, 1))]);
         var timer = f.Loop!._timer!;
         f.KillAndSettle(f.Field.enemies[0]);
         f.WalkToRightEdge();
@@ -82,7 +82,7 @@ public sealed class GameMainLoopTests
     [Fact]
     public void Before_the_opening_ends_input_does_nothing_and_the_stopwatch_stands()
     {
-        using var f = new BattleFlowFixture([Stage(1, Wave(1, 1))], waitForPlay: false);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(1, 1))], waitForPlay: false);
         var timer = f.Loop!._timer!;
         var start = timer.GetCurrentTime();
         f.Input.Press(Key.Up);
@@ -95,7 +95,7 @@ public sealed class GameMainLoopTests
     [Fact]
     public void Pausing_freezes_game_time_and_continuing_resumes_it()
     {
-        using var f = new BattleFlowFixture([Stage(1, Wave(2, 2))]);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(2, 2))]);
         var timer = f.Loop!._timer!;
         var pause = f.Loop.pauseController!;
         f.Host.StepSeconds(0.5);
@@ -120,7 +120,7 @@ public sealed class GameMainLoopTests
     [Fact]
     public void The_attack_key_starts_the_player_s_attack_in_play()
     {
-        using var f = new BattleFlowFixture([Stage(1, Wave(1, 1))]);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(1, 1))]);
         f.Input.Tap(Key.Z);
         f.Host.Step(2);
         Assert.Equal(PlayerActorState.AttackNormal, f.Player.currentState);

@@ -14,7 +14,7 @@ public sealed class GameSceneControllerTests
     [Fact]
     public void Clearing_a_stage_that_is_not_the_last_saves_and_rebuilds_the_scene_for_the_next()
     {
-        using var f = new BattleFlowFixture([Stage(1, Wave(1, 1)) with { bgmName = "bgmBattle1" }, Stage(2, Wave(1, 1)) with { bgmName = "bgmBattle2" }]);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(1, 1)) with { bgmName = "bgmBattle1" }, BattleFlowFixture.Stage(2, Wave(1, 1)) with { bgmName = "bgmBattle2" }]);
         Assert.Contains("bgmBattle1", SoundManager.Instance!.BGM.PlayingIDs);
         var firstLoop = f.Loop!;
         f.KillAndSettle(f.Field.enemies[0]);
@@ -39,7 +39,7 @@ public sealed class GameSceneControllerTests
     [Fact]
     public void Clearing_the_last_stage_reports_once_shows_the_result_and_a_tap_ends_the_run_at_the_title()
     {
-        using var f = new BattleFlowFixture([Stage(1, Wave(1, 1)), Stage(2, Wave(1, 1))], startIndex: 1);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(1, 1)), BattleFlowFixture.Stage(2, Wave(1, 1))], startIndex: 1);
         var controller = Controller(f);
         var window = f.World.Find.AllByType<ClearWindow>(true).Single();
         f.KillAndSettle(f.Field.enemies[0]);
@@ -62,7 +62,7 @@ public sealed class GameSceneControllerTests
     [Fact]
     public void A_death_goes_back_to_the_title_a_second_later_without_a_report()
     {
-        using var f = new BattleFlowFixture([Stage(1, Wave(1, 1)), Stage(2, Wave(1, 1))], startIndex: 1);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(1, 1)), BattleFlowFixture.Stage(2, Wave(1, 1))], startIndex: 1);
         var controller = Controller(f);
         var probe = new SceneObject("hit") { Tag = DamageCollider.ENEMY_ATTACK_TAG };
         var box = probe.AddComponent<BoxCollider2D>();
@@ -83,7 +83,7 @@ public sealed class GameSceneControllerTests
     [Fact]
     public void A_missing_stage_is_logged_and_leaves_an_empty_game_scene()
     {
-        using var f = new BattleFlowFixture([Stage(1, Wave(1, 1))], startIndex: 5, waitForField: false);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(1, 1))], startIndex: 5, waitForField: false);
         f.Host.StepSeconds(1);
         Assert.True(f.Log.Has(LogLevel.Error, "Stage data not exists."), string.Join("\n", f.Log.Entries));
         Assert.Null(f.World.Find.FirstByType<FieldController>());
