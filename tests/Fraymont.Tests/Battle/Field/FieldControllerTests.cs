@@ -151,9 +151,9 @@ public sealed class FieldControllerTests
         f.Host.RunUntil(() =>
         {
             shown |= bridge.IsStoryShown;
-            if (bridge.IsStoryShown)
+            if (bridge.IsStoryShown && bridge.StoryTapTarget is { } tap && f.Host.FrameCount % 20 == 0)
             {
-                f.Input.Tap(Key.Z);
+                f.Host.Click(tap);
             }
 
             return f.Loop!.IsPlayState();

@@ -50,9 +50,14 @@ public sealed class GameMainLoopTests
         Assert.InRange((f.Host.FrameCount - clear.Frame) / 60.0, 1.25, 1.35);
         _ = soundFrame;
 
+        // The stage is handed on only once the clear banner has ended (and removed itself).
+        var banner = f.World.Find.FirstByType<StageClearAnimation>();
+        Assert.NotNull(banner);
         f.Host.RunUntil(() => cleared is not null, timeout: TimeSpan.FromSeconds(10));
         Assert.False(cleared!.HasNextStage);
-        Assert.InRange((cleared.Frame - clear.Frame) / 60.0, StageShowBridge.CLEAR_ANIMATION_SECONDS - 0.05, StageShowBridge.CLEAR_ANIMATION_SECONDS + 0.1);
+        Assert.True((cleared.Frame - clear.Frame) / 60.0 > 1.35, "the callback comes after the clear sound, at the end of the banner");
+        f.Host.Step(60);
+        Assert.False(banner.IsAlive());
         Assert.Equal(GameMainState.Exit, f.Loop.state.CurrentValue);
         Assert.False(f.Player._damageCollider!.SceneObject.ActiveSelf, "the player cannot be hit once the stage is cleared");
     }

@@ -97,11 +97,18 @@ public sealed class BattleBot : Component
             return;
         }
 
-        if (World.Find.FirstByType<StageShowBridge>() is { IsStoryShown: true })
+        if (World.Find.FirstByType<StageShowBridge>() is { IsStoryShown: true } show)
         {
             if (_frame % TAP_EVERY_FRAMES == 0)
             {
-                input.Tap(Key.Z);
+                if (show.StoryTapTarget is { } target && _click is not null)
+                {
+                    _click(target);
+                }
+                else
+                {
+                    input.Tap(Key.Z);
+                }
             }
 
             return;

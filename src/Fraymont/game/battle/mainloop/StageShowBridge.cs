@@ -5,29 +5,59 @@ using Engine.UI;
 namespace Fraymont.GameMain;
 
 /// <summary>
-/// The one place the battle reaches the stage animations and the story window. Until those views are in the
-/// scene it plays their parts itself: no ready animation, a timed clear pause, and story lines shown in a plain
-/// panel that the attack button or a few seconds move on.
+/// The one place the battle reaches the stage animations and the story window. The game scene gives it the real
+/// views (the banners' manager and the typed story window); a scene built without them (the loop's own tests)
+/// gets their parts played plainly: no ready animation, a timed clear pause, and story lines in a plain panel that
+/// the attack button or a few seconds move on.
 /// </summary>
 public sealed class StageShowBridge : Component
 {
     public const float CLEAR_ANIMATION_SECONDS = 3f;
     public const float STORY_LINE_SECONDS = 4f;
 
+    internal StageAnimationManager? _animations;
+    internal StoryWindow? _storyWindowView;
     internal SceneObject? _storyPanel;
     internal Text? _storyName;
     internal Text? _storyMessage;
 
-    public bool IsStoryShown => _storyPanel is { } panel && panel.ActiveSelf;
+    public bool IsStoryShown => _storyWindowView is { } view ? view.SceneObject.ActiveSelf : _storyPanel is { } panel && panel.ActiveSelf;
 
-    public string CurrentStoryMessage => _storyMessage?.Content ?? "";
+    public string CurrentStoryMessage => _storyWindowView?._messageText?.Content ?? _storyMessage?.Content ?? "";
 
-    public void InitStoryWindow() => ShowStoryWindow(false);
+    /// <summary>Where a tap moves the real story window on (its full-screen button), when it is shown.</summary>
+    public SceneObject? StoryTapTarget => _storyWindowView?._screenButton?.SceneObject;
 
-    public void ShowStoryWindow(bool value) => _storyPanel?.SetActive(value);
+    public void InitStoryWindow()
+    {
+        if (_storyWindowView is not null)
+        {
+            _storyWindowView.Init();
+            return;
+        }
+
+        ShowStoryWindow(false);
+    }
+
+    public void ShowStoryWindow(bool value)
+    {
+        if (_storyWindowView is not null)
+        {
+            _storyWindowView.ActivateStoryWindow(value);
+            return;
+        }
+
+        _storyPanel?.SetActive(value);
+    }
 
     public async Task PlayStoryAsync(StoryInfo story, CancellationToken token)
     {
+        if (_storyWindowView is not null)
+        {
+            await _storyWindowView.PlayStoryAsync(story);
+            return;
+        }
+
         if (_storyName is not null)
         {
             _storyName.Content = story.charaName;
@@ -46,17 +76,24 @@ public sealed class StageShowBridge : Component
         await World.Async.WaitUntil(() => input.GetButtonDown(InputActionNames.AttackNormal) || World.Time.Time >= until, token);
     }
 
-    /// <summary>The opening animation; none is shown yet.</summary>
+    /// <summary>The opening banner (shown for the first stage).</summary>
     public IEnumerator PlayReadyAnimation(StageInfoModel stageInfo)
     {
-        _ = stageInfo;
-        yield break;
+        if (_animations is not null)
+        {
+            yield return _animations.PlayReadyAnimation(stageInfo);
+        }
     }
 
-    /// <summary>The last stage's clear animation: a pause of its length for now.</summary>
+    /// <summary>The last stage's clear banner (a pause of its length without the banners).</summary>
     public IEnumerator PlayClearAnimation(StageInfoModel stageInfo)
     {
-        _ = stageInfo;
+        if (_animations is not null)
+        {
+            yield return _animations.PlayClearAnimation(stageInfo);
+            yield break;
+        }
+
         yield return new WaitForSeconds(CLEAR_ANIMATION_SECONDS);
     }
 }

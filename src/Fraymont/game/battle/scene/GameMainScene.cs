@@ -48,6 +48,8 @@ public static class GameMainScene
         show._storyPanel = story.Panel;
         show._storyName = story.Name;
         show._storyMessage = story.Message;
+        show._animations = Quorin.SceneObjectUtil.InstantiateFromResources<StageAnimationManager>(StageAnimationManagerTemplate.PATH);
+        show._storyWindowView = Quorin.SceneObjectUtil.InstantiateFromResources<StoryWindow>(StoryWindowTemplate.PATH);
         var loop = loopObject.AddComponent<GameMainLoop>();
         loop._playerActor = player;
         loop._inputManager = input;
