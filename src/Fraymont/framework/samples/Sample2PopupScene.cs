@@ -59,7 +59,7 @@ public static class Sample2PopupScene
         var frame = new SceneObject("Frame", root.Transform);
         frame.AddComponent<RectTransform>().StretchToParent();
         var image = frame.AddComponent<Image>();
-        if (SampleArt.AlertFrame(root.World) is { } sprite)
+        if (UIArt.Frame(root.World, UIArt.ALERT_FRAME) is { } sprite)
         {
             image.Sprite = sprite;
             image.Type = ImageType.Sliced;

@@ -68,7 +68,7 @@ public static class SampleSceneKit
         r.SizeDelta = size;
         r.AnchoredPosition = position;
         var image = o.AddComponent<Image>();
-        if (SampleArt.Panel(o.World) is { } sprite)
+        if (UIArt.Frame(o.World, UIArt.PANEL) is { } sprite)
         {
             image.Sprite = sprite;
             image.Type = ImageType.Sliced;
