@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using Engine;
+using Fraymont.GameMain;
+using Quorin;
+
+namespace Fraymont.Benchmarks;
+
+/// <summary>
+/// Frame cost and allocation of the busiest wave of the run (stage 7: four enemies at once, nine in all, bullets and
+/// the HUD), played headless while the player stands.
+/// </summary>
+public static class BattleReport
+{
+    public const int BusiestStageIndex = 6;
+
+    public static void Run(int frames = 600)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            DevelopmentLogging = false,
+            ThrowOnException = false,
+            Configure = w =>
+            {
+                FraymontGame.Install(w);
+                w.Scenes.Register("SampleTop", _ => { });
+            },
+        });
+        host.Start("SampleTop");
+        host.Step(30);
+        StageInfoRepository.Instance!.currentStageIndex = BusiestStageIndex;
+        SceneTransitionManager.Instance!.GotoScene(SceneType.GameMain);
+        host.RunUntil(() => host.World.Find.FirstByType<GameMainLoop>() is { } loop && loop.IsPlayState()
+                            && loop.fieldController is { } f && f.enemies.Count >= 4, maxFrames: 20_000, timeout: TimeSpan.FromSeconds(60));
+        host.Step(120);
+
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step();
+        }
+
+        watch.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var field = host.World.Find.FirstByType<GameMainLoop>()?.fieldController;
+        Console.WriteLine($"busiest wave: stage {BusiestStageIndex + 1}, {field?.enemies.Count ?? 0} enemies on the field");
+        Console.WriteLine($"frame cost: {watch.Elapsed.TotalMicroseconds / frames:F1} µs per frame");
+        Console.WriteLine($"allocated: {(double)bytes / frames:F2} bytes per frame");
+    }
+}
