@@ -58,6 +58,10 @@ public sealed class Canvas : Component, ISortingOrdered
         return c != 0 ? c : ra.InstanceId.CompareTo(rb.InstanceId);
     }
 
+    protected override void OnEnable() => UIDrawSource.For(World).AddCanvas(this);
+
+    protected override void OnDisable() => UIDrawSource.For(World).RemoveCanvas(this);
+
     protected override void Awake()
     {
         var rect = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();

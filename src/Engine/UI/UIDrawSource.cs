@@ -12,6 +12,7 @@ namespace Engine.UI;
 public sealed class UIDrawSource : IDrawSource
 {
     private readonly World _world;
+    private readonly List<Canvas> _enabledCanvases = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _graphics = new();
     private readonly List<IMeshModifier> _modifiers = new();
@@ -30,10 +31,23 @@ public sealed class UIDrawSource : IDrawSource
 
     public Texture WhiteTexture => _white;
 
+    /// <summary>The enabled canvases on active objects, in no particular order.</summary>
+    public IReadOnlyList<Canvas> Canvases => _enabledCanvases;
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_enabledCanvases.Contains(canvas))
+        {
+            _enabledCanvases.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _enabledCanvases.Remove(canvas);
+
     public void Collect(DrawListBuilder builder)
     {
         _canvases.Clear();
-        _world.Find.AllByType(_canvases);
+        _canvases.AddRange(_enabledCanvases);
         _canvases.Sort(Canvas.CompareDrawOrder);
         foreach (var canvas in _canvases)
         {

@@ -14,7 +14,7 @@ internal sealed class UIRaycaster
     public Graphic? Raycast(World world, Vector2 screenPoint)
     {
         _canvases.Clear();
-        world.Find.AllByType(_canvases);
+        _canvases.AddRange(UIDrawSource.For(world).Canvases);
         _canvases.Sort(Canvas.CompareDrawOrder);
 
         Graphic? top = null;
