@@ -71,6 +71,21 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.InRange(picture.CountBright(new Engine.Rect(400, 350, 480, 60)), 200, 20_000);
     }
 
+    [Fact]
+    public async Task A_fight_draws_the_stage_the_fighters_and_the_hud()
+    {
+        var shot = await Screenshot("GameMain", frames: 200);
+        var picture = new Picture(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
+
+        // The hit-point gauge is full and green under the score panel.
+        var (r, g, b) = picture.At(new Vector2(250, 600));
+        Assert.True(g > 150 && g > r && g > b, $"The hit-point gauge should be green, got ({r},{g},{b}).");
+        // The harbour's dusk sky fills the top of the stage and the HUD panels frame the corners.
+        var (sr, sg, sb) = picture.At(new Vector2(640, 500));
+        Assert.True(sr > sb, $"The dusk sky should be warm, got ({sr},{sg},{sb}).");
+        Assert.InRange(picture.CountBright(new Engine.Rect(30, 640, 320, 60)), 300, 40_000);
+    }
+
     private async Task<string> Screenshot(string scene, int frames)
     {
         var xvfb = ProcessRunner.Find("xvfb-run");
