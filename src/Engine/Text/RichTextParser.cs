@@ -4,7 +4,7 @@ namespace Engine.Text;
 
 /// <summary>
 /// Reads the rich-text tags &lt;b&gt;…&lt;/b&gt;, &lt;color=#RRGGBB&gt; or &lt;color=#RRGGBBAA&gt;…&lt;/color&gt; and
-/// &lt;size=N&gt;…&lt;/size&gt; (nested) out of a string, keeping each character's index in the source. Anything
+/// &lt;size=N&gt;…&lt;/size&gt; (nested) out of text, keeping each character's index in the source. Anything
 /// that is not a well-formed tag is text. Reuses its buffers.
 /// </summary>
 internal sealed class RichTextParser
@@ -17,7 +17,7 @@ internal sealed class RichTextParser
 
     public ReadOnlySpan<StyledChar> Chars => _chars.AsSpan(0, Count);
 
-    public void Parse(string text, bool rich)
+    public void Parse(ReadOnlySpan<char> text, bool rich)
     {
         Count = 0;
         _colors.Clear();
@@ -56,15 +56,17 @@ internal sealed class RichTextParser
         }
     }
 
-    private bool TryTag(string text, int start, ref int bold, out int end)
+    private bool TryTag(ReadOnlySpan<char> text, int start, ref int bold, out int end)
     {
-        end = text.IndexOf('>', start + 1);
+        end = text[(start + 1)..].IndexOf('>');
         if (end < 0)
         {
             return false;
         }
 
-        var tag = text.AsSpan(start + 1, end - start - 1);
+        end += start + 1;
+
+        var tag = text[(start + 1)..end];
         switch (tag)
         {
             case "b":

@@ -23,10 +23,10 @@ public sealed class TextLayout
         _atlas = atlas;
     }
 
-    public void Layout(string text, in TextSettings settings, TextLayoutResult result)
+    public void Layout(ReadOnlySpan<char> text, in TextSettings settings, TextLayoutResult result)
     {
         var fonts = settings.Font ?? throw new InvalidOperationException("Text needs a font stack: set one, or the world's default font.");
-        _parser.Parse(text ?? string.Empty, settings.RichText);
+        _parser.Parse(text, settings.RichText);
         var box = settings.BoxSize;
         if (settings.BestFit && (box.X > 0f || box.Y > 0f))
         {

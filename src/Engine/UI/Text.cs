@@ -11,7 +11,12 @@ namespace Engine.UI;
 /// </summary>
 public class Text : Graphic, ITweenableCharacters
 {
-    private string _text = "";
+    // The characters live in an owned buffer so per-frame readouts can be written without a new string;
+    // the string form is made only when someone asks for it.
+    private char[] _chars = [];
+    private int _length;
+    private string? _string = "";
+    private int _version;
 
     public int FontSize = 28;
     public TextAlignment Alignment = TextAlignment.MiddleCenter;
@@ -27,7 +32,7 @@ public class Text : Graphic, ITweenableCharacters
     private readonly TextLayoutResult _layout = new();
 
     [NonSerialized]
-    private string? _laidOutText;
+    private int _laidOutVersion = -1;
 
     [NonSerialized]
     private TextSettings _laidOutSettings;
@@ -45,18 +50,43 @@ public class Text : Graphic, ITweenableCharacters
 
     public string Content
     {
-        get => _text;
+        get => _string ??= new string(_chars, 0, _length);
         set
         {
             var v = value ?? "";
-            if (v == _text)
+            if (Store(v))
             {
-                return;
+                _string = v;
             }
-
-            _text = v;
-            SetDirty();
         }
+    }
+
+    /// <summary>Sets the text from characters without making a string: for readouts that change every frame.</summary>
+    public void SetContent(ReadOnlySpan<char> value)
+    {
+        if (Store(value))
+        {
+            _string = null;
+        }
+    }
+
+    private bool Store(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(_chars.AsSpan(0, _length)))
+        {
+            return false;
+        }
+
+        if (_chars.Length < value.Length)
+        {
+            _chars = new char[Math.Max(value.Length, _chars.Length * 2)];
+        }
+
+        value.CopyTo(_chars);
+        _length = value.Length;
+        _version++;
+        SetDirty();
+        return true;
     }
 
     /// <summary>The current layout (laid out now if the text or a setting changed); null without a font.</summary>
@@ -95,7 +125,7 @@ public class Text : Graphic, ITweenableCharacters
 
     protected internal override void PopulateMesh(UIMesh mesh)
     {
-        if (_text.Length == 0 || !EnsureLayout())
+        if (_length == 0 || !EnsureLayout())
         {
             return;
         }
@@ -144,13 +174,13 @@ public class Text : Graphic, ITweenableCharacters
             MaxSize = BestFitMaxSize,
             Color = Color.White,
         };
-        if (ReferenceEquals(_laidOutText, _text) && _laidOutSettings == settings)
+        if (_laidOutVersion == _version && _laidOutSettings == settings)
         {
             return true;
         }
 
-        World.Drawing.Text.Layout.Layout(_text, settings, _layout);
-        _laidOutText = _text;
+        World.Drawing.Text.Layout.Layout(_chars.AsSpan(0, _length), settings, _layout);
+        _laidOutVersion = _version;
         _laidOutSettings = settings;
         EnsureCharacterArrays();
         return true;

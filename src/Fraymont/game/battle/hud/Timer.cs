@@ -10,6 +10,7 @@ public sealed class Timer : Component
 {
     private const float MAX_TIME = 3599.99f;
     private const float TIME_LIMIT = 240f;
+    private const int FORMAT_CAPACITY = 32;
 
     internal Text? _timeText;
 
@@ -52,9 +53,19 @@ public sealed class Timer : Component
     /// <summary>Minutes are truncated, seconds rounded by the format: 59.996 s reads 00:60.00.</summary>
     public static string Format(float value)
     {
+        Span<char> buffer = stackalloc char[FORMAT_CAPACITY];
+        return new string(buffer[..Format(value, buffer)]);
+    }
+
+    /// <summary>Writes the readout into <paramref name="destination"/> and returns its length.</summary>
+    public static int Format(float value, Span<char> destination)
+    {
         var minutes = (int)value / 60;
         var seconds = value % 60f;
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00.00}", minutes, seconds);
+        minutes.TryFormat(destination, out var written, "00", CultureInfo.InvariantCulture);
+        destination[written++] = ':';
+        seconds.TryFormat(destination[written..], out var secondsWritten, "00.00", CultureInfo.InvariantCulture);
+        return written + secondsWritten;
     }
 
     protected override void Awake() => _ = Value;
@@ -68,7 +79,8 @@ public sealed class Timer : Component
         {
             if (self._timeText is { } text)
             {
-                text.Content = Format(v);
+                Span<char> buffer = stackalloc char[FORMAT_CAPACITY];
+                text.SetContent(buffer[..Format(v, buffer)]);
             }
         });
         return value;
