@@ -23,6 +23,7 @@ public static class SampleTopScene
         ("Sample10 UIアニメーション", nameof(SceneType.Sample10_TransitionUIAnimation)),
         ("Sample11 サウンド", nameof(SceneType.Sample11_SoundPlayer)),
         ("Sample12 リソース読み込み", nameof(SceneType.Sample12_ResourceLoader)),
+        ("ゲームを遊ぶ", nameof(SceneType.Title)),
     ];
 
     public static void Build(Scene scene)
