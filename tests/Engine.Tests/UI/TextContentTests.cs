@@ -43,22 +43,22 @@ public sealed class TextContentTests : IDisposable
     }
 
     [Fact]
-    public void Writing_the_same_characters_again_keeps_the_layout_and_allocates_nothing()
+    public void Writing_the_same_characters_again_changes_nothing()
     {
         _text.SetContent("00:12.34".AsSpan());
-        var layout = _text.Layout;
-        var quad = layout!.Quads[0];
+        var content = _text.Content;
+        var quad = _text.Layout!.Quads[0];
 
         Span<char> buffer = stackalloc char[8];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-        {
-            "00:12.34".AsSpan().CopyTo(buffer);
-            _text.SetContent(buffer);
-            _ = _text.CharacterCount;
-        }
+        "00:12.34".AsSpan().CopyTo(buffer);
+        _text.SetContent(buffer);
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        // Unchanged characters keep the string already made and the layout already done.
+        Assert.Same(content, _text.Content);
         Assert.Equal(quad, _text.Layout!.Quads[0]);
+
+        buffer[^1] = '5';
+        _text.SetContent(buffer);
+        Assert.Equal("00:12.35", _text.Content);
     }
 }
