@@ -22,8 +22,8 @@ public struct DrawItem
 
     public DrawSortKey Key;
 
-    /// <summary>The item's text, when it draws one.</summary>
-    public string? Text;
+    /// <summary>The item's text, when it draws one (read from its source, so building the list makes no string).</summary>
+    public readonly string? Text => (Source as IDrawnText)?.DrawnText;
 
     /// <summary>The tint the item was drawn with.</summary>
     public Color Color;

@@ -8,7 +8,7 @@ namespace Engine.Text;
 /// or on the screen (design pixels, origin bottom-left). The transform's position is the box's pivot. The
 /// layout is redone only when the text or a setting changes; quad modifiers run every frame on a copy.
 /// </summary>
-public sealed class TextRenderer : Renderer
+public sealed class TextRenderer : Renderer, IDrawnText
 {
     private readonly TextLayoutResult _layout = new();
 
@@ -31,6 +31,8 @@ public sealed class TextRenderer : Renderer
         get => _text;
         set => _text = value ?? string.Empty;
     }
+
+    string IDrawnText.DrawnText => _text;
 
     public FontStack? Font
     {
@@ -160,7 +162,7 @@ public sealed class TextRenderer : Renderer
                 end++;
             }
 
-            var header = new DrawItem { Source = this, Texture = texture, Key = key, Text = _text, Color = _settings.Color };
+            var header = new DrawItem { Source = this, Texture = texture, Key = key, Color = _settings.Color };
             var vertices = builder.AddQuads(in header, end - start);
             for (var q = start; q < end; q++)
             {

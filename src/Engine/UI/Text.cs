@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// bold, colour and size tags, best fit), drawn as one quad per visible character. Each character's alpha and
 /// scale can be set on its own (per-character tweens), and mesh modifiers see the quads.
 /// </summary>
-public class Text : Graphic, ITweenableCharacters
+public class Text : Graphic, ITweenableCharacters, Rendering.IDrawnText
 {
     // The characters live in an owned buffer so per-frame readouts can be written without a new string;
     // the string form is made only when someone asks for it.
@@ -60,6 +60,8 @@ public class Text : Graphic, ITweenableCharacters
             }
         }
     }
+
+    string Rendering.IDrawnText.DrawnText => Content;
 
     /// <summary>Sets the text from characters without making a string: for readouts that change every frame.</summary>
     public void SetContent(ReadOnlySpan<char> value)

@@ -165,7 +165,6 @@ public sealed class UIDrawSource : IDrawSource
                 Color = g.Color,
                 Clip = clip,
                 HasClip = hasClip,
-                Text = (g as Text)?.Content,
             };
             var vertices = builder.AddQuads(in header, end - start);
             var source = _mesh.Vertices;
