@@ -47,7 +47,7 @@ public sealed class DesktopHost : IDisposable
         {
             Paths = Options.Paths ?? AppPaths.ForUser("Fraymont"),
             Renderer = _renderer,
-            Input = new MonoGameInputSource(game, () => _renderer.Letterbox),
+            Input = Options.Input ?? new MonoGameInputSource(game, () => _renderer.Letterbox),
             LogSink = Options.LogSink ?? new ConsoleLogSink(),
             DevelopmentLogging = Options.DevelopmentLogging,
         });

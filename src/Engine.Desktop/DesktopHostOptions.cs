@@ -30,4 +30,7 @@ public sealed class DesktopHostOptions
     /// the world. Without it the game runs silently.
     /// </summary>
     public Action<World>? ConfigureAudio { get; init; }
+
+    /// <summary>Where the world reads input from instead of the window's devices (a scripted player).</summary>
+    public IInputSource? Input { get; init; }
 }

@@ -15,7 +15,7 @@ public sealed record CommandLineOptions
           --screenshot PATH           save a PNG of frame N (needs --frames, and a window)
           --quit                      quit once the screenshot is taken or N frames have run
           --log                       development logging
-          --bot                       let the scripted bot play the run (headless; starts in GameMain)
+          --bot                       let the scripted bot play the run (starts in GameMain; in the window it takes over the input)
           --quit-on-result            with --bot: print the result line and quit when the result window shows
         """;
 
@@ -125,12 +125,6 @@ public sealed record CommandLineOptions
         if (o.ScreenshotPath is not null && o.Frames is null)
         {
             error = "--screenshot needs --frames N to say which frame to save.";
-            return null;
-        }
-
-        if (o.Bot && !o.Headless)
-        {
-            error = "--bot drives the headless host; add --headless.";
             return null;
         }
 

@@ -30,10 +30,15 @@ public static class Program
 
     private static int RunWindow(CommandLineOptions options)
     {
-        var scene = options.Scene ?? GameSetup.FirstScene;
+        var scene = FirstScene(options);
         var unknownScene = false;
+        BotResultQuit? resultQuit = null;
+
+        // The bot plays through the same input the devices would fill; while it plays, they are not read.
+        var botInput = options.Bot ? new ManualInputDriver() : null;
         using var host = new DesktopHost(new DesktopHostOptions
         {
+            Input = botInput,
             Title = "Fraymont",
             WindowWidth = options.Width,
             WindowHeight = options.Height,
@@ -56,6 +61,18 @@ public static class Program
                 }
 
                 AutomationSystem.Install(world, options);
+                if (botInput is not null)
+                {
+                    var locator = new Engine.UI.UIScreenLocator();
+                    var bot = Fraymont.GameMain.BattleBot.Attach(world, botInput, target =>
+                    {
+                        if (locator.TryGetScreenPoint(target, out var point))
+                        {
+                            botInput.Click(point);
+                        }
+                    }, BotSeed);
+                    resultQuit = options.QuitOnResult ? BotResultQuit.Install(world, bot) : null;
+                }
             },
         });
         host.Run(scene);
@@ -64,12 +81,17 @@ public static class Program
             return UnknownScene;
         }
 
-        return options.ScreenshotPath is { } path && !File.Exists(path) ? ScreenshotFailed : 0;
+        if (options.ScreenshotPath is { } path && !File.Exists(path))
+        {
+            return ScreenshotFailed;
+        }
+
+        return resultQuit is { Printed: false } ? NoResult : 0;
     }
 
     private static int RunHeadless(CommandLineOptions options)
     {
-        var scene = options.Scene ?? (options.Bot ? Fraymont.GameMain.GameMainScene.NAME : GameSetup.FirstScene);
+        var scene = FirstScene(options);
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
             Configure = GameSetup.Install,
@@ -85,17 +107,16 @@ public static class Program
 
         AutomationSystem.Install(host.World, options);
         var bot = options.Bot ? Fraymont.GameMain.BattleBot.Attach(host.World, host.Input, host.Click, BotSeed) : null;
+        var resultQuit = bot is not null && options.QuitOnResult ? BotResultQuit.Install(host.World, bot) : null;
         host.Start(scene);
         while (!host.World.Application.QuitRequested && (options.Frames is not { } n || host.FrameCount < n))
         {
             host.Step();
-            if (options.QuitOnResult && bot is { hasResult: true })
-            {
-                Console.WriteLine(BotResultLine.Format(bot));
-                return 0;
-            }
         }
 
-        return options.QuitOnResult ? NoResult : 0;
+        return resultQuit is { Printed: false } ? NoResult : 0;
     }
+
+    private static string FirstScene(CommandLineOptions options) =>
+        options.Scene ?? (options.Bot ? Fraymont.GameMain.GameMainScene.NAME : GameSetup.FirstScene);
 }

@@ -22,7 +22,6 @@ public sealed class CommandLineTests
     [InlineData("--screenshot a.png", "--frames")]
     [InlineData("--headless --screenshot a.png --frames 3", "--headless")]
     [InlineData("--wat", "Unknown option '--wat'")]
-    [InlineData("--bot", "--headless")]
     [InlineData("--headless --quit-on-result", "--bot")]
     public void Mistakes_are_named(string args, string mention)
     {

@@ -86,21 +86,36 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.InRange(picture.CountBright(new Engine.Rect(30, 640, 320, 60)), 300, 40_000);
     }
 
-    private async Task<string> Screenshot(string scene, int frames)
+    [Fact]
+    public async Task The_bot_plays_in_the_window_and_its_score_shows()
+    {
+        const int frames = 1200;
+        var idle = Load(await Screenshot("GameMain", frames, "GameMainIdle"));
+        var played = Load(await Screenshot("GameMain", frames, "GameMainBot", "--bot"));
+
+        // Nobody plays the idle run, so its score reads 000000; the bot's hits must have changed the digits.
+        var digits = new Engine.Rect(200, 648, 145, 37);
+        Assert.True(played.CountDifferent(idle, digits) > 100, "The score readout is the same as in a run nobody plays.");
+    }
+
+    private static Picture Load(string shot) => new(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
+
+    private async Task<string> Screenshot(string scene, int frames, string? name = null, params string[] extra)
     {
         var xvfb = ProcessRunner.Find("xvfb-run");
         Assert.True(xvfb is not null, "xvfb-run is not installed; the window test needs it (apt-get install -y xvfb xauth libgl1-mesa-dri).");
-        var shot = Path.Combine(_folder, scene + ".png");
+        name ??= scene;
+        var shot = Path.Combine(_folder, name + ".png");
         var run = await ProcessRunner.RunAsync(xvfb!,
             ["-a", "-s", "-screen 0 1280x720x24", "dotnet", BuildPaths.Executable,
-             "--scene", scene, "--windowed", "--size", "1280x720", "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quit"],
+             "--scene", scene, "--windowed", "--size", "1280x720", "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quit", .. extra],
             TimeSpan.FromMinutes(2),
             new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" });
         Assert.False(run.TimedOut, "The game did not quit after its screenshot:\n" + run.Output);
         Assert.True(run.ExitCode == 0 && File.Exists(shot), $"Exit code {run.ExitCode}, no screenshot:\n{run.Output}");
         var kept = Path.Combine(BuildPaths.RepositoryRoot, "artifacts", "screenshots");
         Directory.CreateDirectory(kept);
-        File.Copy(shot, Path.Combine(kept, scene + ".png"), overwrite: true);
+        File.Copy(shot, Path.Combine(kept, name + ".png"), overwrite: true);
         return shot;
     }
 
@@ -131,6 +146,23 @@ public sealed class WindowScreenshotTests : IDisposable
         }
 
         /// <summary>Pixels in the rectangle bright enough to be white text.</summary>
+        public int CountDifferent(Picture other, Engine.Rect rect)
+        {
+            var count = 0;
+            for (var y = (int)rect.YMin; y < (int)rect.YMax; y++)
+            {
+                for (var x = (int)rect.XMin; x < (int)rect.XMax; x++)
+                {
+                    if (At(new Vector2(x, y)) != other.At(new Vector2(x, y)))
+                    {
+                        count++;
+                    }
+                }
+            }
+
+            return count;
+        }
+
         public int CountBright(Engine.Rect rect)
         {
             var count = 0;
