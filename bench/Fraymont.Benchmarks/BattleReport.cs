@@ -7,13 +7,23 @@ namespace Fraymont.Benchmarks;
 
 /// <summary>
 /// Frame cost and allocation of the busiest wave of the run (stage 7: four enemies at once, nine in all, bullets and
-/// the HUD), played headless while the player stands.
+/// the HUD), played headless while the player stands. A first pass over the same wave warms the JIT up, so the
+/// figures are those of optimised code, as in a long play session.
 /// </summary>
 public static class BattleReport
 {
     public const int BusiestStageIndex = 6;
 
     public static void Run(int frames = 600)
+    {
+        Measure(frames);
+        var (micros, bytes, enemies) = Measure(frames);
+        Console.WriteLine($"busiest wave: stage {BusiestStageIndex + 1}, {enemies} enemies on the field");
+        Console.WriteLine($"frame cost: {micros:F1} µs per frame");
+        Console.WriteLine($"allocated: {bytes:F2} bytes per frame");
+    }
+
+    private static (double Micros, double Bytes, int Enemies) Measure(int frames)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
@@ -43,9 +53,7 @@ public static class BattleReport
 
         watch.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var field = host.World.Find.FirstByType<GameMainLoop>()?.fieldController;
-        Console.WriteLine($"busiest wave: stage {BusiestStageIndex + 1}, {field?.enemies.Count ?? 0} enemies on the field");
-        Console.WriteLine($"frame cost: {watch.Elapsed.TotalMicroseconds / frames:F1} µs per frame");
-        Console.WriteLine($"allocated: {(double)bytes / frames:F2} bytes per frame");
+        var enemies = host.World.Find.FirstByType<GameMainLoop>()?.fieldController?.enemies.Count ?? 0;
+        return (watch.Elapsed.TotalMicroseconds / frames, (double)bytes / frames, enemies);
     }
 }

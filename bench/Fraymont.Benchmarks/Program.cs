@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 // Run all:      dotnet run -c Release --project bench/Fraymont.Benchmarks
 // Quick figures: dotnet run -c Release --project bench/Fraymont.Benchmarks -- --quick
-// The busiest wave of the battle: … -- --battle
+// The busiest wave of the battle: … -- --battle [--frames N]
 if (args.Contains("--quick"))
 {
     Fraymont.Benchmarks.QuickReport.Run();
@@ -11,7 +11,9 @@ if (args.Contains("--quick"))
 
 if (args.Contains("--battle"))
 {
-    Fraymont.Benchmarks.BattleReport.Run();
+    var at = Array.IndexOf(args, "--frames");
+    var frames = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n) && n > 0 ? n : 600;
+    Fraymont.Benchmarks.BattleReport.Run(frames);
     return;
 }
 

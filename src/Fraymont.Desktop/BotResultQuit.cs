@@ -3,24 +3,39 @@ using Fraymont.GameMain;
 
 namespace Fraymont.Desktop;
 
-/// <summary>Prints the bot's result line once the result window shows, then quits.</summary>
+/// <summary>
+/// Prints the bot's result line once the result window shows, then quits; given a screenshot path, the result
+/// window is saved first (the request is served as the next frame is drawn, and the game quits after it).
+/// </summary>
 internal sealed class BotResultQuit : IFrameSystem
 {
     private readonly BattleBot _bot;
+    private readonly string? _screenshotPath;
+    private bool _shotRequested;
 
-    private BotResultQuit(BattleBot bot) => _bot = bot;
+    private BotResultQuit(BattleBot bot, string? screenshotPath)
+    {
+        _bot = bot;
+        _screenshotPath = screenshotPath;
+    }
 
     public bool Printed { get; private set; }
 
-    public static BotResultQuit Install(World world, BattleBot bot)
+    public static BotResultQuit Install(World world, BattleBot bot, string? screenshotPath = null)
     {
-        var system = new BotResultQuit(bot);
+        var system = new BotResultQuit(bot, screenshotPath);
         world.AddSystem(FramePhase.EndOfFrame, system);
         return system;
     }
 
     public void RunFrame(World world)
     {
+        if (_shotRequested)
+        {
+            world.Application.Quit();
+            return;
+        }
+
         if (Printed || !_bot.hasResult)
         {
             return;
@@ -28,6 +43,13 @@ internal sealed class BotResultQuit : IFrameSystem
 
         Console.WriteLine(BotResultLine.Format(_bot));
         Printed = true;
+        if (_screenshotPath is { } path)
+        {
+            world.RequestScreenshot(path);
+            _shotRequested = true;
+            return;
+        }
+
         world.Application.Quit();
     }
 }

@@ -12,7 +12,9 @@ public sealed record CommandLineOptions
           --scene NAME                first scene (default: the game's first scene)
           --headless                  run without window or sound, at a fixed frame time
           --frames N                  stop after N frames (headless), or the frame to take the screenshot at
-          --screenshot PATH           save a PNG of frame N (needs --frames, and a window)
+          --screenshot PATH           save a PNG of frame N (needs --frames, and a window); with --quit-on-result,
+                                      of the result window once it has settled
+          --stage N                   begin the run at stage N (1 to 8), as a run resumed there
           --quit                      quit once the screenshot is taken or N frames have run
           --log                       development logging
           --bot                       let the scripted bot play the run (starts in GameMain; in the window it takes over the input)
@@ -40,6 +42,9 @@ public sealed record CommandLineOptions
     public bool Bot { get; init; }
 
     public bool QuitOnResult { get; init; }
+
+    /// <summary>The stage the run begins at, counted from 1; null for the first.</summary>
+    public int? Stage { get; init; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what was wrong.</summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -108,6 +113,20 @@ public sealed record CommandLineOptions
 
                     o = o with { Frames = n };
                     break;
+                case "--stage":
+                    if (!TryValue(args, ref i, arg, out var stage, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(stage, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number <= 0)
+                    {
+                        error = $"--stage expects a stage number from 1, not '{stage}'.";
+                        return null;
+                    }
+
+                    o = o with { Stage = number };
+                    break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, arg, out var path, out error))
                     {
@@ -122,9 +141,9 @@ public sealed record CommandLineOptions
             }
         }
 
-        if (o.ScreenshotPath is not null && o.Frames is null)
+        if (o.ScreenshotPath is not null && o.Frames is null && !o.QuitOnResult)
         {
-            error = "--screenshot needs --frames N to say which frame to save.";
+            error = "--screenshot needs --frames N (or --bot --quit-on-result) to say which frame to save.";
             return null;
         }
 

@@ -61,6 +61,11 @@ public static class Program
                 }
 
                 AutomationSystem.Install(world, options);
+                if (options.Stage is { } stage)
+                {
+                    StartStage.Install(world, stage);
+                }
+
                 if (botInput is not null)
                 {
                     var locator = new Engine.UI.UIScreenLocator();
@@ -71,7 +76,7 @@ public static class Program
                             botInput.Click(point);
                         }
                     }, BotSeed);
-                    resultQuit = options.QuitOnResult ? BotResultQuit.Install(world, bot) : null;
+                    resultQuit = options.QuitOnResult ? BotResultQuit.Install(world, bot, options.Frames is null ? options.ScreenshotPath : null) : null;
                 }
             },
         });
@@ -106,6 +111,11 @@ public static class Program
         }
 
         AutomationSystem.Install(host.World, options);
+        if (options.Stage is { } stage)
+        {
+            StartStage.Install(host.World, stage);
+        }
+
         var bot = options.Bot ? Fraymont.GameMain.BattleBot.Attach(host.World, host.Input, host.Click, BotSeed) : null;
         var resultQuit = bot is not null && options.QuitOnResult ? BotResultQuit.Install(host.World, bot) : null;
         host.Start(scene);

@@ -98,25 +98,54 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.True(played.CountDifferent(idle, digits) > 100, "The score readout is the same as in a run nobody plays.");
     }
 
+    [Fact]
+    public async Task The_bot_clears_the_last_stage_and_the_result_window_shows_the_total_and_the_stars()
+    {
+        var shot = Path.Combine(_folder, "Result.png");
+        var output = await RunWindow(shot, "Result", "--bot", "--quit-on-result", "--stage", "8", "--screenshot", shot);
+        Assert.Contains("result: score=", output);
+        var picture = Load(shot);
+
+        // Five gold stars in a row under the total: rank 5 for a clear this fast with this much health.
+        for (var star = 0; star < 5; star++)
+        {
+            var (r, g, b) = picture.At(new Vector2(526 + star * 56, 190));
+            Assert.True(r > 200 && g > 160 && b < 120, $"Star {star + 1} should be gold, got ({r},{g},{b}).");
+        }
+
+        // The total in large white digits, the bonus lines above it, and the orange share button.
+        Assert.InRange(picture.CountBright(new Engine.Rect(540, 245, 200, 50)), 800, 10_000);
+        Assert.InRange(picture.CountBright(new Engine.Rect(500, 450, 280, 90)), 400, 12_000);
+        var (sr, sg, sb) = picture.At(new Vector2(760, 110));
+        Assert.True(sr > 180 && sr > sg && sg > sb, $"The share button should be orange, got ({sr},{sg},{sb}).");
+    }
+
     private static Picture Load(string shot) => new(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
 
     private async Task<string> Screenshot(string scene, int frames, string? name = null, params string[] extra)
     {
-        var xvfb = ProcessRunner.Find("xvfb-run");
-        Assert.True(xvfb is not null, "xvfb-run is not installed; the window test needs it (apt-get install -y xvfb xauth libgl1-mesa-dri).");
         name ??= scene;
         var shot = Path.Combine(_folder, name + ".png");
+        await RunWindow(shot, name,
+            ["--scene", scene, "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quit", .. extra]);
+        return shot;
+    }
+
+    /// <summary>Runs the game in a 1280×720 window until it quits, keeps its screenshot and returns what it printed.</summary>
+    private static async Task<string> RunWindow(string shot, string name, params string[] args)
+    {
+        var xvfb = ProcessRunner.Find("xvfb-run");
+        Assert.True(xvfb is not null, "xvfb-run is not installed; the window test needs it (apt-get install -y xvfb xauth libgl1-mesa-dri).");
         var run = await ProcessRunner.RunAsync(xvfb!,
-            ["-a", "-s", "-screen 0 1280x720x24", "dotnet", BuildPaths.Executable,
-             "--scene", scene, "--windowed", "--size", "1280x720", "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quit", .. extra],
-            TimeSpan.FromMinutes(2),
+            ["-a", "-s", "-screen 0 1280x720x24", "dotnet", BuildPaths.Executable, "--windowed", "--size", "1280x720", .. args],
+            TimeSpan.FromMinutes(3),
             new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" });
         Assert.False(run.TimedOut, "The game did not quit after its screenshot:\n" + run.Output);
         Assert.True(run.ExitCode == 0 && File.Exists(shot), $"Exit code {run.ExitCode}, no screenshot:\n{run.Output}");
         var kept = Path.Combine(BuildPaths.RepositoryRoot, "artifacts", "screenshots");
         Directory.CreateDirectory(kept);
         File.Copy(shot, Path.Combine(kept, name + ".png"), overwrite: true);
-        return shot;
+        return run.Output;
     }
 
     /// <summary>A screenshot addressed in design pixels (origin bottom-left).</summary>

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Engine.Animation;
 
 /// <summary>
@@ -10,7 +8,7 @@ public sealed class AnimatorSystem : IFrameSystem
 {
     private readonly List<Animator> _animators = new();
     private readonly Dictionary<AnimatorController, CompiledController> _compiled = new();
-    private readonly Dictionary<(Type, string), (MethodInfo? Method, int Kind)> _eventMethods = new();
+    private readonly AnimationEventMethods _eventMethods = new();
 
     private AnimatorSystem(World world)
     {
@@ -67,64 +65,19 @@ public sealed class AnimatorSystem : IFrameSystem
                 continue;
             }
 
-            var (method, kind) = FindMethod(c.GetType(), e.FunctionName);
-            if (method is null)
+            if (_eventMethods.Find(c.GetType(), e.FunctionName) is not { } handler)
             {
                 continue;
             }
 
-            object?[]? args = kind switch
-            {
-                1 => [e.StringParameter],
-                2 => [e.IntParameter],
-                3 => [e.FloatParameter],
-                _ => null,
-            };
             try
             {
-                method.Invoke(c, args);
+                handler(c, e);
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                c.World.ReportException(ex.InnerException ?? ex);
+                c.World.ReportException(ex);
             }
         }
-    }
-
-    private (MethodInfo?, int) FindMethod(Type type, string name)
-    {
-        if (_eventMethods.TryGetValue((type, name), out var found))
-        {
-            return found;
-        }
-
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        MethodInfo? method = null;
-        var kind = 0;
-        for (var t = type; t is not null && method is null; t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
-            {
-                if (m.Name != name)
-                {
-                    continue;
-                }
-
-                var ps = m.GetParameters();
-                kind = ps.Length == 0 ? 0
-                    : ps.Length == 1 && ps[0].ParameterType == typeof(string) ? 1
-                    : ps.Length == 1 && ps[0].ParameterType == typeof(int) ? 2
-                    : ps.Length == 1 && ps[0].ParameterType == typeof(float) ? 3
-                    : -1;
-                if (kind >= 0)
-                {
-                    method = m;
-                    break;
-                }
-            }
-        }
-
-        _eventMethods[(type, name)] = (method, kind);
-        return (method, kind);
     }
 }

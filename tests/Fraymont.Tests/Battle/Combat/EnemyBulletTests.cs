@@ -69,7 +69,32 @@ public sealed class EnemyBulletTests : IDisposable
         Assert.Equal(5f, bullet._attackCollider!.damage);
         Assert.True(bullet._spriteRenderer!.FlipX);
 
-        _battle.Host.RunUntil(() => !bullet.IsAlive(), maxFrames: 120);
+        _battle.Host.RunUntil(() => !bullet.IsFlying, maxFrames: 120);
         Assert.Equal(115f, player.GetCurrentHp());
+        _battle.Host.Step();
+        Assert.False(bullet.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_shooter_reuses_its_spent_bullets()
+    {
+        _battle.SpawnPlayer(new Vector2(-3f, 0f));
+        _battle.SpawnGameState();
+        var enemy = _battle.SpawnEnemy("ShooterGunner", new Vector2(2f, 0f));
+        var walk = enemy.StartRoutine(enemy.MoveToReady(new Vector2(2f, 0f), 1f));
+        _battle.Host.RunUntil(() => !walk.IsRunning, maxFrames: 10);
+
+        EnemyBullet? Flying() => _battle.World.Find.AllByType<EnemyBullet>().FirstOrDefault(b => b.IsFlying);
+        var fired = new HashSet<EnemyBullet>();
+        const int shots = 4;
+        for (var shot = 0; shot < shots; shot++)
+        {
+            _battle.Host.RunUntil(() => Flying() is not null, maxFrames: 240);
+            fired.Add(Flying()!);
+            _battle.Host.RunUntil(() => Flying() is null, maxFrames: 240);
+        }
+
+        Assert.True(fired.Count <= 2, $"{fired.Count} bullets were made for {shots} shots");
+        Assert.All(fired, b => Assert.True(b.IsAlive()));
     }
 }

@@ -6,7 +6,10 @@ using R3;
 
 namespace Fraymont.GameMain;
 
-/// <summary>A shooter's bullet: flies straight and goes away on touching the player's collision layer or after 3 s.</summary>
+/// <summary>
+/// A shooter's bullet: flies straight and goes away on touching the player's collision layer or after 3 s of game
+/// time. A bullet taken from its shooter's pool goes back there instead of being destroyed.
+/// </summary>
 public sealed class EnemyBullet : Component
 {
     private const float LIFETIME_SECONDS = 3f;
@@ -15,6 +18,21 @@ public sealed class EnemyBullet : Component
     internal SpriteRenderer? _spriteRenderer;
     internal AttackCollider? _attackCollider;
     internal float _moveSpeed = 6f;
+
+    [NonSerialized]
+    private SceneObjectPool? _pool;
+
+    [NonSerialized]
+    private float _lifeLeft;
+
+    [NonSerialized]
+    private bool _flying;
+
+    [NonSerialized]
+    private bool _parking;
+
+    /// <summary>True from a successful <see cref="Init"/> until the bullet goes away.</summary>
+    public bool IsFlying => _flying && this.IsAlive() && SceneObject.ActiveInHierarchy;
 
     public void Init(ActorDirection direction, EnemyAttackParams enemyAttackParams)
     {
@@ -28,21 +46,76 @@ public sealed class EnemyBullet : Component
                 break;
             default:
                 // A shooter that never turned has no way to send the bullet; one left standing unarmed would never go.
-                SceneObject.Destroy(SceneObject);
+                GoAway();
                 return;
         }
 
         _attackCollider?.Init(enemyAttackParams.damage, enemyAttackParams.down, AttackType.None);
+        _lifeLeft = LIFETIME_SECONDS;
+        _flying = true;
+    }
 
+    /// <summary>Where the bullet goes when it is done; without a pool it is destroyed.</summary>
+    internal void ReturnTo(SceneObjectPool pool) => _pool = pool;
+
+    protected override void Awake()
+    {
+        // One subscription for the bullet's whole life, so a reused bullet costs nothing per shot.
         var playerLayer = World.Layers.NameToLayer(BattleLayers.PLAYER_COLLISION);
-        var touch = (_attackCollider?.SceneObject ?? SceneObject).OnTriggerEnter2DAsObservable()
+        (_attackCollider?.SceneObject ?? SceneObject).OnTriggerEnter2DAsObservable()
             .Where(playerLayer, static (c, layer) => c.SceneObject.Layer == layer)
-            .Select(static _ => Unit.Default);
-        var timeout = Observable.Timer(TimeSpan.FromSeconds(LIFETIME_SECONDS), World.ScaledTime);
-        touch.Merge(timeout)
-            .Take(1)
-            .Subscribe(this, static (_, self) => SceneObject.Destroy(self.SceneObject))
+            .Subscribe(this, static (_, self) => self.Touched())
             .AddTo(this);
+    }
+
+    protected override void Update()
+    {
+        if (!_flying)
+        {
+            return;
+        }
+
+        _lifeLeft -= World.Time.DeltaTime;
+        if (_lifeLeft <= 0f)
+        {
+            GoAway();
+        }
+    }
+
+    private void Touched()
+    {
+        if (_flying)
+        {
+            GoAway();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        // Parked after the frame's contacts are all delivered, as a destroy would take effect after them.
+        if (_parking)
+        {
+            _parking = false;
+            _pool?.Return(SceneObject);
+        }
+    }
+
+    private void GoAway()
+    {
+        _flying = false;
+        if (_rigidbody2D is not null)
+        {
+            _rigidbody2D.Velocity = Vector2.Zero;
+        }
+
+        if (_pool is not null)
+        {
+            _parking = true;
+        }
+        else
+        {
+            SceneObject.Destroy(SceneObject);
+        }
     }
 
     private void SetFlight(float vx, bool mirrored)

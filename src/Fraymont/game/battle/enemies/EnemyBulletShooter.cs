@@ -2,14 +2,23 @@ using Engine;
 
 namespace Fraymont.GameMain;
 
-/// <summary>Fires the shooter's bullets from its muzzle; called from the attack animation at the release.</summary>
+/// <summary>
+/// Fires the shooter's bullets from its muzzle; called from the attack animation at the release. Spent bullets come
+/// back to the shooter's own small pool, so a long fight makes no new ones.
+/// </summary>
 public sealed class EnemyBulletShooter : Component
 {
+    // A shot every 1.7 s at the fastest with a 3 s lifetime keeps at most two bullets out at once.
+    private const int POOLED_BULLETS = 4;
+
     internal Transform? _muzzle;
     internal string _enemyBullet = BattleTemplates.ENEMY_BULLET;
 
     [NonSerialized]
     private EnemyActor? _enemyActor;
+
+    [NonSerialized]
+    private SceneObjectPool? _bullets;
 
     public void Init(EnemyActor enemyActor) => _enemyActor = enemyActor;
 
@@ -26,11 +35,20 @@ public sealed class EnemyBulletShooter : Component
             return;
         }
 
-        var bullet = SceneObject.Instantiate(template);
-        bullet.Transform.LocalPosition = _muzzle.Position;
+        _bullets ??= new SceneObjectPool(template, POOLED_BULLETS);
+        var bullet = _bullets.Take(_muzzle.Position);
+        if (bullet.GetComponent<EnemyBullet>() is not { } flight)
+        {
+            return;
+        }
+
+        flight.ReturnTo(_bullets);
         if (status.attackParamList.Length > 0)
         {
-            bullet.GetComponent<EnemyBullet>()?.Init(enemy.direction, status.attackParamList[0]);
+            flight.Init(enemy.direction, status.attackParamList[0]);
         }
     }
+
+    // Bullets still in the air fly on; they are destroyed when they come back.
+    protected override void OnDestroy() => _bullets?.Dispose();
 }

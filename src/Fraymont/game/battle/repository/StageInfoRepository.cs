@@ -85,6 +85,28 @@ public sealed class StageInfoRepository : SingletonComponent<StageInfoRepository
         _isAttackedEnemy = false;
     }
 
+    /// <summary>
+    /// Begins a fresh run at <paramref name="stageIndex"/> (0-based) as if the stages before it had been cleared
+    /// with nothing scored: the wave counter carries their waves. False, and the run begins at the first stage, when
+    /// there is no such stage.
+    /// </summary>
+    public bool StartAt(int stageIndex)
+    {
+        Reset();
+        if (stageIndex < 0 || stageIndex >= Stages.Length || Stages[stageIndex] is null)
+        {
+            return false;
+        }
+
+        currentStageIndex = stageIndex;
+        for (var i = 0; i < stageIndex; i++)
+        {
+            _currentWaveIndex += Stages[i]?.waves.Length ?? 0;
+        }
+
+        return true;
+    }
+
     private StageInfoModel?[] LoadStages()
     {
         var library = BattleStatusLibrary.For(World);
