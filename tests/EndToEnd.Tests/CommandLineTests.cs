@@ -23,6 +23,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot a.png --frames 3", "--headless")]
     [InlineData("--wat", "Unknown option '--wat'")]
     [InlineData("--headless --quit-on-result", "--bot")]
+    [InlineData("--stage 0", "--stage")]
+    [InlineData("--stage two", "--stage")]
     public void Mistakes_are_named(string args, string mention)
     {
         Assert.Null(CommandLineOptions.Parse(args.Split(' '), out var error));
@@ -32,10 +34,15 @@ public sealed class CommandLineTests
     [Fact]
     public void The_bot_options_are_read()
     {
-        var o = CommandLineOptions.Parse(["--headless", "--bot", "--quit-on-result"], out var error);
+        var o = CommandLineOptions.Parse(["--headless", "--bot", "--quit-on-result", "--stage", "8"], out var error);
 
         Assert.Null(error);
-        Assert.Equal(new CommandLineOptions { Headless = true, Bot = true, QuitOnResult = true }, o);
+        Assert.Equal(new CommandLineOptions { Headless = true, Bot = true, QuitOnResult = true, Stage = 8 }, o);
+
+        // The result window itself can be the screenshot, with no frame number.
+        var shot = CommandLineOptions.Parse(["--bot", "--quit-on-result", "--screenshot", "r.png"], out error);
+        Assert.Null(error);
+        Assert.Equal("r.png", shot!.ScreenshotPath);
     }
 
     [Fact]

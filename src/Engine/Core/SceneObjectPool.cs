@@ -42,7 +42,9 @@ public sealed class SceneObjectPool : IDisposable
             }
         }
 
-        return SceneObject.Instantiate(_template, position);
+        var made = SceneObject.Instantiate(_template, position);
+        made.SetActive(true);
+        return made;
     }
 
     /// <summary>Parks <paramref name="copy"/> for the next <see cref="Take"/>, or destroys it when there is no room.</summary>

@@ -79,4 +79,18 @@ public sealed class StageInfoRepositoryTests : IDisposable
         repository.Reset();
         Assert.Equal((0, 0, 0f, 0, 0f, false), (repository.currentStageIndex, repository.totalScore, repository.elapsedTime, repository.currentWaveIndex, repository.currentHp, repository.isAttackedEnemy));
     }
+
+    [Fact]
+    public void A_run_begun_at_the_last_stage_counts_the_earlier_waves_and_ends_on_the_twelfth()
+    {
+        var repository = _battle.Repository;
+        repository.SaveScoreAndTime(999, 12f, 2, _battle.SpawnPlayer());
+
+        Assert.True(repository.StartAt(7));
+        Assert.Equal((7, 0, 0f), (repository.currentStageIndex, repository.totalScore, repository.elapsedTime));
+        Assert.Equal(12, repository.currentWaveIndex + repository.GetCurrentStage()!.waves.Length);
+
+        Assert.False(repository.StartAt(8));
+        Assert.Equal((0, 0), (repository.currentStageIndex, repository.currentWaveIndex));
+    }
 }
