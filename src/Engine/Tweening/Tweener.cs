@@ -58,6 +58,34 @@ public class Tweener<T> : Tween
 
     internal void SetEndValue(T value) => EndValue = value;
 
+    /// <summary>
+    /// Gives the tween new start and end values (and a new duration when <paramref name="newDuration"/> is not
+    /// negative) and plays it again from the start. With auto-kill off, one tween can so be reused for every change
+    /// of a value instead of a new tween each time. False, and nothing changes, when the tween has been killed or is
+    /// nested in a sequence.
+    /// </summary>
+    public bool ChangeValues(T startValue, T endValue, float newDuration = -1f)
+    {
+        if (!IsActive || IsNested)
+        {
+            Manager.Warn("ChangeValues ignored: the tween is killed or nested in a sequence.");
+            return false;
+        }
+
+        if (newDuration >= 0f && float.IsFinite(newDuration))
+        {
+            DurationSeconds = newDuration;
+        }
+
+        StartValue = startValue;
+        EndValue = endValue;
+        _startSet = true;
+        IsRelative = false;
+        ChangeValue = Ops.Subtract(EndValue, StartValue);
+        Restart();
+        return true;
+    }
+
     private protected override void Startup()
     {
         if (!_startSet)

@@ -30,6 +30,27 @@ public sealed class TweenerTests : TweenTestBase
     }
 
     [Fact]
+    public void A_tween_kept_after_completion_is_played_again_with_new_values()
+    {
+        var completions = 0;
+        var tween = Linear(_box, 1f, 1f).SetAutoKill(false).OnComplete(() => completions++);
+        Host.Step(8);
+        Assert.True(tween.IsActive);
+        Assert.True(tween.IsComplete);
+
+        Assert.True(tween.ChangeValues(4f, 2f, 0.5f));
+        Assert.Equal(4f, _box.Value);
+        Host.Step(2);
+        Assert.Equal(3f, _box.Value, Tolerance);
+        Host.Step(2);
+        Assert.Equal((2f, 2, true), (_box.Value, completions, tween.IsActive));
+
+        tween.Kill();
+        Assert.False(tween.ChangeValues(0f, 1f));
+        Assert.Equal(2f, _box.Value);
+    }
+
+    [Fact]
     public void The_delay_passes_first_and_the_start_value_is_read_when_it_ends()
     {
         var startFrame = -1L;

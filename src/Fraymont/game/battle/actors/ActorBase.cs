@@ -13,6 +13,9 @@ public abstract class ActorBase : Component
     private const float ACTOR_SE_VOLUME = 0.5f;
     private const float DEPTH_PER_UNIT = 0.1f;
 
+    // Immutable, so every flash of every actor can yield the same wait.
+    private static readonly WaitForSeconds FlashWait = new(FLASH_INTERVAL);
+
     internal Transform? _mainContainer;
     internal SpriteRenderer? _sprite;
     internal AudioClip? _damageSE;
@@ -51,11 +54,11 @@ public abstract class ActorBase : Component
     public IEnumerator Flash()
     {
         SetSpriteShown(false);
-        yield return new WaitForSeconds(FLASH_INTERVAL);
+        yield return FlashWait;
         SetSpriteShown(true);
-        yield return new WaitForSeconds(FLASH_INTERVAL);
+        yield return FlashWait;
         SetSpriteShown(false);
-        yield return new WaitForSeconds(FLASH_INTERVAL);
+        yield return FlashWait;
         SetSpriteShown(true);
     }
 

@@ -111,12 +111,22 @@ public sealed class Gauge : Component
             return;
         }
 
-        UpdateImmediate(previous);
         if (_gaugeRT.Length == 0)
+        {
+            UpdateImmediate(previous);
+            return;
+        }
+
+        var t = _gaugeRT[0].Transform;
+        t.LocalScale = t.LocalScale with { X = previous };
+
+        // One tween per gauge, given new values on every change, so a long fight makes no new tweens.
+        if (_runningTween is Tweener<float> { IsActive: true } reused && reused.ChangeValues(previous, current, _animationDuration))
         {
             return;
         }
 
-        _runningTween = _gaugeRT[0].Transform.DOScaleX(current, _animationDuration).SetEase(Ease.OutQuad).SetLink(SceneObject);
+        _runningTween?.Kill();
+        _runningTween = t.DOScaleX(current, _animationDuration).SetEase(Ease.OutQuad).SetLink(SceneObject).SetAutoKill(false);
     }
 }
