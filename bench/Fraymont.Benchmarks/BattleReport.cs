@@ -41,7 +41,9 @@ public static class BattleReport
         SceneTransitionManager.Instance!.GotoScene(SceneType.GameMain);
         host.RunUntil(() => host.World.Find.FirstByType<GameMainLoop>() is { } loop && loop.IsPlayState()
                             && loop.fieldController is { } f && f.enemies.Count >= 4, maxFrames: 20_000, timeout: TimeSpan.FromSeconds(60));
-        host.Step(120);
+        // Long enough for the engine's reused buffers (draw list, contacts) to reach their high-water marks, as they
+        // do once per session.
+        host.Step(600);
 
         GC.Collect();
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -191,6 +191,15 @@ public sealed class Animator : Component
             {
                 _values = (float[])_compiled.Defaults.Clone();
             }
+
+            // Every clip is bound now, so the first use of a state later in a fight allocates nothing.
+            foreach (var state in _compiled.States)
+            {
+                if (state.Clip is { } clip)
+                {
+                    Bound(clip);
+                }
+            }
         }
     }
 
