@@ -45,9 +45,11 @@ public static class BattleReport
         // do once per session.
         host.Step(600);
 
+        // Only the frames are counted: the stopwatch is made before the count starts.
+        var watch = new Stopwatch();
         GC.Collect();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         for (var i = 0; i < frames; i++)
         {
             host.Step();

@@ -38,7 +38,7 @@ public sealed class SoundChannel : Component
         {
             s.Volume = 0f;
             s.Play();
-            _fadeTween = Tweens.To(() => s.Volume, v => s.Volume = v, volume, fadeDuration).SetLink(SceneObject);
+            _fadeTween = FadeVolume(s, volume, fadeDuration);
         }
         else
         {
@@ -68,7 +68,7 @@ public sealed class SoundChannel : Component
 
         if (fadeDuration > 0f)
         {
-            _fadeTween = Tweens.To(() => s.Volume, v => s.Volume = v, 0f, fadeDuration).SetLink(SceneObject).OnComplete(ExecStop);
+            _fadeTween = FadeVolume(s, 0f, fadeDuration).OnComplete(ExecStop);
         }
         else
         {
@@ -83,6 +83,10 @@ public sealed class SoundChannel : Component
             RunCompleteCallback();
         }
     }
+
+    // Kept apart so the closure over the source is only made when a fade is asked for.
+    private Tween FadeVolume(AudioSource s, float to, float duration) =>
+        Tweens.To(() => s.Volume, v => s.Volume = v, to, duration).SetLink(SceneObject);
 
     private void ExecStop()
     {

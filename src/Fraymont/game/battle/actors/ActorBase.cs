@@ -24,6 +24,9 @@ public abstract class ActorBase : Component
     private ActorDirection _direction;
     private Score? _score;
 
+    [NonSerialized]
+    private List<FlashRoutine>? _flashes;
+
     /// <summary>The body sprite: blinked by the flash, tinted by an enraged enemy.</summary>
     public SpriteRenderer? sprite => _sprite;
 
@@ -51,15 +54,29 @@ public abstract class ActorBase : Component
         SetDirectionBySpeed(other.Transform.LocalPosition.X - Transform.LocalPosition.X);
 
     /// <summary>Two blinks in 0.3 s; every call runs on its own.</summary>
-    public IEnumerator Flash()
+    public IEnumerator Flash() => new FlashRoutine(SetSpriteShown, FlashWait).Arm();
+
+    /// <summary>Starts <see cref="Flash"/> on a finished routine of this actor's own, or on a new one.</summary>
+    protected void StartFlash()
     {
-        SetSpriteShown(false);
-        yield return FlashWait;
-        SetSpriteShown(true);
-        yield return FlashWait;
-        SetSpriteShown(false);
-        yield return FlashWait;
-        SetSpriteShown(true);
+        _flashes ??= new List<FlashRoutine>(2);
+        FlashRoutine? free = null;
+        foreach (var f in _flashes)
+        {
+            if (!f.Run.IsRunning)
+            {
+                free = f;
+                break;
+            }
+        }
+
+        if (free is null)
+        {
+            free = new FlashRoutine(SetSpriteShown, FlashWait);
+            _flashes.Add(free);
+        }
+
+        free.Run = StartRoutine(free.Arm());
     }
 
     public void SetScore(Score? score)

@@ -49,6 +49,10 @@ public sealed class PlayerActor : ActorBase
     private Routine _changeStateRoutine;
     private bool _isAttacked;
 
+    // The delayed change back to a resting state, reused for every attack and hit.
+    [NonSerialized]
+    private DelayRoutine<(PlayerActorState Next, bool ChangeAnimation)>? _changeState;
+
     public Action? onDead
     {
         set => _onDead = value;
@@ -207,7 +211,7 @@ public sealed class PlayerActor : ActorBase
         _isAttacked = true;
         if (hp != 0f)
         {
-            StartRoutine(Flash());
+            StartFlash();
             PlayDamageSE();
             return;
         }
@@ -280,16 +284,16 @@ public sealed class PlayerActor : ActorBase
     private void WaitAndChangeState(float waitSeconds, PlayerActorState next, bool changeAnimation)
     {
         StopPendingChange();
-        _changeStateRoutine = StartRoutine(WaitAndChange(waitSeconds, next, changeAnimation));
+        _changeState ??= new DelayRoutine<(PlayerActorState, bool)>(ChangeStateAfterWait);
+        _changeStateRoutine = StartRoutine(_changeState.Arm(waitSeconds, (next, changeAnimation)));
     }
 
-    private IEnumerator WaitAndChange(float waitSeconds, PlayerActorState next, bool changeAnimation)
+    private void ChangeStateAfterWait((PlayerActorState Next, bool ChangeAnimation) change)
     {
-        yield return new WaitForSeconds(waitSeconds);
         _changeStateRoutine = default;
-        if (CanChangeStateAuto(next))
+        if (CanChangeStateAuto(change.Next))
         {
-            ChangeState(next, changeAnimation);
+            ChangeState(change.Next, change.ChangeAnimation);
         }
     }
 

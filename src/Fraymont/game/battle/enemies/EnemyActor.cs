@@ -53,6 +53,10 @@ public sealed class EnemyActor : ActorBase
     private Routine _changeStateRoutine;
     private bool _isDead;
 
+    // The delayed change back to a resting state, reused for every attack and hit.
+    [NonSerialized]
+    private DelayRoutine<(EnemyActorState Next, bool ChangeAnimation)>? _changeState;
+
     public float startMoveRate;
 
     public ReactiveProperty<bool> isReady => _isReady ??= new ReactiveProperty<bool>(false);
@@ -229,7 +233,7 @@ public sealed class EnemyActor : ActorBase
 
         if (hp != 0f)
         {
-            StartRoutine(Flash());
+            StartFlash();
             PlayDamageSE();
             return;
         }
@@ -284,16 +288,16 @@ public sealed class EnemyActor : ActorBase
     private void WaitAndChangeState(float waitSeconds, EnemyActorState next, bool changeAnimation)
     {
         StopPendingChange();
-        _changeStateRoutine = StartRoutine(WaitAndChange(waitSeconds, next, changeAnimation));
+        _changeState ??= new DelayRoutine<(EnemyActorState, bool)>(ChangeStateAfterWait);
+        _changeStateRoutine = StartRoutine(_changeState.Arm(waitSeconds, (next, changeAnimation)));
     }
 
-    private IEnumerator WaitAndChange(float waitSeconds, EnemyActorState next, bool changeAnimation)
+    private void ChangeStateAfterWait((EnemyActorState Next, bool ChangeAnimation) change)
     {
-        yield return new WaitForSeconds(waitSeconds);
         _changeStateRoutine = default;
-        if (CanChangeStateAuto(next))
+        if (CanChangeStateAuto(change.Next))
         {
-            ChangeState(next, changeAnimation);
+            ChangeState(change.Next, change.ChangeAnimation);
         }
     }
 
