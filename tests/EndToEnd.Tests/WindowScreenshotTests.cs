@@ -109,12 +109,12 @@ public sealed class WindowScreenshotTests : IDisposable
         // Five gold stars in a row under the total: rank 5 for a clear this fast with this much health.
         for (var star = 0; star < 5; star++)
         {
-            var (r, g, b) = picture.At(new Vector2(526 + star * 56, 190));
+            var (r, g, b) = picture.At(new Vector2(526 + star * 56, 210));
             Assert.True(r > 200 && g > 160 && b < 120, $"Star {star + 1} should be gold, got ({r},{g},{b}).");
         }
 
         // The total in large white digits, the bonus lines above it, and the orange share button.
-        Assert.InRange(picture.CountBright(new Engine.Rect(540, 245, 200, 50)), 800, 10_000);
+        Assert.InRange(picture.CountBright(new Engine.Rect(540, 275, 200, 50)), 800, 10_000);
         Assert.InRange(picture.CountBright(new Engine.Rect(500, 450, 280, 90)), 400, 12_000);
         var (sr, sg, sb) = picture.At(new Vector2(760, 110));
         Assert.True(sr > 180 && sr > sg && sg > sb, $"The share button should be orange, got ({sr},{sg},{sb}).");

@@ -117,8 +117,8 @@ public static class GameMainScene
         UIBuild.Label(frame, "Title", "STAGE CLEAR", 56, new Vector2(0f, 230f), new Vector2(760f, 80f));
         var bonus = UIBuild.Label(frame, "BonusText", "", 30, new Vector2(0f, 70f), new Vector2(700f, 220f));
         bonus.Alignment = TextAlignment.UpperCenter;
-        var total = UIBuild.Label(frame, "TotalScoreText", "000000", 64, new Vector2(0f, -90f), new Vector2(700f, 90f));
-        var rank = UIBuild.Label(frame, "RankText", "", 56, new Vector2(0f, -170f), new Vector2(700f, 70f), new Color(1f, 0.85f, 0.2f, 1f));
+        var total = UIBuild.Label(frame, "TotalScoreText", "000000", 64, new Vector2(0f, -60f), new Vector2(700f, 90f));
+        var rank = UIBuild.Label(frame, "RankText", "", 56, new Vector2(0f, -150f), new Vector2(700f, 70f), new Color(1f, 0.85f, 0.2f, 1f));
         var shareText = UIBuild.Label(frame, "ShareText", "タップでタイトルへ", 26, new Vector2(-160f, -250f), new Vector2(360f, 50f)).SceneObject;
         var share = ArtButton(frame, "ShareButton", world, "Sprites/UI/Button", new Vector2(200f, -250f), new Vector2(240f, 64f), "シェア");
         share.SceneObject.AddComponent<ShareController>();
