@@ -100,32 +100,20 @@ public sealed record CommandLineOptions
                     o = o with { Scene = scene };
                     break;
                 case "--frames":
-                    if (!TryValue(args, ref i, arg, out var frames, out error))
+                    if (!TryPositive(args, ref i, arg, "a positive whole number", out var frames, out error))
                     {
                         return null;
                     }
 
-                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
-                    {
-                        error = $"--frames expects a positive whole number, not '{frames}'.";
-                        return null;
-                    }
-
-                    o = o with { Frames = n };
+                    o = o with { Frames = frames };
                     break;
                 case "--stage":
-                    if (!TryValue(args, ref i, arg, out var stage, out error))
+                    if (!TryPositive(args, ref i, arg, "a stage number from 1", out var stage, out error))
                     {
                         return null;
                     }
 
-                    if (!int.TryParse(stage, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number <= 0)
-                    {
-                        error = $"--stage expects a stage number from 1, not '{stage}'.";
-                        return null;
-                    }
-
-                    o = o with { Stage = number };
+                    o = o with { Stage = stage };
                     break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, arg, out var path, out error))
@@ -173,6 +161,23 @@ public sealed record CommandLineOptions
 
         value = args[++i];
         error = null;
+        return true;
+    }
+
+    private static bool TryPositive(IReadOnlyList<string> args, ref int i, string option, string expected, out int value, out string? error)
+    {
+        value = 0;
+        if (!TryValue(args, ref i, option, out var text, out error))
+        {
+            return false;
+        }
+
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value <= 0)
+        {
+            error = $"{option} expects {expected}, not '{text}'.";
+            return false;
+        }
+
         return true;
     }
 
