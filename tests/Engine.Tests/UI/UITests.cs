@@ -167,6 +167,46 @@ public sealed class UITests : IDisposable
         _t.Step(3);
         Assert.Equal(2, clicks);
     }
+
+    [Fact]
+    public void An_action_tap_presses_what_a_tap_at_its_centre_reaches_and_nothing_covered()
+    {
+        var button = Box("button", _canvas.Transform, Vector2.Zero, new Vector2(200, 100)).SceneObject;
+        button.AddComponent<Image>();
+        Box("label", button.Transform, Vector2.Zero, new Vector2(150, 50)).SceneObject.AddComponent<Image>();
+        var clicks = 0;
+        button.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        button.AddComponent<ActionTap>().Action = InputActionNames.AttackNormal;
+
+        // The key and the gamepad button bound to the action both tap; a held key taps once.
+        _t.Host.Input.Tap(Key.Z);
+        _t.Step(2);
+        _t.Host.Input.Tap(GamepadButton.South);
+        _t.Step(2);
+        _t.Host.Input.Press(Key.J);
+        _t.Step(10);
+        _t.Host.Input.Release(Key.J);
+        _t.Step();
+        Assert.Equal(3, clicks);
+
+        var events = EventSystem.FindCurrent(_t.World)!;
+        events.Enabled = false;
+        _t.Host.Input.Tap(Key.Z);
+        _t.Step(2);
+        events.Enabled = true;
+
+        var cover = Box("cover", _canvas.Transform, Vector2.Zero, new Vector2(400, 400)).SceneObject;
+        cover.AddComponent<Image>();
+        _t.Host.Input.Tap(Key.Z);
+        _t.Step(2);
+        Assert.Equal(3, clicks);
+
+        SceneObject.Destroy(cover);
+        _t.Step();
+        _t.Host.Input.Tap(Key.Z);
+        _t.Step(2);
+        Assert.Equal(4, clicks);
+    }
 }
 
 public sealed class LayoutTests : IDisposable

@@ -36,8 +36,10 @@ public sealed class GameSceneControllerTests
         Assert.Equal(0, Controller(f).gameEnd.reportCount);
     }
 
-    [Fact]
-    public void Clearing_the_last_stage_reports_once_shows_the_result_and_a_tap_ends_the_run_at_the_title()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Clearing_the_last_stage_reports_once_shows_the_result_and_a_tap_ends_the_run_at_the_title(bool withAttackKey)
     {
         using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(1, 1)), BattleFlowFixture.Stage(2, Wave(1, 1))], startIndex: 1);
         var controller = Controller(f);
@@ -52,7 +54,15 @@ public sealed class GameSceneControllerTests
 
         f.Host.RunUntil(() => window._shareButton!.SceneObject.ActiveInHierarchy, timeout: TimeSpan.FromSeconds(20));
         Assert.Equal(report.score, window.ShownTotal);
-        f.Host.Click(window.SceneObject);
+        if (withAttackKey)
+        {
+            f.Host.Input.Tap(Key.Z);
+        }
+        else
+        {
+            f.Host.Click(window.SceneObject);
+        }
+
         f.Host.RunUntil(() => f.World.Scenes.ActiveSceneName == "Title", timeout: TimeSpan.FromSeconds(10));
         Assert.True(controller.IsDestroyed);
         Assert.Equal(0, f.Repository.currentStageIndex);

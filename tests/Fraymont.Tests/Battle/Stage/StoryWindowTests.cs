@@ -92,6 +92,30 @@ public sealed class StoryWindowTests
     }
 
     [Fact]
+    public void The_attack_button_or_a_tap_on_the_box_or_the_face_moves_the_story_on()
+    {
+        using var stage = OpenWindow();
+        var first = Play(stage, Line("次だ。"));
+        stage.Host.StepSeconds(0.5);
+        stage.Host.Input.Tap(Key.Z);
+        stage.Host.Step(2);
+        Assert.True(first.IsCompletedSuccessfully);
+
+        var second = Play(stage, Line("行くぞ。"));
+        stage.Host.StepSeconds(0.5);
+        Assert.True(stage.Window._charaIcon!.SceneObject.ActiveSelf);
+        stage.Host.Click(stage.Window._charaIcon.SceneObject);
+        stage.Host.Step(2);
+        Assert.True(second.IsCompletedSuccessfully);
+
+        var third = Play(stage, Line("まだだ。"));
+        stage.Host.StepSeconds(0.5);
+        stage.Host.Click(stage.Window._messageText!.SceneObject);
+        stage.Host.Step(2);
+        Assert.True(third.IsCompletedSuccessfully);
+    }
+
+    [Fact]
     public void Destroying_the_window_while_it_waits_for_a_tap_cancels_the_line()
     {
         using var stage = OpenWindow();

@@ -126,6 +126,9 @@ public static class GameMainScene
         share.SceneObject.SetActive(false);
 
         var clear = window.AddComponent<ClearWindow>();
+
+        // The attack button ends the run at the result as a tap does.
+        window.AddComponent<ActionTap>().Action = InputActionNames.AttackNormal;
         clear._totalScoreText = total;
         clear._bonusScoreText = bonus;
         clear._rankText = rank;

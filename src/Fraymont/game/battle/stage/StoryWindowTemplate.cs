@@ -38,6 +38,9 @@ public static class StoryWindowTemplate
         catcher.Color = Dim;
         var button = screen.AddComponent<ButtonEx>();
 
+        // The attack button moves the story on as a tap does.
+        screen.AddComponent<ActionTap>().Action = InputActionNames.AttackNormal;
+
         // The catcher keeps its dim tint in every button state.
         button.TargetGraphic = catcher;
         button.NormalColor = button.HighlightedColor = button.PressedColor = button.DisabledColor = Dim;
@@ -50,6 +53,7 @@ public static class StoryWindowTemplate
         var icon = Part(box.Transform, "CharaIcon", new Vector2(168f, 168f), new Vector2(-494f, 0f));
         window._charaIcon = icon.AddComponent<Image>();
         window._charaIcon.PreserveAspect = true;
+        window._charaIcon.RaycastTarget = false;
 
         var plate = Part(root.Transform, "NamePlate", new Vector2(320f, 58f), new Vector2(-410f, -110f));
         Sliced(plate.AddComponent<Image>(), StageArt.LoadSprite(world, "Sprites/Story/NamePlate", PLATE_BORDER), Plate);

@@ -1,0 +1,57 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Taps its own object when an input action is pressed, just as a tap at the object's centre would: only while the
+/// event system takes input and only when nothing drawn over that point takes the tap first. Keyboard and gamepad
+/// players so answer what the screen asks a tap for.
+/// </summary>
+public sealed class ActionTap : Component
+{
+    /// <summary>The input action that taps (of the first player).</summary>
+    public string Action = "";
+
+    [NonSerialized]
+    private readonly UIScreenLocator _locator = new();
+
+    [NonSerialized]
+    private PointerEventData? _data;
+
+    protected override void Update()
+    {
+        if (Action.Length == 0 || !World.InputActions.GetPlayer(0).GetButtonDown(Action))
+        {
+            return;
+        }
+
+        if (EventSystem.FindCurrent(World) is not { IsActiveAndEnabled: true } events
+            || !_locator.TryGetScreenPoint(SceneObject, out var point)
+            || events.RaycastAt(point) is not { } hit
+            || !IsSelfOrBelow(hit.SceneObject))
+        {
+            return;
+        }
+
+        var data = _data ??= new PointerEventData();
+        data.Button = PointerButton.Left;
+        data.Position = point;
+        data.PressPosition = point;
+        data.EligibleForClick = true;
+        data.PointerPress = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(hit.SceneObject, data, static (h, d) => h.OnPointerDown(d));
+        ExecuteEvents.ExecuteHierarchy<IPointerUpHandler>(hit.SceneObject, data, static (h, d) => h.OnPointerUp(d));
+        ExecuteEvents.ExecuteHierarchy<IPointerClickHandler>(hit.SceneObject, data, static (h, d) => h.OnPointerClick(d));
+        data.PointerPress = null;
+    }
+
+    private bool IsSelfOrBelow(SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject == SceneObject)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
