@@ -51,6 +51,9 @@ public static class TitleStandInScene
         o.AddComponent<ButtonScaleAnimation>();
         UIBuild.Label(o.Transform, "Label", "スタート", 44, Vector2.Zero, new Vector2(400f, 90f));
         button.OnClick.AddListener(StartRun);
+
+        // Keyboard and gamepad players start with the attack button.
+        o.AddComponent<ActionTap>().Action = InputActionNames.AttackNormal;
     }
 
     private static void StartRun()
