@@ -87,13 +87,16 @@ public sealed class Gauge : Component
     {
         _runningTween?.Kill();
         _runningTween = null;
-        if (_gaugeRT.Length == 0)
-        {
-            return;
-        }
+        SetFill(fill);
+    }
 
-        var t = _gaugeRT[0].Transform;
-        t.LocalScale = t.LocalScale with { X = fill };
+    private void SetFill(float fill)
+    {
+        if (_gaugeRT.Length > 0)
+        {
+            var t = _gaugeRT[0].Transform;
+            t.LocalScale = t.LocalScale with { X = fill };
+        }
     }
 
     private void UpdateAnimated(float previous, float current)
@@ -117,8 +120,7 @@ public sealed class Gauge : Component
             return;
         }
 
-        var t = _gaugeRT[0].Transform;
-        t.LocalScale = t.LocalScale with { X = previous };
+        SetFill(previous);
 
         // One tween per gauge, given new values on every change, so a long fight makes no new tweens.
         if (_runningTween is Tweener<float> { IsActive: true } reused && reused.ChangeValues(previous, current, _animationDuration))
@@ -127,6 +129,6 @@ public sealed class Gauge : Component
         }
 
         _runningTween?.Kill();
-        _runningTween = t.DOScaleX(current, _animationDuration).SetEase(Ease.OutQuad).SetLink(SceneObject).SetAutoKill(false);
+        _runningTween = _gaugeRT[0].Transform.DOScaleX(current, _animationDuration).SetEase(Ease.OutQuad).SetLink(SceneObject).SetAutoKill(false);
     }
 }
