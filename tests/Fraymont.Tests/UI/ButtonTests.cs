@@ -246,6 +246,23 @@ public sealed class ButtonTests : IDisposable
         _shell.Host.Step(10);
         Assert.Equal(rest.Y, b.Transform.LocalPosition.Y, 3);
     }
+
+    [Fact]
+    public void A_sliding_button_made_non_interactable_while_held_returns_to_rest_on_release()
+    {
+        var b = Make<ButtonEx>("slide", new Vector2(50, 40));
+        b.SceneObject.AddComponent<ButtonSlideAnimation>();
+        var rest = b.Transform.LocalPosition;
+        _shell.Host.MovePointerTo(b.SceneObject);
+        _shell.Host.Input.PointerDown();
+        _shell.Host.Step(10);
+        Assert.Equal(rest.Y - 3f, b.Transform.LocalPosition.Y, 3);
+
+        b.Interactable = false;
+        _shell.Host.Input.PointerUp();
+        _shell.Host.Step(10);
+        Assert.Equal(rest.Y, b.Transform.LocalPosition.Y, 3);
+    }
 }
 
 public sealed class ButtonSoundTests : IDisposable

@@ -42,9 +42,10 @@ public sealed class ButtonSlideAnimation : ButtonActionBase, IPointerDownHandler
         }
     }
 
+    /// <summary>Always goes back to rest: a button disabled while held must not stay pushed down.</summary>
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (IsActionEnabled() && Target is { } t)
+        if (Target is { } t)
         {
             t.Transform.DOLocalMove(_pivot, 0.1f).SetEase(Ease.OutQuint).SetLink(SceneObject);
         }
