@@ -180,6 +180,33 @@ public sealed class DemoSceneTests : IDisposable
         Assert.Contains(expected, Texts());
     }
 
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(2, 1)]
+    [InlineData(0, 1)]
+    public void The_popup_opens_whole_and_answers_after_it_was_closed_with_another_animation(int first, int second)
+    {
+        Open(Sample2PopupScene.NAME);
+        Click(Sample2PopupScene.Openers[first].Label);
+        _shell.Host.Step(40);
+        Click(SampleChoicePopup.Choices[0]);
+        _shell.Host.Step(40);
+
+        var (label, type) = Sample2PopupScene.Openers[second];
+        Click(label);
+        _shell.Host.Step(40);
+        var popup = World.Find.FirstByType<SampleChoicePopup>()!;
+        Assert.Equal((1f, 1f), (popup.Transform.LocalScale.X, popup.Transform.LocalScale.Y));
+        Assert.Equal(System.Numerics.Vector3.Zero, popup.Transform.LocalPosition);
+        AssertTapReaches(SampleChoicePopup.Choices[2]);
+        Click(SampleChoicePopup.Choices[2]);
+        _shell.Host.Step(40);
+        Assert.Contains($"「{SampleChoicePopup.Choices[2]}」が選ばれました（{type}）", Texts());
+        BackToIndex();
+    }
+
     [Fact]
     public void The_loading_sample_keeps_the_view_up_until_the_last_of_two_overlapping_requests_ends()
     {

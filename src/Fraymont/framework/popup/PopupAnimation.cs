@@ -32,6 +32,12 @@ public class PopupAnimation : Component, IUpperView
     public virtual IEnumerator PlayShowAnimation()
     {
         var group = canvasGroup;
+
+        // Each hide leaves its own end pose (shrunk to nothing, or slid away), and the next show may use another type.
+        Transform.DOKill();
+        group.DOKill();
+        Transform.LocalScale = Vector3.One;
+        Transform.LocalPosition = Vector3.Zero;
         switch (_animationType)
         {
             case AnimationType.ExpandAndShrink:
