@@ -230,13 +230,7 @@ public sealed class ButtonTests : IDisposable
     [Fact]
     public void Pressing_pushes_a_sliding_button_down_three_units_unless_it_is_not_interactable()
     {
-        var b = Make<ButtonEx>("slide", new Vector2(50, 40));
-        b.SceneObject.AddComponent<ButtonSlideAnimation>();
-        var rest = b.Transform.LocalPosition;
-        _shell.Host.MovePointerTo(b.SceneObject);
-        _shell.Host.Input.PointerDown();
-        _shell.Host.Step(10);
-        Assert.Equal(rest.Y - 3f, b.Transform.LocalPosition.Y, 3);
+        var (b, rest) = PressSlidingButton();
         _shell.Host.Input.PointerUp();
         _shell.Host.Step(10);
         Assert.Equal(rest.Y, b.Transform.LocalPosition.Y, 3);
@@ -250,6 +244,16 @@ public sealed class ButtonTests : IDisposable
     [Fact]
     public void A_sliding_button_made_non_interactable_while_held_returns_to_rest_on_release()
     {
+        var (b, rest) = PressSlidingButton();
+        b.Interactable = false;
+        _shell.Host.Input.PointerUp();
+        _shell.Host.Step(10);
+        Assert.Equal(rest.Y, b.Transform.LocalPosition.Y, 3);
+    }
+
+    /// <summary>A button with the slide animation, held down until it has slid; returns it and its resting position.</summary>
+    private (ButtonEx Pressed, Vector3 RestPosition) PressSlidingButton()
+    {
         var b = Make<ButtonEx>("slide", new Vector2(50, 40));
         b.SceneObject.AddComponent<ButtonSlideAnimation>();
         var rest = b.Transform.LocalPosition;
@@ -257,11 +261,7 @@ public sealed class ButtonTests : IDisposable
         _shell.Host.Input.PointerDown();
         _shell.Host.Step(10);
         Assert.Equal(rest.Y - 3f, b.Transform.LocalPosition.Y, 3);
-
-        b.Interactable = false;
-        _shell.Host.Input.PointerUp();
-        _shell.Host.Step(10);
-        Assert.Equal(rest.Y, b.Transform.LocalPosition.Y, 3);
+        return (b, rest);
     }
 }
 
