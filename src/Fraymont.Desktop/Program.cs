@@ -101,6 +101,7 @@ public static class Program
         {
             Configure = GameSetup.Install,
             ThrowOnException = false,
+            FailOnUnexpectedErrors = false,
             DevelopmentLogging = options.Log,
             LogSink = new ConsoleLogSink(),
         });

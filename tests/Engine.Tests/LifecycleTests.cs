@@ -150,6 +150,7 @@ public sealed class LifecycleTests : IDisposable
         host.Start("S");
         new SceneObject("bad").AddComponent<Thrower>();
         var good = new SceneObject("good").AddComponent<Counter>();
+        host.ExpectErrorLine("boom");
         host.Step(3);
         Assert.Equal(3, good.Updates);
         Assert.Equal(3, host.Exceptions.Count);

@@ -14,6 +14,8 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<Exception> _exceptions = new();
     private readonly bool _throwOnException;
     private readonly string? _ownedFolder;
+    private readonly ErrorLineGuard? _errorGuard;
+    private bool _disposed;
 
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
@@ -34,8 +36,14 @@ public sealed class HeadlessHost : IDisposable
             Renderer = options.Renderer ?? new NullRenderer(),
             Input = Input,
             LogSink = options.LogSink,
-            DevelopmentLogging = options.DevelopmentLogging,
+            DevelopmentLogging = options.DevelopmentLogging || options.FailOnUnexpectedErrors,
         });
+        if (options.FailOnUnexpectedErrors)
+        {
+            _errorGuard = new ErrorLineGuard();
+            World.Log.AddSink(_errorGuard);
+        }
+
         World.ExceptionRaised += e => _exceptions.Add(e);
         options.Configure?.Invoke(World);
     }
@@ -51,6 +59,13 @@ public sealed class HeadlessHost : IDisposable
     public IReadOnlyList<Exception> Exceptions => _exceptions;
 
     public long FrameCount => World.Time.FrameCount;
+
+    /// <summary>
+    /// Declares that error lines containing <paramref name="fragment"/> are expected: without this, any error
+    /// line fails the host at dispose, and so does an expected line that never came.
+    /// </summary>
+    public void ExpectErrorLine(string fragment) =>
+        (_errorGuard ?? throw new InvalidOperationException("The host does not check error lines.")).Expect(fragment);
 
     public void Start(string firstScene)
     {
@@ -146,6 +161,12 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         World.Dispose();
         if (_ownedFolder is not null)
         {
@@ -160,6 +181,8 @@ public sealed class HeadlessHost : IDisposable
             {
             }
         }
+
+        _errorGuard?.Verify();
     }
 
     private void ThrowIfFaulted()

@@ -16,6 +16,12 @@ public sealed class HeadlessHostOptions
 
     public bool DevelopmentLogging { get; init; } = true;
 
+    /// <summary>
+    /// Fail at dispose when an error line was logged that the run did not expect (tests want this); the
+    /// logger's development override stays on so no line escapes the check.
+    /// </summary>
+    public bool FailOnUnexpectedErrors { get; init; } = true;
+
     public ILogSink? LogSink { get; init; }
 
     public IRenderer? Renderer { get; init; }

@@ -19,7 +19,7 @@ public static class FileDownloadUtility
             ArgumentException.ThrowIfNullOrEmpty(url);
             ArgumentException.ThrowIfNullOrEmpty(savePath);
             tempPath = savePath + ".tmp";
-            Log.Error("Download File: " + url + ", time = " + DateTime.Now.Millisecond);
+            Log.Info("Download File: " + url + ", time = " + DateTime.Now.Millisecond);
 
             using var request = WebRequest.Get(url);
             if (File.Exists(tempPath))

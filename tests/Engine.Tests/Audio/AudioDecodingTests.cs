@@ -151,6 +151,7 @@ public sealed class AudioDecodingTests
         Assert.Equal("bgmTop", music!.Name);
         Assert.Null(host.World.Resources.Load<AudioClip>("Audio/SE/seGo"));
         Assert.Contains(log.Errors, m => m.Contains("Audio/SE/seGo") && m.Contains("neither a WAV nor an MP3"));
+        host.ExpectErrorLine("'Audio/SE/seGo' could not be loaded");
     }
 
     private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", name);

@@ -212,6 +212,7 @@ public sealed class InputActionsTests : IDisposable
     {
         File.WriteAllText(SettingsFile, content);
         StartHost();
+        Host.ExpectErrorLine("were ignored and the default bindings are in use");
 
         Host.Input.Tap(Key.Z);
         Host.Input.Press(Key.Right);
@@ -256,6 +257,7 @@ public sealed class InputActionsTests : IDisposable
         Assert.Equal(0f, Player.GetAxis("Jump"));
         Assert.False(Player.GetButtonDown("Jump"));
         Assert.Single(_log.Errors, e => e.Contains("'Jump'"));
+        Host.ExpectErrorLine("Input action 'Jump' does not exist");
         Assert.Throws<ArgumentOutOfRangeException>(() => Host.World.InputActions.GetPlayer(1));
     }
 

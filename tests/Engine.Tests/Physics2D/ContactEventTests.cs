@@ -242,6 +242,7 @@ public sealed class ContactEventTests : IDisposable
             var heard = new List<string>();
             a.TriggerEntered += _ => throw new InvalidOperationException("boom");
             b.TriggerEntered += o => heard.Add(o.Name);
+            host.ExpectErrorLine("boom");
             host.Step(2);
 
             Assert.Equal(["a"], heard);

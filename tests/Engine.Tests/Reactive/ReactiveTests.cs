@@ -56,6 +56,7 @@ public sealed class ReactiveTests : IDisposable
         host.World.Scenes.Register("S", _ => { });
         host.Start("S");
         using var faulty = Observable.EveryUpdate().Subscribe(_ => throw new InvalidOperationException("subscriber"));
+        host.ExpectErrorLine("subscriber");
         host.Step(2);
         Assert.Contains(host.Exceptions, e => e.Message == "subscriber");
     }

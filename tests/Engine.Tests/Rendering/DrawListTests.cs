@@ -117,6 +117,7 @@ public sealed class DrawListTests : IDisposable
             host.World.Drawing.AddSource(new ThrowingSource());
             var ok = new RecordingSource(host.World, "ok");
             host.World.Drawing.AddSource(ok);
+            host.ExpectErrorLine("broken source");
 
             host.Step();
 

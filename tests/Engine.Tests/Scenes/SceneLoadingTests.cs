@@ -56,6 +56,8 @@ public sealed class SceneLoadingTests : IDisposable
     {
         var sink = new CapturingSink();
         _t.World.Log.AddSink(sink);
+        _t.Host.ExpectErrorLine("Scene 'Nope' couldn't be loaded");
+        _t.Host.ExpectErrorLine("Scene 'B' is not loaded");
         var op = _t.World.Scenes.LoadAsync("Nope");
         Assert.True(op.IsDone);
         Assert.False(op.Succeeded);

@@ -397,6 +397,7 @@ public sealed class TweenerTests : TweenTestBase
         host.Start("Empty");
         var box = new FloatBox();
         host.World.Tweens.To(() => box.Value, v => box.Value = v, 1f, 0.5f).OnUpdate(() => throw new InvalidOperationException("boom"));
+        host.ExpectErrorLine("boom");
 
         host.Step(4);
         Assert.Equal(1f, box.Value);
@@ -410,6 +411,7 @@ public sealed class TweenerTests : TweenTestBase
         host.World.Scenes.Register("Empty", _ => { });
         host.Start("Empty");
         var tween = host.World.Tweens.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 1f);
+        host.ExpectErrorLine("gone");
 
         host.Step(3);
         Assert.False(tween.IsActive);

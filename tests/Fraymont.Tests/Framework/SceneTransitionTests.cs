@@ -167,6 +167,7 @@ public sealed class SceneTransitionTests : IDisposable
         _shell.World.Log.DevelopmentOverride = true;
         Manager.ShowTransitionViewOnly(TransitionType.FadeBlack, false, () => throw new InvalidOperationException("must not be called"));
         Assert.True(_shell.Log.Has(LogLevel.Error, "Transitionview is already shown."));
+        _shell.Host.ExpectErrorLine("Transitionview is already shown.");
 
         Manager.GotoScene(SceneType.Title);
         _shell.Host.Step(3);

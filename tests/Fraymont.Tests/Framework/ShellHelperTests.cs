@@ -123,6 +123,7 @@ public sealed class ShellHelperTests : IDisposable
 
         Assert.Null(SceneObjectUtil.InstantiateFromResources("Missing", parent));
         Assert.True(_shell.Log.Has(LogLevel.Error, "Resource not found. Path: Missing"));
+        _shell.Host.ExpectErrorLine("Resource not found. Path: Missing");
 
         var marker = SceneObjectUtil.InstantiateFromResources<Marker>("Marked", parent);
         Assert.NotNull(marker);
@@ -130,6 +131,7 @@ public sealed class ShellHelperTests : IDisposable
 
         Assert.Null(SceneObjectUtil.InstantiateFromResources<Marker>("Plain", parent));
         Assert.True(_shell.Log.Has(LogLevel.Error, "Component \"Marker\" not found"));
+        _shell.Host.ExpectErrorLine("Component \"Marker\" not found");
         _shell.Host.Step();
         Assert.Equal(1, parent.ChildCount);
 
@@ -162,6 +164,7 @@ public sealed class CanvasPositionTests : IDisposable
 
         Assert.Equal(marker.LocalPosition.X, TransformUtil.GetRelativePositionFromCanvas(marker).X);
         Assert.True(_shell.Log.Has(Engine.LogLevel.Error, "Camera not found in canvas."));
+        _shell.Host.ExpectErrorLine("Camera not found in canvas.");
 
         canvas.WorldCamera = camera;
         var p = TransformUtil.GetRelativePositionFromCanvas(marker);
@@ -171,5 +174,6 @@ public sealed class CanvasPositionTests : IDisposable
         var loose = new Engine.SceneObject("loose").Transform;
         TransformUtil.GetRelativePositionFromCanvas(loose);
         Assert.True(_shell.Log.Has(Engine.LogLevel.Error, "Canvas not found in parent."));
+        _shell.Host.ExpectErrorLine("Canvas not found in parent.");
     }
 }

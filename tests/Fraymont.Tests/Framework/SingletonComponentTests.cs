@@ -60,6 +60,7 @@ public sealed class SingletonComponentTests : IDisposable
         Assert.Same(first, Manager.Instance);
         Assert.Equal(1, first.Awakes);
         Assert.True(_shell.Log.Has(LogLevel.Error, typeof(Manager).FullName + " is duplicated. Deleted this object."));
+        _shell.Host.ExpectErrorLine(typeof(Manager).FullName + " is duplicated. Deleted this object.");
     }
 
     [Fact]
@@ -68,6 +69,7 @@ public sealed class SingletonComponentTests : IDisposable
         var before = Manager.ReleasedTotal;
         var first = new SceneObject("first").AddComponent<Manager>();
         new SceneObject("dup").AddComponent<Manager>();
+        _shell.Host.ExpectErrorLine(" is duplicated. Deleted this object.");
         _shell.Host.Step();
         Assert.Equal(before, Manager.ReleasedTotal);
 

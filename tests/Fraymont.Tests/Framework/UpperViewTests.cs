@@ -134,6 +134,7 @@ public sealed class UpperViewTests : IDisposable
         Assert.Contains(_shell.Log.Entries, e => e.Message.EndsWith("not exists at Upper UI.", StringComparison.Ordinal));
         Upper.Show(null, UpperViewMode.Modal, completeCallback: () => calls++);
         Assert.True(_shell.Log.Has(LogLevel.Error, "Target Object is null."));
+        _shell.Host.ExpectErrorLine("Target Object is null.");
         Assert.Equal(4, calls);
     }
 

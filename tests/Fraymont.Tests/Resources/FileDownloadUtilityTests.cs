@@ -56,7 +56,8 @@ public sealed class FileDownloadUtilityTests : IClassFixture<DownloadServers>, I
         Assert.Equal(head.ETag, result.ETag);
         Assert.Equal(body, File.ReadAllBytes(savePath));
         Assert.False(File.Exists(savePath + ".tmp"));
-        Assert.Contains(_log.Errors, l => l.StartsWith("Download File: " + url + ", time = ", StringComparison.Ordinal));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Info && l.Message.StartsWith("Download File: " + url + ", time = ", StringComparison.Ordinal));
+        Assert.Empty(_log.Errors);
     }
 
     [Theory]
@@ -98,6 +99,7 @@ public sealed class FileDownloadUtilityTests : IClassFixture<DownloadServers>, I
         Assert.Equal("the old picture", File.ReadAllText(savePath));
         Assert.False(File.Exists(savePath + ".tmp"));
         Assert.Contains("Fetch head failed: HTTP/1.1 404 Not Found \nURL:" + url, _log.Errors);
+        _host.ExpectErrorLine("Fetch head failed: HTTP/1.1 404 Not Found");
     }
 
     [Fact]
@@ -148,6 +150,7 @@ public sealed class FileDownloadUtilityTests : IClassFixture<DownloadServers>, I
         Assert.Equal("old", File.ReadAllText(savePath));
         Assert.False(File.Exists(savePath + ".tmp"));
         Assert.Contains(_log.Errors, l => l.StartsWith("Fetch head failed: ", StringComparison.Ordinal));
+        _host.ExpectErrorLine("Fetch head failed: ");
     }
 
     [Theory]
@@ -164,6 +167,7 @@ public sealed class FileDownloadUtilityTests : IClassFixture<DownloadServers>, I
 
         Assert.Equal(default, result);
         Assert.NotEmpty(_log.Errors);
+        _host.ExpectErrorLine($"(Parameter '{(savePath is { Length: > 0 } ? "url" : "savePath")}')");
         Assert.Empty(Directory.EnumerateFiles(_cache, "*.tmp", SearchOption.AllDirectories));
     }
 
@@ -178,6 +182,7 @@ public sealed class FileDownloadUtilityTests : IClassFixture<DownloadServers>, I
 
         Assert.False(result.succeeded);
         Assert.Equal("a file where a folder should be", File.ReadAllText(blocker));
+        _host.ExpectErrorLine("Fetch head failed: Failed to write the download");
     }
 
     [Fact]
@@ -209,6 +214,7 @@ public sealed class FileDownloadUtilityTests : IClassFixture<DownloadServers>, I
         Assert.StartsWith("\"", result.ETag);
         Assert.Equal(default, missing);
         Assert.Contains("Fetch head failed: HTTP/1.1 404 Not Found", _log.Errors);
+        _host.ExpectErrorLine("Fetch head failed: HTTP/1.1 404 Not Found");
         Assert.Equal(before, Directory.EnumerateFileSystemEntries(_cache, "*", SearchOption.AllDirectories).ToArray());
     }
 

@@ -80,6 +80,8 @@ public sealed class LoaderDownloadTests : IClassFixture<DownloadServers>, IDispo
         Assert.False(File.Exists(_host.CachePath("common/audio/se/seAbsent.mp3")));
         Assert.Empty(loader.CachedKeys);
         Assert.Equal(1, _host.Count("[ResourceLoader] Read resource failed : seAbsent"));
+        _host.Host.ExpectErrorLine("[ResourceLoader] Read resource failed : seAbsent");
+        _host.Host.ExpectErrorLine("Fetch head failed: HTTP/1.1 404 Not Found");
     }
 
     [Fact]

@@ -37,6 +37,8 @@ public sealed class LoaderHost : IDisposable
 
     public bool Logged(string message) => Log.Lines.Any(l => l.Message == message);
 
+    public void ExpectErrorLine(string fragment) => Host.ExpectErrorLine(fragment);
+
     public int Count(string prefix) => Log.Lines.Count(l => l.Message.StartsWith(prefix, StringComparison.Ordinal));
 
     public void Dispose()

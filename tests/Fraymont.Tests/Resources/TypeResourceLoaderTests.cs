@@ -102,6 +102,8 @@ public sealed class TypeResourceLoaderTests : IDisposable
         Assert.NotNull(fromFileAsync);
         Assert.Equal(0, _host.Count("Download File:"));
         Assert.True(_host.Logged("[ResourceLoader] Read resource failed : onlyServer"));
+        _host.ExpectErrorLine("[ResourceLoader] Read resource failed : onlyServer");
+        _host.ExpectErrorLine("[ResourceLoader] Read resource failed : onlyFile");
     }
 
     [Fact]
@@ -116,6 +118,7 @@ public sealed class TypeResourceLoaderTests : IDisposable
         Assert.Null(missing);
         Assert.NotNull(found);
         Assert.Contains("[ResourceLoader] Read resource failed : later", _host.Log.Errors);
+        _host.ExpectErrorLine("[ResourceLoader] Read resource failed : later");
         Assert.Equal(["later"], loader.CachedKeys);
     }
 
@@ -130,6 +133,7 @@ public sealed class TypeResourceLoaderTests : IDisposable
         Assert.Null(none);
         Assert.Null(loader.Load(null!));
         Assert.Contains("[ResourceLoader] Invalid id : ", _host.Log.Errors);
+        _host.ExpectErrorLine("[ResourceLoader] Invalid id : ");
     }
 
     [Fact]
@@ -232,6 +236,7 @@ public sealed class TypeResourceLoaderTests : IDisposable
         Assert.Equal((new System.Numerics.Vector2(0.5f, 0f), 100f), (renderer.Sprite.Pivot, renderer.Sprite.PixelsPerUnit));
         loader.Load("missing.png", renderer);
         Assert.Null(renderer.Sprite);
+        _host.ExpectErrorLine("[ResourceLoader] Read resource failed : missing.png");
     }
 
     [Fact]
@@ -267,6 +272,7 @@ public sealed class TypeResourceLoaderTests : IDisposable
 
         Assert.Null(loader.CreateTextureFromBytes(bytes));
         Assert.Contains(error, _host.Log.Errors);
+        _host.ExpectErrorLine(error);
     }
 
     [Fact]
@@ -283,6 +289,7 @@ public sealed class TypeResourceLoaderTests : IDisposable
         Assert.NotNull(second);
         Assert.NotSame(first, second);
         Assert.Contains("[ResourceLoader] Cache is missing : a", _host.Log.Errors);
+        _host.ExpectErrorLine("[ResourceLoader] Cache is missing : a");
     }
 
     [Fact]
@@ -300,6 +307,8 @@ public sealed class TypeResourceLoaderTests : IDisposable
         Assert.Same(first, second);
         Assert.NotSame(first, afterClear);
         Assert.Empty(loader.CachedKeys);
+        _host.ExpectErrorLine("[ResourceLoader] Read resource failed : missing1");
+        _host.ExpectErrorLine("[ResourceLoader] Read resource failed : missing2");
     }
 
     [Fact]

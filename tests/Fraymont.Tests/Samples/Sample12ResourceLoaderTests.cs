@@ -66,5 +66,7 @@ public sealed class Sample12ResourceLoaderTests
         shell.Host.Step();
         Assert.Contains("コンテンツサーバー: なし（ダウンロードは失敗します）", shell.DrawnTexts());
         Assert.Contains("画像 ServerIcon ← 失敗", shell.DrawnTexts());
+        shell.Host.ExpectErrorLine("Fetch head failed: ");
+        shell.Host.ExpectErrorLine("[ResourceLoader] Read resource failed : ServerIcon");
     }
 }

@@ -82,7 +82,12 @@ public sealed class SoundManagerTests
             [master, bgm, se, voice],
             new[] { "Volume_Master", "Volume_BGM", "Volume_SE", "Volume_Voice" }.Select(p => MathF.Round(sound.Decibels(p), 3)));
         Assert.Equal(fails, sound.Log.Errors.Contains("Load volume settings failed."));
-        Assert.Equal(fails ? 2 : 0, sound.Log.Errors.Count(e => !e.StartsWith("Download", StringComparison.Ordinal)));
+        Assert.Equal(fails ? 2 : 0, sound.Log.Errors.Count());
+        if (fails)
+        {
+            sound.Host.ExpectErrorLine("Load volume settings failed.");
+            sound.Host.ExpectErrorLine("SoundManager.LoadVolumeSettings");
+        }
     }
 
     [Fact]
@@ -164,6 +169,7 @@ public sealed class SoundManagerTests
         sound.Step();
 
         Assert.Contains("SoundMixerに、Voiceという名前のGroupを追加してください。", sound.Log.Errors);
+        sound.Host.ExpectErrorLine("SoundMixerに、Voiceという名前のGroupを追加してください。");
         Assert.All(sound.Manager.Voice.Channels, c => Assert.Null(c.source.OutputGroup));
         var source = sound.Manager.Voice.Play(TestAudio.Clip("v"), 0f, false, 1f, null);
         Assert.True(source.IsPlaying);

@@ -218,6 +218,7 @@ public sealed class SoundPlayerTests : IDisposable
 
         Assert.True(music!.IsPlaying);
         Assert.Equal(3, _sound.Log.Errors.Count(e => e == "Invalid id : "));
+        _sound.Host.ExpectErrorLine("Invalid id : ");
         Assert.All(Manager.SE.PlayingIDs, id => Assert.Equal("", id));
     }
 
@@ -241,5 +242,9 @@ public sealed class SoundPlayerTests : IDisposable
         bgm.Play("bgmB", 0f, true, 1f, null);
         _sound.InFrame(() => bgm.Play("bgmMissing", 0f, true, 1f, null));
         _sound.RunUntil(() => _sound.Loader.Count("[ResourceLoader] Read resource failed : bgmMissing") == 2);
+
+        // No server listens at the default content address.
+        _sound.Host.ExpectErrorLine("[ResourceLoader] Read resource failed : bgmMissing");
+        _sound.Host.ExpectErrorLine("Fetch head failed: ");
     }
 }

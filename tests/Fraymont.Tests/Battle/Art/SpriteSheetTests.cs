@@ -74,6 +74,7 @@ public sealed class SpriteSheetTests : IDisposable
 
         Assert.Null(resources.LoadObject("Hero"));
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Resource 'Hero' could not be loaded", StringComparison.Ordinal) && e.Message.Contains(reason, StringComparison.Ordinal));
+        _host.ExpectErrorLine("Resource 'Hero' could not be loaded");
     }
 
     [Fact]

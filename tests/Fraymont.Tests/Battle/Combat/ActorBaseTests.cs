@@ -55,6 +55,15 @@ public sealed class ActorBaseTests : IDisposable
 
         Assert.Equal(hurts ? before - 7f : before, Hp());
         Assert.Equal(logsError, _battle.Log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.StartsWith("Colliderの設定ミス？ : probe, ", StringComparison.Ordinal)));
+        if (logsError)
+        {
+            _battle.Host.ExpectErrorLine("Colliderの設定ミス？ : probe, ");
+        }
+
+        if (!player)
+        {
+            _battle.ExpectEnemiesWithoutOpponent();
+        }
     }
 
     [Fact]

@@ -118,6 +118,12 @@ public sealed class BattleFixture : IDisposable
 
     public void StepSeconds(double seconds) => Host.StepSeconds(seconds);
 
+    /// <summary>
+    /// Says the test spawns enemies without a player or a main loop beside them: their behaviour reports that it
+    /// has nothing to act on, as it should.
+    /// </summary>
+    public void ExpectEnemiesWithoutOpponent() => Host.ExpectErrorLine("敵の行動に必要なものがありません");
+
     public void Dispose() => Shell.Dispose();
 }
 

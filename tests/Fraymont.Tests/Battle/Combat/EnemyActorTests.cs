@@ -22,6 +22,7 @@ public sealed class EnemyActorTests
     public void First_wave_enemies_start_in_turn_and_replacements_at_once(int count, bool isRate, float rate, string name)
     {
         using var battle = new BattleFixture();
+        battle.ExpectEnemiesWithoutOpponent();
         var enemy = battle.Spawn(RunDataPaths.EnemyTemplate("MeleeGrunt"), Vector2.Zero).GetComponent<EnemyActor>()!;
         enemy.Init(Info(EnemySideType.None, Vector2.Zero, Vector2.Zero) with { isKey = true }, count, null, isRate);
 
@@ -37,6 +38,7 @@ public sealed class EnemyActorTests
     public void The_side_forces_the_sign_of_spawn_and_ready_x(EnemySideType side, float spawnX, float readyX, float expectedSpawn, float expectedReady)
     {
         using var battle = new BattleFixture();
+        battle.ExpectEnemiesWithoutOpponent();
         var enemy = battle.Spawn(RunDataPaths.EnemyTemplate("MeleeGrunt"), Vector2.Zero).GetComponent<EnemyActor>()!;
         enemy.Init(Info(side, new Vector2(spawnX, 1f), new Vector2(readyX, 0.5f)), 0, null, false);
         Assert.Equal(expectedSpawn, enemy.Transform.Position.X);
@@ -56,6 +58,7 @@ public sealed class EnemyActorTests
     public void An_enemy_destroyed_during_its_entry_walk_ends_the_walk_without_touching_its_colliders()
     {
         using var battle = new BattleFixture();
+        battle.ExpectEnemiesWithoutOpponent();
         var enemy = battle.SpawnEnemy("MeleeGrunt", new Vector2(6f, 0f));
         var body = enemy._mainCollider!;
         battle.Repository.StartRoutine(enemy.MoveToReady(new Vector2(0f, 0f), 0.05f));
@@ -73,6 +76,7 @@ public sealed class EnemyActorTests
     public void The_enraged_phase_starts_once_when_hit_points_first_reach_its_threshold()
     {
         using var battle = new BattleFixture(meleeStatus: BattleFixture.EnemyStatus(100, 2, 50, 2));
+        battle.ExpectEnemiesWithoutOpponent();
         var enemy = battle.SpawnEnemy("MeleeGrunt", Vector2.Zero);
         battle.Host.Step();
         var hitBox = enemy._attackColliders[0];
@@ -100,6 +104,7 @@ public sealed class EnemyActorTests
     public void A_threshold_at_the_maximum_starts_enraged()
     {
         using var battle = new BattleFixture(meleeStatus: BattleFixture.EnemyStatus(100, 2, 100, 3));
+        battle.ExpectEnemiesWithoutOpponent();
         var enemy = battle.SpawnEnemy("MeleeGrunt", Vector2.Zero);
 
         Assert.Equal(15f, enemy._attackColliders[0].damage);
@@ -112,6 +117,7 @@ public sealed class EnemyActorTests
     public void Punches_and_kicks_earn_25_and_a_kill_150_more(AttackType type, float damage, int points, bool logs)
     {
         using var battle = new BattleFixture();
+        battle.ExpectEnemiesWithoutOpponent();
         var score = battle.SpawnHud();
         var enemy = battle.SpawnEnemy("MeleeGrunt", Vector2.Zero);
         enemy.SetScore(score);
@@ -123,12 +129,17 @@ public sealed class EnemyActorTests
         Assert.Equal(100f - damage, enemy.status!.currentHp.Value);
         Assert.Equal(points, score.GetCurrentScore());
         Assert.Equal(logs, battle.Log.Has(LogLevel.Error, "スコア加算不可の攻撃タイプ : None"));
+        if (logs)
+        {
+            battle.Host.ExpectErrorLine("スコア加算不可の攻撃タイプ : None");
+        }
     }
 
     [Fact]
     public void A_killed_enemy_goes_dead_and_reports_it_a_second_later()
     {
         using var battle = new BattleFixture();
+        battle.ExpectEnemiesWithoutOpponent();
         var enemy = battle.SpawnEnemy("MeleeGrunt", Vector2.Zero);
         var deaths = 0;
         enemy.onDead = () => deaths++;
@@ -153,6 +164,7 @@ public sealed class EnemyActorTests
     public void Attacks_start_only_when_standing_and_end_after_their_freeze()
     {
         using var battle = new BattleFixture(meleeStatus: BattleFixture.EnemyStatus(100, 2, 0, 1, attacks: 2, freeze: 0.5f));
+        battle.ExpectEnemiesWithoutOpponent();
         var enemy = battle.SpawnEnemy("MeleeGrunt", Vector2.Zero);
         enemy._pickAttack = _ => 1;
         battle.Host.Step();
@@ -179,18 +191,22 @@ public sealed class EnemyActorTests
     public void An_enemy_without_attacks_logs_and_keeps_standing()
     {
         using var battle = new BattleFixture(meleeStatus: BattleFixture.EnemyStatus(100, 2, 0, 1, attacks: 0));
+        battle.ExpectEnemiesWithoutOpponent();
         var enemy = battle.SpawnEnemy("MeleeGrunt", Vector2.Zero);
 
         enemy.TryAttack();
 
         Assert.Equal(EnemyActorState.Neutral, enemy.currentState);
         Assert.True(battle.Log.Has(LogLevel.Error, "攻撃データがありません"));
+        battle.Host.ExpectErrorLine("攻撃データがありません");
+        battle.Host.ExpectErrorLine("Data/Status/MeleeGrunt: $.attackParamList: the attack list is empty");
     }
 
     [Fact]
     public void An_enemy_appears_once_its_body_has_been_on_screen_and_stays_appeared()
     {
         using var battle = new BattleFixture();
+        battle.ExpectEnemiesWithoutOpponent();
         var enemy = battle.SpawnEnemy("MeleeGrunt", new Vector2(9f, 0f));
         battle.Host.Step(2);
         Assert.False(enemy.IsAppear());

@@ -37,6 +37,7 @@ public sealed class PlayerActorTests : IDisposable
     {
         var player = _battle.SpawnPlayer(new Vector2(-1f, 0f));
         var enemy = _battle.SpawnEnemy("MeleeGrunt", new Vector2(-0.2f, 0f));
+        _battle.ExpectEnemiesWithoutOpponent();
         _battle.Host.Step();
         var hits = new List<float>();
         var last = enemy.status!.currentHp.Value;

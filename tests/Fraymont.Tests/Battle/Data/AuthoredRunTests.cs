@@ -117,6 +117,7 @@ public sealed class AuthoredRunTests : IDisposable
     public void A_shared_resource_taken_away_is_reported_where_the_run_names_it(string missing, string asset, string field)
     {
         Assert.True(_host.World.Resources.Unregister(missing));
+        _host.ExpectErrorLine($"'{missing}' does not exist in the resources");
 
         var result = new RunDataLoader(_host.World).LoadRun();
 
@@ -129,6 +130,7 @@ public sealed class AuthoredRunTests : IDisposable
     public void A_missing_status_asset_leaves_no_run_and_names_the_asset()
     {
         Assert.True(_host.World.Resources.Unregister("Data/Status/ShooterSniper"));
+        _host.ExpectErrorLine("Data/Status/ShooterSniper: $: no such data asset");
 
         var result = new RunDataLoader(_host.World).LoadRun();
 

@@ -52,6 +52,7 @@ public sealed class RunDataLoaderTests : IDisposable
     public void Malformed_status_json_is_reported_with_the_asset_and_the_field(string json, string field, string message)
     {
         Resources.Register("Data/Status/MeleeGrunt", new TextAsset(json));
+        _host.ExpectErrorLine("Data/Status/MeleeGrunt: " + field + ": ");
 
         var result = new RunDataLoader(_host.World).LoadEnemyStatus("Data/Status/MeleeGrunt");
 
@@ -71,6 +72,7 @@ public sealed class RunDataLoaderTests : IDisposable
     public void Malformed_stage_json_points_at_the_broken_field(string good, string bad, string field)
     {
         Resources.Register("Data/Stages/Stage2", new TextAsset(MinimalStage.Replace(good, bad, StringComparison.Ordinal)));
+        _host.ExpectErrorLine("Data/Stages/Stage2: " + field + ": ");
 
         var result = new RunDataLoader(_host.World, _ => true).LoadStage(2);
 
@@ -99,6 +101,8 @@ public sealed class RunDataLoaderTests : IDisposable
     {
         Resources.RegisterTemplate("Data/Status/Player", _ => { });
         var loader = new RunDataLoader(_host.World);
+        _host.ExpectErrorLine("Data/Status/Player: $: is not a text asset");
+        _host.ExpectErrorLine("Data/Stages/Stage3: $: no such data asset");
 
         var notText = loader.LoadPlayerStatus();
         var missing = loader.LoadStage(3);
@@ -120,6 +124,7 @@ public sealed class RunDataLoaderTests : IDisposable
         Assert.NotNull(result.Value);
         Assert.False(result.IsValid);
         Assert.Contains(sink.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Data/Status/MeleeGrunt: $._hp: ", StringComparison.Ordinal));
+        _host.ExpectErrorLine("Data/Status/MeleeGrunt: $._hp: ");
     }
 
     [Fact]
@@ -131,6 +136,10 @@ public sealed class RunDataLoaderTests : IDisposable
             .Replace("Stage2Wave1", "Stage1Wave1", StringComparison.Ordinal)
             .Replace("Battle/Enemy/MeleeGrunt", "Battle/Props/Barrel", StringComparison.Ordinal));
 
+        _host.ExpectErrorLine("'Battle/Props/Barrel' is not under 'Battle/Enemy/'");
+
+        // The one-wave stage stands where the drop table counts more waves.
+        _host.ExpectErrorLine("Data/Stages/Stage1: $.waves: has 1 waves but the drop table has");
         var result = new RunDataLoader(_host.World).LoadRun();
 
         Assert.Contains(new DataError("Data/Stages/Stage1", "$.waves[0].enemies[0].actor", "'Battle/Props/Barrel' is not under 'Battle/Enemy/', so it has no status asset."), result.Errors);

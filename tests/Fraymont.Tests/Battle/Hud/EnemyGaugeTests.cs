@@ -14,6 +14,7 @@ public sealed class EnemyGaugeTests
     public void Tougher_enemies_get_longer_bars(float hp, float length)
     {
         using var battle = new BattleFixture(meleeStatus: BattleFixture.EnemyStatus(hp, 1, 0, 1));
+        battle.ExpectEnemiesWithoutOpponent();
         var enemy = battle.SpawnEnemy("MeleeGrunt", new Vector2(3f, 0f));
         var gauge = enemy.GetComponentInChildren<Gauge>()!;
 
@@ -25,6 +26,7 @@ public sealed class EnemyGaugeTests
     public void An_enemy_bar_shows_for_one_second_after_each_change()
     {
         using var battle = new BattleFixture();
+        battle.ExpectEnemiesWithoutOpponent();
         var enemy = battle.SpawnEnemy("MeleeGrunt", new Vector2(3f, 0f));
         var gauge = enemy.GetComponentInChildren<Gauge>()!;
         battle.Host.Step();

@@ -96,6 +96,7 @@ public sealed class GameSceneControllerTests
         using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(1, 1))], startIndex: 5, waitForField: false);
         f.Host.StepSeconds(1);
         Assert.True(f.Log.Has(LogLevel.Error, "Stage data not exists."), string.Join("\n", f.Log.Entries));
+        f.Host.ExpectErrorLine("Stage data not exists.");
         Assert.Null(f.World.Find.FirstByType<FieldController>());
     }
 }

@@ -113,5 +113,6 @@ public sealed class StageAnimationTests
         stage.Host.Step();
         Assert.True(done());
         Assert.Contains(stage.Shell.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("has no animator", StringComparison.Ordinal));
+        stage.Host.ExpectErrorLine("Stage animation 'BrokenBanner(Clone)' has no animator.");
     }
 }
