@@ -39,4 +39,24 @@ public static class Mathf
         t = Repeat(t, length * 2f);
         return length - MathF.Abs(t - length);
     }
+
+    /// <summary>A critically damped spring towards <paramref name="target"/> with smoothing time <paramref name="smoothTime"/>; keeps its velocity between calls.</summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * dt;
+        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * exp;
+        var output = target + (change + temp) * exp;
+        if ((target - current > 0f) == (output > target))
+        {
+            output = target;
+            velocity = 0f;
+        }
+
+        return output;
+    }
 }

@@ -90,7 +90,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         }
     }
 
-    public void OnBeginDrag(PointerEventData eventData)
+    public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left || Content is null || !IsActiveAndEnabled)
         {
@@ -102,7 +102,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         _dragging = true;
     }
 
-    public void OnDrag(PointerEventData eventData)
+    public virtual void OnDrag(PointerEventData eventData)
     {
         if (!_dragging || Content is null || eventData.Button != PointerButton.Left || !IsActiveAndEnabled)
         {
@@ -130,7 +130,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         SetContentPosition(position);
     }
 
-    public void OnEndDrag(PointerEventData eventData)
+    public virtual void OnEndDrag(PointerEventData eventData)
     {
         if (eventData.Button == PointerButton.Left)
         {
@@ -179,7 +179,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
                 var p = axis == 0 ? position.X : position.Y;
                 if (MovementType == ScrollMovementType.Elastic && off != 0f)
                 {
-                    p = SmoothDamp(p, p + off, ref v, Elasticity, dt);
+                    p = Mathf.SmoothDamp(p, p + off, ref v, Elasticity, dt);
                     if (MathF.Abs(v) < 1f)
                     {
                         v = 0f;
@@ -356,25 +356,6 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     private static float RubberDelta(float overStretching, float viewSize) =>
         (1f - 1f / (MathF.Abs(overStretching) * 0.55f / viewSize + 1f)) * viewSize * MathF.Sign(overStretching);
-
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * dt;
-        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        var output = target + (change + temp) * exp;
-        if ((target - current > 0f) == (output > target))
-        {
-            output = target;
-            velocity = 0f;
-        }
-
-        return output;
-    }
 
     private Vector2 ToViewLocal(Vector2 screen)
     {

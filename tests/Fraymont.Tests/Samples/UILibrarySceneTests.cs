@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine.UI;
+using Quorin.Samples;
+using Quorin.UI;
+
+namespace Fraymont.Tests.Samples;
+
+/// <summary>The UI library's demonstration scenes, each opened from the index and driven through what it shows.</summary>
+public sealed class UILibrarySceneTests : IDisposable
+{
+    private readonly IndexShell _shell = new();
+
+    public void Dispose() => _shell.Dispose();
+
+    [Fact]
+    public void The_scroll_sample_reports_flying_and_dragging_blocks_taps_meanwhile_and_snaps_to_a_card()
+    {
+        _shell.Open(Sample9ScrollRectExScene.NAME);
+        Assert.Contains("ヒーロー 01", _shell.Texts());
+        var list = _shell.Named(Sample9ScrollRectExScene.LIST);
+        var snapper = _shell.Get<ScrollSnapper>(Sample9ScrollRectExScene.STRIP);
+        var centre = list.GetComponent<RectTransform>()!.WorldRect.Center;
+
+        _shell.Click("Card1");
+        Assert.Equal("タップ: なかま 02", _shell.TextOf(Sample9ScrollRectExScene.TAP_STATUS));
+
+        var input = _shell.Host.Input;
+        input.MovePointer(centre - new Vector2(0f, 200f));
+        input.PointerDown();
+        _shell.Host.Step();
+        input.MovePointer(centre);
+        _shell.Host.Step();
+        Assert.Equal("ドラッグ: 中", _shell.TextOf(Sample9ScrollRectExScene.DRAG_STATUS));
+        input.MovePointer(centre + new Vector2(0f, 200f));
+        _shell.Host.Step();
+        input.PointerUp();
+        _shell.Host.Step();
+        Assert.Equal("ドラッグ: なし", _shell.TextOf(Sample9ScrollRectExScene.DRAG_STATUS));
+        Assert.Equal("スクロール: 高速スクロール中", _shell.TextOf(Sample9ScrollRectExScene.SCROLL_STATUS));
+
+        // A tap while the list still flies lands on the blocker, not on a card.
+        _shell.Host.Click(centre);
+        _shell.Host.Step();
+        Assert.Equal("タップ: なかま 02", _shell.TextOf(Sample9ScrollRectExScene.TAP_STATUS));
+
+        _shell.Host.RunUntil(() => _shell.TextOf(Sample9ScrollRectExScene.SCROLL_STATUS) == "スクロール: 停止中", maxFrames: 600);
+        _shell.Host.Step(30);
+        _shell.Host.Click(centre);
+        _shell.Host.Step(2);
+        Assert.NotEqual("タップ: なかま 02", _shell.TextOf(Sample9ScrollRectExScene.TAP_STATUS));
+
+        var strip = _shell.Named(Sample9ScrollRectExScene.STRIP);
+        var stripCentre = strip.GetComponent<RectTransform>()!.WorldRect.Center;
+        input.MovePointer(stripCentre);
+        input.PointerDown();
+        _shell.Host.Step();
+        for (var i = 1; i <= 5; i++)
+        {
+            input.MovePointer(stripCentre - new Vector2(i * 44f, 0f));
+            _shell.Host.Step();
+        }
+
+        input.PointerUp();
+        _shell.Host.Step();
+        Assert.True(snapper.IsSnapping);
+        _shell.Host.RunUntil(() => !snapper.IsSnapping, maxFrames: 600);
+        Assert.Equal(1, snapper.GetSnappingIndex().X);
+        Assert.Equal("スナップ: 2番", _shell.TextOf(Sample9ScrollRectExScene.SNAP_STATUS));
+
+        _shell.Click(Sample9ScrollRectExScene.TO_LAST);
+        _shell.Host.RunUntil(() => !snapper.IsSnapping, maxFrames: 600);
+        Assert.Equal(Sample9ScrollRectExScene.STRIP_COUNT - 1, snapper.GetSnappingIndex().X);
+        Assert.Equal($"スナップ: {Sample9ScrollRectExScene.STRIP_COUNT}番", _shell.TextOf(Sample9ScrollRectExScene.SNAP_STATUS));
+
+        _shell.BackToIndex();
+    }
+}
