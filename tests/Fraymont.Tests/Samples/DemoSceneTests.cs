@@ -68,6 +68,7 @@ public sealed class DemoSceneTests : IDisposable
     private void Open(string sceneName)
     {
         var label = SampleTopScene.Entries.Single(e => e.Scene == sceneName).Label;
+        IndexShell.ScrollIntoView(_shell.Host, Button(label).SceneObject);
         Click(label);
         _shell.Host.RunUntil(() => World.Scenes.ActiveSceneName == sceneName, maxFrames: 600);
         Settle();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Fraymont.Tests.Framework;
@@ -61,21 +62,28 @@ public sealed class IndexShell : IDisposable
     public void Open(string sceneName)
     {
         var label = SampleTopScene.Entries.Single(e => e.Scene == sceneName).Label;
-        var button = Named(label);
-        var scroll = World.Find.FirstByType<ScrollRect>()!;
-        var view = scroll.Viewport!.WorldRect;
-        for (var i = 0; i < 200 && !view.Contains(button.GetComponent<RectTransform>()!.WorldRect.Center); i++)
-        {
-            Host.Input.MovePointer(view.Center);
-            Host.Input.Scroll(-40f);
-            Host.Step();
-        }
-
+        ScrollIntoView(Host, Named(label));
         Host.Step(30);
         Click(label);
         Host.RunUntil(() => World.Scenes.ActiveSceneName == sceneName, maxFrames: 600);
         Settle();
         Host.Step(10);
+    }
+
+    /// <summary>Turns the mouse wheel over the index until the entry lies inside its list.</summary>
+    public static void ScrollIntoView(HeadlessHost host, SceneObject entry)
+    {
+        var scroll = host.World.Find.FirstByType<ScrollRect>()!;
+        var view = scroll.Viewport!.WorldRect;
+        var inner = Rect.FromMinMax(view.Min + new Vector2(0f, 40f), view.Max - new Vector2(0f, 40f));
+        for (var i = 0; i < 200 && !inner.Contains(entry.GetComponent<RectTransform>()!.WorldRect.Center); i++)
+        {
+            host.Input.MovePointer(view.Center);
+            host.Input.Scroll(-20f);
+            host.Step();
+        }
+
+        host.Step(30);
     }
 
     public void BackToIndex()
