@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Raised once the world exists, before its first scene loads.</summary>
     public event Action<World>? WorldCreated;
 
+    /// <exception cref="NoDisplayException">The desktop has no display for the window.</exception>
     public void Run(string firstScene)
     {
         if (_game is not null)
@@ -37,6 +38,11 @@ public sealed class DesktopHost : IDisposable
 
         _firstScene = firstScene;
         _game = new EngineGame(this, Options);
+        if (SdlVideo.WhyNoDisplay() is { } problem)
+        {
+            throw new NoDisplayException(problem);
+        }
+
         _game.Run();
     }
 
@@ -52,6 +58,11 @@ public sealed class DesktopHost : IDisposable
             DevelopmentLogging = Options.DevelopmentLogging,
         });
         World = world;
+        if (game.SizeNote is { } note)
+        {
+            world.Log.Warning(note);
+        }
+
         world.Application.SetFocused(game.IsActive);
         Options.Configure?.Invoke(world);
         WorldCreated?.Invoke(world);

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 
 namespace Engine.Desktop;
@@ -15,19 +16,31 @@ internal sealed class EngineGame : Game
     private readonly StopwatchClock _clock = new();
     private int _appliedFrameRate = int.MinValue;
     private bool _toggleHeld;
+    private readonly int _windowWidth;
+    private readonly int _windowHeight;
     private bool _started;
 
     public EngineGame(DesktopHost host, DesktopHostOptions options)
     {
         _host = host;
+
+        // A window larger than the display cannot be shown, and a huge back buffer takes the GPU driver down.
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _windowWidth = display.Width > 0 ? Math.Min(options.WindowWidth, display.Width) : options.WindowWidth;
+        _windowHeight = display.Height > 0 ? Math.Min(options.WindowHeight, display.Height) : options.WindowHeight;
+        if (_windowWidth != options.WindowWidth || _windowHeight != options.WindowHeight)
+        {
+            SizeNote = $"The window size {options.WindowWidth}x{options.WindowHeight} does not fit the display ({display.Width}x{display.Height}); it opens at {_windowWidth}x{_windowHeight}.";
+        }
+
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.WindowWidth,
-            PreferredBackBufferHeight = options.WindowHeight,
+            PreferredBackBufferWidth = _windowWidth,
+            PreferredBackBufferHeight = _windowHeight,
             IsFullScreen = options.Fullscreen,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = options.VSync,
-            GraphicsProfile = Microsoft.Xna.Framework.Graphics.GraphicsProfile.HiDef,
+            GraphicsProfile = GraphicsProfile.HiDef,
         };
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
@@ -36,6 +49,9 @@ internal sealed class EngineGame : Game
         Activated += (_, _) => _host.World?.Application.SetFocused(true);
         Deactivated += (_, _) => _host.World?.Application.SetFocused(false);
     }
+
+    /// <summary>Why the window opens smaller than asked, or null.</summary>
+    public string? SizeNote { get; }
 
     protected override void Initialize()
     {
@@ -111,12 +127,12 @@ internal sealed class EngineGame : Game
         if (_graphics.IsFullScreen)
         {
             _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = _host.Options.WindowWidth;
-            _graphics.PreferredBackBufferHeight = _host.Options.WindowHeight;
+            _graphics.PreferredBackBufferWidth = _windowWidth;
+            _graphics.PreferredBackBufferHeight = _windowHeight;
         }
         else
         {
-            var mode = Microsoft.Xna.Framework.Graphics.GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
             _graphics.IsFullScreen = true;

@@ -9,19 +9,33 @@ public static class Program
     private const int UnknownScene = 3;
     private const int ScreenshotFailed = 4;
     private const int NoResult = 5;
+    private const int NoDisplay = 6;
 
     // The bot's run is the same every time: one seed for the drop rolls and the enemies' attack picks.
     private const int BotSeed = 20261223;
 
     public static int Main(string[] args)
     {
-        var options = CommandLineOptions.Parse(args, out var error);
-        if (options is null)
+        var commandLine = new GameCommandLine();
+        var parsed = commandLine.Parse(args);
+        if (parsed.Errors.Count > 0)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLineOptions.Usage);
+            foreach (var error in parsed.Errors)
+            {
+                Console.Error.WriteLine(error.Message);
+            }
+
+            Console.Error.WriteLine("Run with --help to see the options.");
             return BadArguments;
         }
+
+        // --help and --version answer and end.
+        if (parsed.Action is not null)
+        {
+            return parsed.Invoke();
+        }
+
+        var options = commandLine.Read(parsed);
 
         // The game talks to a content server embedded in the process, on a free loopback port.
         using var server = EmbeddedServer.Start();
@@ -80,7 +94,17 @@ public static class Program
                 }
             },
         });
-        host.Run(scene);
+        try
+        {
+            host.Run(scene);
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("Start the game from a desktop session, or run it with --headless to play without a window.");
+            return NoDisplay;
+        }
+
         if (unknownScene)
         {
             return UnknownScene;

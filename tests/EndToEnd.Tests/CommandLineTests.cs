@@ -4,10 +4,12 @@ namespace EndToEnd.Tests;
 
 public sealed class CommandLineTests
 {
+    private static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error) => new GameCommandLine().TryRead(args, out error);
+
     [Fact]
     public void All_options_are_read()
     {
-        var o = CommandLineOptions.Parse(["--fullscreen", "--size", "1920x1080", "--scene", "Title", "--screenshot", "a.png", "--frames", "30", "--quit", "--log"], out var error);
+        var o = Parse(["--fullscreen", "--size", "1920x1080", "--scene", "Title", "--screenshot", "a.png", "--frames", "30", "--quit", "--log"], out var error);
 
         Assert.Null(error);
         Assert.Equal(new CommandLineOptions { Fullscreen = true, Width = 1920, Height = 1080, Scene = "Title", ScreenshotPath = "a.png", Frames = 30, Quit = true, Log = true }, o);
@@ -17,32 +19,46 @@ public sealed class CommandLineTests
     [InlineData("--size 1280", "--size")]
     [InlineData("--size 0x720", "--size")]
     [InlineData("--frames -3", "--frames")]
-    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames", "'--frames'")]
     [InlineData("--scene --quit", "--scene needs a value")]
     [InlineData("--screenshot a.png", "--frames")]
     [InlineData("--headless --screenshot a.png --frames 3", "--headless")]
-    [InlineData("--wat", "Unknown option '--wat'")]
+    [InlineData("--wat", "'--wat'")]
     [InlineData("--headless --quit-on-result", "--bot")]
-    [InlineData("--stage 0", "--stage")]
-    [InlineData("--stage two", "--stage")]
+    [InlineData("--bot --stage 0", "from 1 to 8, not '0'")]
+    [InlineData("--bot --stage 9", "from 1 to 8, not '9'")]
+    [InlineData("--bot --stage 99", "from 1 to 8, not '99'")]
+    [InlineData("--bot --stage two", "from 1 to 8, not 'two'")]
+    [InlineData("--stage 3", "--stage needs --bot or --scene GameMain")]
+    [InlineData("--stage 3 --scene Title", "--stage needs --bot or --scene GameMain")]
+    [InlineData("--size 40000x40000", "too large")]
+    [InlineData("--size 16385x720", "too large")]
+    [InlineData("--size 99999999999x720", "--size")]
+    [InlineData("--windowed --fullscreen", "exclude each other")]
+    [InlineData("--frames 0", "--frames")]
     public void Mistakes_are_named(string args, string mention)
     {
-        Assert.Null(CommandLineOptions.Parse(args.Split(' '), out var error));
+        Assert.Null(Parse(args.Split(' '), out var error));
         Assert.Contains(mention, error);
     }
 
     [Fact]
     public void The_bot_options_are_read()
     {
-        var o = CommandLineOptions.Parse(["--headless", "--bot", "--quit-on-result", "--stage", "8"], out var error);
+        var o = Parse(["--headless", "--bot", "--quit-on-result", "--stage", "8"], out var error);
 
         Assert.Null(error);
         Assert.Equal(new CommandLineOptions { Headless = true, Bot = true, QuitOnResult = true, Stage = 8 }, o);
 
         // The result window itself can be the screenshot, with no frame number.
-        var shot = CommandLineOptions.Parse(["--bot", "--quit-on-result", "--screenshot", "r.png"], out error);
+        var shot = Parse(["--bot", "--quit-on-result", "--screenshot", "r.png"], out error);
         Assert.Null(error);
         Assert.Equal("r.png", shot!.ScreenshotPath);
+
+        // A player can begin in the game scene at a later stage too: the run starts at once.
+        Assert.Equal(3, Parse(["--scene", "GameMain", "--stage", "3"], out error)?.Stage);
+        Assert.Null(error);
+        Assert.Equal((16384, 16384), Parse(["--size", "16384x16384"], out _) is { } big ? (big.Width, big.Height) : default);
     }
 
     [Fact]
@@ -60,6 +76,10 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headless", "--frames", "5" }, 0)]
     [InlineData(new[] { "--headless", "--frames", "5", "--scene", "Nowhere" }, 3)]
     [InlineData(new[] { "--size", "big" }, 2)]
+    [InlineData(new[] { "--size", "40000x40000" }, 2)]
+    [InlineData(new[] { "--stage", "99", "--bot", "--headless" }, 2)]
+    [InlineData(new[] { "--headless", "--wat" }, 2)]
+    [InlineData(new[] { "--help" }, 0)]
     public async Task The_executable_reports_through_its_exit_code(string[] args, int exitCode)
     {
         var run = await ProcessRunner.RunAsync("dotnet", [BuildPaths.Executable, .. args], TimeSpan.FromMinutes(1));

@@ -1,0 +1,178 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Fraymont.Desktop;
+
+/// <summary>
+/// The executable's options: help, errors for unknown options and bad values, and the rules between options.
+/// <see cref="Parse"/> gives System.CommandLine's result; <see cref="Read"/> turns an error-free one into
+/// <see cref="CommandLineOptions"/>.
+/// </summary>
+public sealed class GameCommandLine
+{
+    /// <summary>Stages of the run, counted from 1.</summary>
+    public const int STAGE_COUNT = 8;
+
+    /// <summary>The largest window side accepted; the window is further held inside the display.</summary>
+    public const int MAX_WINDOW_SIDE = 16384;
+
+    private readonly Option<bool> _windowed = new("--windowed") { Description = "Play in a window (the default)" };
+    private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Play fullscreen" };
+    private readonly Option<(int Width, int Height)?> _size = new("--size")
+    {
+        Description = $"Window size, for example 1280x720 (default), at most {MAX_WINDOW_SIDE} a side and no larger than the display",
+        HelpName = "WxH",
+        CustomParser = ParseSize,
+    };
+
+    private readonly Option<string?> _scene = new("--scene") { Description = "First scene (development)", HelpName = "NAME" };
+    private readonly Option<bool> _headless = new("--headless") { Description = "Run without window or sound, at a fixed frame time" };
+    private readonly Option<int?> _frames = new("--frames")
+    {
+        Description = "Stop after N frames (headless), or the frame to take the screenshot at",
+        HelpName = "N",
+        CustomParser = r => ParseWhole(r, "--frames", 1, int.MaxValue, "a positive whole number"),
+    };
+
+    private readonly Option<string?> _screenshot = new("--screenshot")
+    {
+        Description = "Save a PNG of frame N (needs --frames and the window); with --bot --quit-on-result, of the result window",
+        HelpName = "PATH",
+    };
+
+    private readonly Option<int?> _stage = new("--stage")
+    {
+        Description = $"Begin the run at stage N (1 to {STAGE_COUNT}); the run must start at once: with --bot or --scene GameMain",
+        HelpName = "N",
+        CustomParser = r => ParseWhole(r, "--stage", 1, STAGE_COUNT, $"a stage number from 1 to {STAGE_COUNT}"),
+    };
+
+    private readonly Option<bool> _quit = new("--quit") { Description = "Quit once the screenshot is taken or N frames have run" };
+    private readonly Option<bool> _log = new("--log") { Description = "Development logging" };
+    private readonly Option<bool> _bot = new("--bot") { Description = "Let the scripted bot play the run (starts in GameMain; in the window it takes over the input)" };
+    private readonly Option<bool> _quitOnResult = new("--quit-on-result") { Description = "With --bot: print the result line and quit when the result window shows" };
+
+    public GameCommandLine()
+    {
+        Root = new RootCommand("Fraymont, a side-scrolling brawler.")
+        {
+            _windowed, _fullscreen, _size, _scene, _headless, _frames, _screenshot, _stage, _quit, _log, _bot, _quitOnResult,
+        };
+        _scene.Validators.Add(RequireValue);
+        _screenshot.Validators.Add(RequireValue);
+        Root.Validators.Add(CheckCombinations);
+    }
+
+    /// <summary>The command, with its help and version options; further options are added to it here.</summary>
+    public RootCommand Root { get; }
+
+    public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args);
+
+    /// <summary>The options of a result without errors.</summary>
+    public CommandLineOptions Read(ParseResult result)
+    {
+        if (result.Errors.Count > 0)
+        {
+            throw new InvalidOperationException("A command line with errors has no options.");
+        }
+
+        var size = result.GetValue(_size) ?? (1280, 720);
+        return new CommandLineOptions
+        {
+            Fullscreen = result.GetValue(_fullscreen),
+            Width = size.Width,
+            Height = size.Height,
+            Scene = result.GetValue(_scene),
+            Headless = result.GetValue(_headless),
+            Frames = result.GetValue(_frames),
+            ScreenshotPath = result.GetValue(_screenshot),
+            Stage = result.GetValue(_stage),
+            Quit = result.GetValue(_quit),
+            Log = result.GetValue(_log),
+            Bot = result.GetValue(_bot),
+            QuitOnResult = result.GetValue(_quitOnResult),
+        };
+    }
+
+    /// <summary>Reads the arguments; on a mistake returns null and gives the first error.</summary>
+    public CommandLineOptions? TryRead(IReadOnlyList<string> args, out string? error)
+    {
+        var result = Parse(args);
+        error = result.Errors.Count > 0 ? result.Errors[0].Message : null;
+        return error is null ? Read(result) : null;
+    }
+
+    private void CheckCombinations(CommandResult r)
+    {
+        var has = (Option o) => r.GetResult(o) is { Implicit: false };
+        if (has(_windowed) && has(_fullscreen))
+        {
+            r.AddError("--windowed and --fullscreen exclude each other.");
+        }
+
+        if (has(_screenshot) && !has(_frames) && !has(_quitOnResult))
+        {
+            r.AddError("--screenshot needs --frames N (or --bot --quit-on-result) to say which frame to save.");
+        }
+
+        if (has(_quitOnResult) && !has(_bot))
+        {
+            r.AddError("--quit-on-result needs --bot.");
+        }
+
+        if (has(_screenshot) && has(_headless))
+        {
+            r.AddError("--screenshot needs the window; it cannot be combined with --headless.");
+        }
+
+        // A run started later from the title begins at stage 1 like any player's run, so the stage would be lost.
+        if (has(_stage) && !has(_bot) && !string.Equals(r.GetValue(_scene), Fraymont.GameMain.GameMainScene.NAME, StringComparison.Ordinal))
+        {
+            r.AddError($"--stage needs --bot or --scene {Fraymont.GameMain.GameMainScene.NAME}: it begins the run the game starts with.");
+        }
+    }
+
+    // An option name where the value should be means the value was left out ("--scene --quit").
+    private static void RequireValue(OptionResult r)
+    {
+        if (r.Tokens.Count == 1 && r.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal))
+        {
+            r.AddError($"{r.Option.Name} needs a value.");
+        }
+    }
+
+    private static int? ParseWhole(ArgumentResult r, string option, int min, int max, string expected)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+        {
+            r.AddError($"{option} expects {expected}, not '{text}'.");
+            return null;
+        }
+
+        return v;
+    }
+
+    private static (int Width, int Height)? ParseSize(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w <= 0 || h <= 0)
+        {
+            r.AddError($"--size expects WIDTHxHEIGHT with positive numbers, not '{text}'.");
+            return null;
+        }
+
+        if (w > MAX_WINDOW_SIDE || h > MAX_WINDOW_SIDE)
+        {
+            r.AddError($"--size {text} is too large: at most {MAX_WINDOW_SIDE}x{MAX_WINDOW_SIDE}.");
+            return null;
+        }
+
+        return (w, h);
+    }
+}

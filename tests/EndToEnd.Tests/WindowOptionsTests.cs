@@ -1,0 +1,40 @@
+using StbImageSharp;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The window's options against what the desktop really has: its display and its size.</summary>
+public sealed class WindowOptionsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "fraymont-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public WindowOptionsTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(":77")]
+    public async Task Without_a_display_the_game_says_so_and_fails(string display)
+    {
+        var run = await ProcessRunner.RunAsync("dotnet", [BuildPaths.Executable, "--frames", "600", "--quit"], TimeSpan.FromMinutes(1),
+            new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "", ["SDL_VIDEODRIVER"] = "", ["ALSOFT_DRIVERS"] = "null" });
+
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 6, $"Exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("No display was found", run.Output);
+        Assert.Contains("--headless", run.Output);
+    }
+
+    [Fact]
+    public async Task A_window_larger_than_the_display_opens_at_the_display_size()
+    {
+        var shot = Path.Combine(_folder, "big.png");
+        var run = await XvfbGame.RunAsync(["--scene", Quorin.Samples.TestCard.SceneName, "--size", "2560x1440", "--screenshot", shot, "--frames", "10", "--quit"], TimeSpan.FromMinutes(2));
+
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), $"Exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("does not fit the display (1280x720)", run.Output);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+    }
+}
