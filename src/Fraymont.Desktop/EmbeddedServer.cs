@@ -1,15 +1,68 @@
 using Fraymont.Server;
+using Fraymont.Server.Storage;
+using Microsoft.Extensions.Logging;
 using Quorin.ResourceLoader;
 
 namespace Fraymont.Desktop;
 
-/// <summary>Starts the content server inside the game's process and points the game's downloads at it.</summary>
-public static class EmbeddedServer
+/// <summary>
+/// The game and content server inside the game's process, on a free loopback port, with its database in the
+/// user's data folder (beside the game's own folder, which a transferred account wipes). It takes no signals and
+/// prints nothing: the game owns the process and stops it, and its lines go through the game's logger.
+/// </summary>
+public sealed class EmbeddedServer : IDisposable
 {
-    public static ServerHost Start()
+    public const string DATA_FOLDER_NAME = "Fraymont.Server";
+
+    private readonly EngineLogBridge _log;
+
+    private EmbeddedServer(ServerHost host, EngineLogBridge log)
     {
-        var server = ServerHost.Start(new ServerOptions { ContentRoot = ServerCommandLine.BundledContentRoot }, port: 0);
-        ResourcePathResolver.ContentBaseURL = server.BaseAddress.ToString().TrimEnd('/');
-        return server;
+        Host = host;
+        _log = log;
     }
+
+    public ServerHost Host { get; }
+
+    /// <summary>The server's base URL, for example http://127.0.0.1:40123/.</summary>
+    public Uri BaseAddress => Host.BaseAddress;
+
+    /// <summary>The database file of a player's embedded server.</summary>
+    public static string DefaultDatabasePath => Path.Combine(Engine.AppPaths.ForUser(DATA_FOLDER_NAME).PersistentDataPath, "server.db");
+
+    /// <param name="databasePath">The SQLite file; by default <see cref="DefaultDatabasePath"/>.</param>
+    public static EmbeddedServer Start(string? databasePath = null)
+    {
+        var log = new EngineLogBridge();
+        ServerHost host;
+        try
+        {
+            host = ServerHost.Start(Options(log, DatabaseSetting.Sqlite(databasePath ?? DefaultDatabasePath)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            // An unusable data folder must not stop the game: this run keeps its server data in a temporary one.
+            Console.Error.WriteLine($"The game server's database '{databasePath ?? DefaultDatabasePath}' cannot be used ({e.Message.ReplaceLineEndings(" ")}); this run keeps its server data in a temporary folder.");
+            host = ServerHost.Start(Options(log, database: null));
+        }
+
+        ResourcePathResolver.ContentBaseURL = host.BaseAddress.ToString().TrimEnd('/');
+        return new EmbeddedServer(host, log);
+    }
+
+    /// <summary>Sends the server's log lines to the game's logger from now on.</summary>
+    public void UseLog(Engine.Logger logger) => _log.Attach(logger);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _log.Dispose();
+    }
+
+    private static ServerOptions Options(EngineLogBridge log, DatabaseSetting? database) => new()
+    {
+        ContentRoot = ServerCommandLine.BundledContentRoot,
+        Database = database,
+        Logging = logging => logging.AddProvider(log).AddFilter("Microsoft", LogLevel.Warning),
+    };
 }

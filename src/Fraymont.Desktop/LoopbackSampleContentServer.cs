@@ -10,7 +10,7 @@ public sealed class LoopbackSampleContentServer : ISampleContentServer
 
     public async Task<ISampleContentServerHandle> StartAsync(string contentRoot, CancellationToken cancellationToken)
     {
-        var host = await ServerHost.StartAsync(new ServerOptions { ContentRoot = contentRoot }, port: 0, cancellationToken);
+        var host = await ServerHost.StartAsync(new ServerOptions { ContentRoot = contentRoot }, cancellationToken);
         Started++;
         return new Handle(host);
     }

@@ -39,10 +39,10 @@ public static class Program
 
         // The game talks to a content server embedded in the process, on a free loopback port.
         using var server = EmbeddedServer.Start();
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        return options.Headless ? RunHeadless(options, server) : RunWindow(options, server);
     }
 
-    private static int RunWindow(CommandLineOptions options)
+    private static int RunWindow(CommandLineOptions options, EmbeddedServer server)
     {
         var scene = FirstScene(options);
         var unknownScene = false;
@@ -66,6 +66,7 @@ public static class Program
             },
             Configure = world =>
             {
+                server.UseLog(world.Log);
                 GameSetup.Install(world);
                 unknownScene = !world.Scenes.Exists(scene);
                 if (unknownScene)
@@ -118,12 +119,16 @@ public static class Program
         return resultQuit is { Printed: false } ? NoResult : 0;
     }
 
-    private static int RunHeadless(CommandLineOptions options)
+    private static int RunHeadless(CommandLineOptions options, EmbeddedServer server)
     {
         var scene = FirstScene(options);
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
-            Configure = GameSetup.Install,
+            Configure = world =>
+            {
+                server.UseLog(world.Log);
+                GameSetup.Install(world);
+            },
             ThrowOnException = false,
             FailOnUnexpectedErrors = false,
             DevelopmentLogging = options.Log,

@@ -1,38 +1,100 @@
+using System.CommandLine;
+using Fraymont.Server.Storage;
+
 namespace Fraymont.Server;
 
 /// <summary>
-/// Reads the settings of a server run on its own: --content PATH (an existing folder; by default the game's
-/// content bundled beside the server); --urls is left to the host.
+/// The server's command line: run the server (--urls, --db, --content), or the <c>admin</c> verb. Unknown options,
+/// addresses that do not parse and missing folders are refused with exit status 2.
 /// </summary>
 public static class ServerCommandLine
 {
-    public const string USAGE = "Usage: Fraymont.Server [--content PATH] [--urls http://127.0.0.1:8080]";
+    public const int BAD_ARGUMENTS = 2;
+    public const string OPERATOR_TOKEN_VARIABLE = "FRAYMONT_OPERATOR_TOKEN";
 
     /// <summary>The game's sounds and images at their download paths, copied beside the server when it is built.</summary>
     public static string BundledContentRoot => Path.Combine(AppContext.BaseDirectory, "server-content");
 
-    /// <summary>The options, or null with the reason the arguments cannot be used.</summary>
-    public static ServerOptions? Parse(string[] args, out string? error)
+    public static readonly Option<string> Urls = new("--urls")
     {
-        var configuration = new ConfigurationBuilder().AddCommandLine(args).Build();
-        var contentRoot = configuration["content"];
-        if (contentRoot is null)
-        {
-            contentRoot = BundledContentRoot;
-        }
-        else if (string.IsNullOrWhiteSpace(contentRoot))
-        {
-            error = USAGE;
-            return null;
-        }
+        Description = "Addresses to listen on, separated by ';'",
+        DefaultValueFactory = _ => "http://127.0.0.1:8080",
+    };
 
-        if (!Directory.Exists(contentRoot))
-        {
-            error = $"The content folder '{Path.GetFullPath(contentRoot)}' does not exist.";
-            return null;
-        }
+    public static readonly Option<string> Db = new("--db")
+    {
+        Description = "The database: " + DatabaseSetting.FORMAT,
+        DefaultValueFactory = _ => "sqlite:fraymont-server.db",
+    };
 
-        error = null;
-        return new ServerOptions { ContentRoot = contentRoot };
+    public static readonly Option<string> ContentRoot = new("--content")
+    {
+        Description = "The folder of the served content",
+        DefaultValueFactory = _ => BundledContentRoot,
+    };
+
+    public static readonly Option<FileInfo?> OperatorTokenFile = new("--operator-token-file")
+    {
+        Description = "A file holding the operator token for /admin/ (or set " + OPERATOR_TOKEN_VARIABLE + ")",
+    };
+
+    static ServerCommandLine()
+    {
+        Urls.Validators.Add(result =>
+        {
+            if (ListenAddresses.Parse(result.GetValueOrDefault<string>() ?? "", out var error) is null)
+            {
+                result.AddError(error!);
+            }
+        });
+        Db.Validators.Add(result =>
+        {
+            if (!DatabaseSetting.TryParse(result.GetValueOrDefault<string>(), out _, out var error))
+            {
+                result.AddError(error!);
+            }
+        });
+        ContentRoot.Validators.Add(result =>
+        {
+            var folder = result.GetValueOrDefault<string>();
+            if (string.IsNullOrWhiteSpace(folder))
+            {
+                result.AddError("--content needs a folder.");
+            }
+            else if (!Directory.Exists(folder))
+            {
+                result.AddError($"The content folder '{Path.GetFullPath(folder)}' does not exist.");
+            }
+        });
+        OperatorTokenFile.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<FileInfo?>() is { Exists: false } file)
+            {
+                result.AddError($"The operator token file '{file.FullName}' does not exist.");
+            }
+        });
+    }
+
+    /// <summary>The settings of a server run from parsed arguments.</summary>
+    public static ServerOptions Options(ParseResult parsed)
+    {
+        DatabaseSetting.TryParse(parsed.GetValue(Db), out var database, out _);
+        return new ServerOptions
+        {
+            ContentRoot = parsed.GetValue(ContentRoot)!,
+            Database = database,
+            Urls = ListenAddresses.Parse(parsed.GetValue(Urls)!, out _)!,
+            Limits = ServerLimits.Standalone,
+            Runs = new Api.RunLimits(),
+            OperatorToken = OperatorToken(parsed.GetValue(OperatorTokenFile)),
+            HandlesSignals = true,
+            Logging = logging => logging.AddSimpleConsole(console => console.SingleLine = true).AddFilter("Microsoft.AspNetCore", LogLevel.Warning),
+        };
+    }
+
+    private static string? OperatorToken(FileInfo? file)
+    {
+        var token = file is null ? Environment.GetEnvironmentVariable(OPERATOR_TOKEN_VARIABLE) : File.ReadAllText(file.FullName).Trim();
+        return string.IsNullOrWhiteSpace(token) ? null : token;
     }
 }

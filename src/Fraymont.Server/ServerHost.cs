@@ -1,97 +1,220 @@
+using System.Threading.RateLimiting;
+using Fraymont.Server.Api;
 using Fraymont.Server.Content;
+using Fraymont.Server.Storage;
+using Fraymont.Server.Storage.Postgres;
+using Fraymont.Server.Storage.Sqlite;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
 
 namespace Fraymont.Server;
 
 /// <summary>
-/// A running server: the content files now, the game's calls beside them later. Started on its own by
-/// <c>Program</c>, embedded in the game on a loopback port, or by tests on port 0.
+/// A running server: the game's calls and the content files on one host. Started on its own by <c>Program</c>,
+/// embedded in the game on a loopback port, or by tests on port 0 with a temporary database.
 /// </summary>
 public sealed class ServerHost : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication _app;
+    private readonly IDatabase _database;
+    private readonly string? _temporaryFolder;
+    private int _disposed;
 
-    private ServerHost(WebApplication app, Uri baseAddress)
+    private ServerHost(WebApplication app, IDatabase database, string? temporaryFolder, IReadOnlyList<Uri> addresses)
     {
         _app = app;
-        BaseAddress = baseAddress;
+        _database = database;
+        _temporaryFolder = temporaryFolder;
+        Addresses = addresses;
     }
 
-    /// <summary>Where the server listens, for example http://127.0.0.1:5123/.</summary>
-    public Uri BaseAddress { get; }
+    /// <summary>Where the server listens first, for example http://127.0.0.1:5123/.</summary>
+    public Uri BaseAddress => Addresses[0];
+
+    public IReadOnlyList<Uri> Addresses { get; }
 
     public IServiceProvider Services => _app.Services;
 
-    /// <summary>Builds the application without choosing where it listens (command-line settings such as --urls apply).</summary>
-    public static WebApplication Build(ServerOptions options, string[]? args = null)
+    public IDatabase Database => _database;
+
+    /// <summary>Opens the database, brings its schema up to date and starts listening.</summary>
+    /// <exception cref="IOException">An address is in use or cannot be bound.</exception>
+    public static async Task<ServerHost> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var builder = WebApplication.CreateSlimBuilder(args ?? []);
+        string? temporaryFolder = null;
+        var setting = options.Database;
+        if (setting is null)
+        {
+            temporaryFolder = Directory.CreateTempSubdirectory("fraymont-server-").FullName;
+            setting = DatabaseSetting.Sqlite(Path.Combine(temporaryFolder, "server.db"));
+        }
 
-        // One line per request drowns the game's own output; start-up and failures still show.
-        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        builder.Services.AddContent(options.ContentRoot);
-        var app = builder.Build();
-        app.MapContent();
-        return app;
-    }
-
-    /// <summary>Starts on 127.0.0.1; port 0 takes a free port. The bound address is <see cref="BaseAddress"/>.</summary>
-    public static async Task<ServerHost> StartAsync(ServerOptions options, int port = 0, CancellationToken cancellationToken = default)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(port);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
-        var app = Build(options);
-        app.Urls.Clear();
-        app.Urls.Add($"http://127.0.0.1:{port}");
+        IDatabase? database = null;
+        WebApplication? app = null;
         try
         {
+            database = await OpenDatabaseAsync(setting, cancellationToken).ConfigureAwait(false);
+            app = Build(options, database);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
+            var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
+                .Select(a => new Uri(a.EndsWith('/') ? a : a + "/")).ToList();
+            return new ServerHost(app, database, temporaryFolder, addresses);
         }
         catch
         {
-            await app.DisposeAsync().ConfigureAwait(false);
+            if (app is not null)
+            {
+                await app.DisposeAsync().ConfigureAwait(false);
+            }
+
+            if (database is not null)
+            {
+                await database.DisposeAsync().ConfigureAwait(false);
+            }
+
+            DeleteFolder(temporaryFolder);
             throw;
         }
-
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new ServerHost(app, new Uri(address.EndsWith('/') ? address : address + "/"));
     }
 
     /// <summary>
-    /// Starts on 127.0.0.1 and returns once it listens, for a caller without an async context (the game's
-    /// start-up, before its frame loop exists).
+    /// Starts and returns once it listens, for the game's start-up, which runs before any frame loop or
+    /// synchronisation context exists, so waiting here cannot deadlock.
     /// </summary>
-    public static ServerHost Start(ServerOptions options, int port = 0)
+    public static ServerHost Start(ServerOptions options)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(port);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
-        var app = Build(options);
-        app.Urls.Clear();
-        app.Urls.Add($"http://127.0.0.1:{port}");
-        try
-        {
-            app.Start();
-        }
-        catch
-        {
-            ((IDisposable)app).Dispose();
-            throw;
-        }
-
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new ServerHost(app, new Uri(address.EndsWith('/') ? address : address + "/"));
+        var start = Task.Run(() => StartAsync(options));
+#pragma warning disable RS0030 // No frame loop runs yet: see above.
+        return start.GetAwaiter().GetResult();
+#pragma warning restore RS0030
     }
+
+    public static async Task<IDatabase> OpenDatabaseAsync(DatabaseSetting setting, CancellationToken cancellationToken = default) =>
+        setting.Kind switch
+        {
+            DatabaseKind.Sqlite => await SqliteDatabase.OpenAsync(setting.Value, cancellationToken: cancellationToken).ConfigureAwait(false),
+            DatabaseKind.Postgres => await PostgresDatabase.OpenAsync(setting.Value, cancellationToken).ConfigureAwait(false),
+            _ => throw new ArgumentOutOfRangeException(nameof(setting)),
+        };
+
+    /// <summary>Completes when the host is asked to stop (by a signal, when it handles them).</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);
 
     public Task StopAsync(CancellationToken cancellationToken = default) => _app.StopAsync(cancellationToken);
 
     /// <summary>Stops listening and releases the server.</summary>
-    public void Dispose() => ((IDisposable)_app).Dispose();
+    public void Dispose()
+    {
+        var dispose = Task.Run(async () => await DisposeAsync().ConfigureAwait(false));
+#pragma warning disable RS0030 // Called at the program's end or by a using block off the frame loop.
+        dispose.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+    }
 
     public async ValueTask DisposeAsync()
     {
-        await _app.StopAsync().ConfigureAwait(false);
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
+
+        using (var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5)))
+        {
+            await _app.StopAsync(stopping.Token).ConfigureAwait(false);
+        }
+
         await _app.DisposeAsync().ConfigureAwait(false);
+        await _database.DisposeAsync().ConfigureAwait(false);
+        DeleteFolder(_temporaryFolder);
+    }
+
+    private static WebApplication Build(ServerOptions options, IDatabase database)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            // Never the development pages, whatever the environment says: no stack trace leaves the server.
+            EnvironmentName = Environments.Production,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Logging.ClearProviders();
+        options.Logging?.Invoke(builder.Logging);
+        if (!options.HandlesSignals)
+        {
+            builder.Services.AddSingleton<IHostLifetime, NoSignalHostLifetime>();
+        }
+
+        var limits = options.Limits;
+        builder.WebHost.UseUrls([.. options.Urls]);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = limits.MaxRequestBodyBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = limits.MaxRequestHeadersBytes;
+            kestrel.Limits.MaxRequestLineSize = Math.Min(8 * 1024, limits.MaxRequestHeadersBytes);
+        });
+        builder.Services.Configure<FormOptions>(form =>
+        {
+            form.ValueCountLimit = limits.MaxFormFields;
+            form.ValueLengthLimit = limits.MaxFormValueLength;
+            form.KeyLengthLimit = 256;
+            form.MultipartBodyLengthLimit = limits.MaxRequestBodyBytes;
+        });
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(5));
+        builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton(options.Clock);
+        builder.Services.AddSingleton(limits);
+        builder.Services.AddSingleton(options.Runs);
+        builder.Services.AddContent(options.ContentRoot);
+        builder.Services.AddGameApis();
+        if (limits.RequestsPerSecondPerAddress is { } perAddress)
+        {
+            builder.Services.AddRateLimiter(rates =>
+            {
+                rates.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+                rates.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+                    RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "", _ => new TokenBucketRateLimiterOptions
+                    {
+                        TokenLimit = perAddress * 2,
+                        TokensPerPeriod = perAddress,
+                        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                        QueueLimit = 0,
+                        AutoReplenishment = true,
+                    }));
+                rates.OnRejected = (rejected, _) =>
+                {
+                    rejected.HttpContext.Response.Headers.RetryAfter = "1";
+                    return ValueTask.CompletedTask;
+                };
+            });
+        }
+
+        var app = builder.Build();
+        if (limits.RequestsPerSecondPerAddress is not null)
+        {
+            app.UseRateLimiter();
+        }
+
+        app.MapContent();
+        app.MapGameApis();
+        return app;
+    }
+
+    private static void DeleteFolder(string? folder)
+    {
+        if (folder is null)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder left behind is harmless; the system's clean-up takes it.
+        }
     }
 }

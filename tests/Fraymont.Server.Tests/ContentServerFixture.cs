@@ -44,7 +44,10 @@ public sealed class ContentServerFixture : IAsyncLifetime
     public async ValueTask DisposeAsync()
     {
         Client.Dispose();
-        await Server.DisposeAsync();
+        if (Server is not null)
+        {
+            await Server.DisposeAsync();
+        }
         Directory.Delete(Folder, recursive: true);
     }
 

@@ -24,6 +24,7 @@ public static class ContentEndpoints
     public static IServiceCollection AddContent(this IServiceCollection services, string contentRoot)
     {
         services.AddSingleton(new ContentFolder(contentRoot));
+        services.AddSingleton<ContentManifest>();
         services.AddSingleton<FileExtensionContentTypeProvider>();
         return services;
     }

@@ -1,0 +1,38 @@
+namespace Fraymont.Server.Api;
+
+/// <summary>The fields every call carries: who is calling, from which version of the game, and which retry this is.</summary>
+public sealed record CommonFields(string DeviceUid, string? Nsid, string? AppliVersion, string? PuKey, long RetryCount)
+{
+    public const int MAX_ID_LENGTH = 128;
+
+    /// <summary>The fields, or null with the error to answer.</summary>
+    public static CommonFields? Read(HttpRequest request, IFormCollection form, out ApiAnswer? error)
+    {
+        error = null;
+        var deviceUid = FormFields.Text(form, "device_uid", MAX_ID_LENGTH, out var deviceValid);
+        if (!deviceValid || string.IsNullOrWhiteSpace(deviceUid))
+        {
+            error = ApiAnswer.Error(ApiErrorCode.NO_USER, "device_uid is missing or malformed.");
+            return null;
+        }
+
+        var nsid = FormFields.Text(form, "nsid", MAX_ID_LENGTH, out var nsidValid);
+        if (nsid is null && request.Query.TryGetValue("nsid", out var queryNsid) && queryNsid.Count == 1)
+        {
+            nsid = queryNsid[0];
+        }
+
+        var appliVersion = FormFields.Text(form, "appli_version", 32, out var versionValid);
+        var puKey = FormFields.Text(form, "pu_key", 256, out var puKeyValid);
+        long retryCount = 0;
+        var retryValid = !form.ContainsKey("retry_count") || FormFields.TryInteger(form, "retry_count", 0, 1_000_000, out retryCount);
+        var pfidValid = !form.ContainsKey("pfid") || FormFields.TryInteger(form, "pfid", 0, 1_000_000, out _);
+        if (!nsidValid || !versionValid || !puKeyValid || !retryValid || !pfidValid)
+        {
+            error = ApiAnswer.Error(ApiErrorCode.DATA_MISMATCH, "A common field is malformed.");
+            return null;
+        }
+
+        return new CommonFields(deviceUid, string.IsNullOrEmpty(nsid) ? null : nsid, appliVersion, puKey, retryCount);
+    }
+}

@@ -1,0 +1,40 @@
+using Fraymont.Server.Storage;
+
+namespace Fraymont.Server.Api;
+
+/// <summary>Registers the game's calls: every <see cref="IGameApi"/> in the container answers POST at its path.</summary>
+public static class GameApiEndpoints
+{
+    public static IServiceCollection AddGameApis(this IServiceCollection services)
+    {
+        services.AddSingleton<Users>();
+        services.AddSingleton<Transfers>();
+        services.AddSingleton<PlaySessions>();
+        services.AddSingleton<Rankings>();
+        services.AddSingleton<Devices>();
+        services.AddSingleton<OperatorSettingsStore>();
+        services.AddSingleton<UserRateLimiter>();
+        services.AddSingleton<GameApiPipeline>();
+        services.AddSingleton<IGameApi, AppliCheckApi>();
+        services.AddSingleton<IGameApi, TopApi>();
+        services.AddSingleton<IGameApi, GameStartApi>();
+        services.AddSingleton<IGameApi, GameEndApi>();
+        services.AddSingleton<IGameApi, UserRegistrationApi>();
+        services.AddSingleton<IGameApi, DeviceRegistrationApi>();
+        services.AddSingleton<IGameApi, UserStandardTransferApi>();
+        services.AddSingleton<IGameApi, AdRegistrationApi>();
+        services.AddSingleton<IGameApi, DownloadApi>();
+        return services;
+    }
+
+    public static IEndpointRouteBuilder MapGameApis(this IEndpointRouteBuilder endpoints)
+    {
+        var pipeline = endpoints.ServiceProvider.GetRequiredService<GameApiPipeline>();
+        foreach (var api in endpoints.ServiceProvider.GetServices<IGameApi>())
+        {
+            endpoints.MapPost(api.Path, (HttpContext context) => pipeline.HandleAsync(context, api));
+        }
+
+        return endpoints;
+    }
+}

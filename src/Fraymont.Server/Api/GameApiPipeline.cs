@@ -1,0 +1,115 @@
+using Fraymont.Server.Storage;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Fraymont.Server.Api;
+
+/// <summary>
+/// What every call goes through before its own work: the form, the common fields, the per-user rate, the
+/// operator's switches and the user the device acts for. Every outcome the client classifies is an envelope;
+/// a failure inside is logged and answered as a database error, never with a stack trace.
+/// </summary>
+public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsStore, UserRateLimiter rateLimiter, ILogger<GameApiPipeline> log)
+{
+    private const string TRANSFERRED_MESSAGE = "別端末にユーザー引き継ぎ済みです。";
+
+    // Not an envelope: a call over its rate is answered 429 with Retry-After.
+    private static readonly ApiAnswer RateLimited = ApiAnswer.Error(StatusCodes.Status429TooManyRequests, "Too many requests.");
+
+    public async Task HandleAsync(HttpContext context, IGameApi api)
+    {
+        var cancellationToken = context.RequestAborted;
+        IFormCollection form;
+        try
+        {
+            form = context.Request.HasFormContentType ? await context.Request.ReadFormAsync(cancellationToken).ConfigureAwait(false) : FormCollection.Empty;
+        }
+        catch (BadHttpRequestException e)
+        {
+            context.Response.StatusCode = e.StatusCode;
+            return;
+        }
+        catch (InvalidDataException)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+
+        var settings = OperatorSettings.Default;
+        ApiAnswer answer;
+        try
+        {
+            settings = await settingsStore.GetAsync(cancellationToken).ConfigureAwait(false);
+            answer = await AnswerAsync(context, api, form, settings, cancellationToken).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+        {
+            return;
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "{Path} failed", api.Path);
+            answer = ApiAnswer.Error(ApiErrorCode.DATABASE_ERROR, "サーバーでエラーが発生しました。");
+        }
+
+        if (ReferenceEquals(answer, RateLimited))
+        {
+            context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+            context.Response.Headers.RetryAfter = "1";
+            return;
+        }
+
+        await ApiEnvelope.WriteAsync(context.Response, answer, settings).ConfigureAwait(false);
+    }
+
+    private async Task<ApiAnswer> AnswerAsync(HttpContext context, IGameApi api, IFormCollection form, OperatorSettings settings, CancellationToken cancellationToken)
+    {
+        var common = CommonFields.Read(context.Request, form, out var fieldError);
+        if (common is null)
+        {
+            return fieldError!;
+        }
+
+        if (!rateLimiter.TryAcquire(common.DeviceUid))
+        {
+            return RateLimited;
+        }
+
+        if (settings.Maintenance == MaintenanceMode.Full)
+        {
+            return ApiAnswer.Error(ApiErrorCode.MAINTENANCE, settings.MaintenanceMessage);
+        }
+
+        if (settings.MinimumAppliVersion is { } minimum && !(Version.TryParse(common.AppliVersion, out var version) && version >= minimum))
+        {
+            return ApiAnswer.Error(ApiErrorCode.FORCE_UPDATE, settings.StoreUrl);
+        }
+
+        var resolution = await users.ResolveAsync(common.DeviceUid, settings.ResourceVersion, cancellationToken).ConfigureAwait(false);
+        if (resolution.Transferred || resolution.User is null)
+        {
+            return ApiAnswer.Error(ApiErrorCode.TRANSFERED_USER, TRANSFERRED_MESSAGE);
+        }
+
+        var user = resolution.User;
+        if (user.Banned)
+        {
+            return ApiAnswer.Error(ApiErrorCode.BANNED_USER, "このアカウントは利用できません。");
+        }
+
+        if (api.Gate.HasFlag(ApiGate.Play) && settings.Maintenance == MaintenanceMode.Parts)
+        {
+            return ApiAnswer.Error(ApiErrorCode.MAINTENANCE_PARTS, settings.MaintenanceMessage);
+        }
+
+        if (user.ResourceVersion < settings.ResourceVersion && (api.Gate & (ApiGate.Resources | ApiGate.Boot)) != 0)
+        {
+            await users.SetResourceVersionAsync(user.Id, settings.ResourceVersion, cancellationToken).ConfigureAwait(false);
+            if (api.Gate.HasFlag(ApiGate.Resources))
+            {
+                return ApiAnswer.Error(ApiErrorCode.NEEDS_RESOURCE_UPDATE, "リソースが更新されました。");
+            }
+        }
+
+        return await api.HandleAsync(new ApiRequest(context, form, common, user, settings), cancellationToken).ConfigureAwait(false);
+    }
+}

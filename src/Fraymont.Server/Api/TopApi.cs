@@ -1,0 +1,32 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Fraymont.Server.Storage;
+
+namespace Fraymont.Server.Api;
+
+/// <summary>The title's data: the user's ids, transfer and serial codes, and the ranking line.</summary>
+public sealed class TopApi(Rankings rankings) : IGameApi
+{
+    public string Path => "/top_api.php";
+
+    public ApiGate Gate => ApiGate.Resources;
+
+    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
+    {
+        var user = request.User;
+        var (best, place, ranked) = await rankings.PlaceAsync(user.Id, cancellationToken).ConfigureAwait(false);
+        return ApiAnswer.Ok(new JsonObject
+        {
+            ["transfer_code"] = user.PrivateCode,
+            ["user_info"] = new JsonObject { ["tarn_uid"] = user.Id, ["nsid"] = user.Nsid },
+            ["hidden_flag"] = request.Settings.SupportHidden ? 1 : 0,
+            ["serial_code"] = user.SerialCode,
+            ["ranking"] = RankingText(best, place, ranked),
+        });
+    }
+
+    public static string RankingText(long? best, long place, long ranked) =>
+        best is { } score
+            ? string.Create(CultureInfo.InvariantCulture, $"ランキング {place}位 / {ranked}人　ベスト {score}点")
+            : "ランキング 記録なし";
+}

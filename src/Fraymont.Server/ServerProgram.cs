@@ -1,0 +1,62 @@
+using System.CommandLine;
+using System.Net.Sockets;
+
+namespace Fraymont.Server;
+
+/// <summary>The server executable: parses its command line and runs the server until a signal stops it.</summary>
+public static class ServerProgram
+{
+    private const int CANNOT_START = 1;
+
+    public static async Task<int> RunAsync(string[] args, TextWriter? output = null, TextWriter? errors = null)
+    {
+        output ??= Console.Out;
+        errors ??= Console.Error;
+        var root = new RootCommand("Fraymont's game and content server.");
+        root.Options.Add(ServerCommandLine.Urls);
+        root.Options.Add(ServerCommandLine.Db);
+        root.Options.Add(ServerCommandLine.ContentRoot);
+        root.Options.Add(ServerCommandLine.OperatorTokenFile);
+        var exitCode = 0;
+        root.SetAction(async (parsed, cancellationToken) => exitCode = await ServeAsync(ServerCommandLine.Options(parsed), output, errors, cancellationToken).ConfigureAwait(false));
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors)
+            {
+                await errors.WriteLineAsync(error.Message).ConfigureAwait(false);
+            }
+
+            await errors.WriteLineAsync("Try 'Fraymont.Server --help'.").ConfigureAwait(false);
+            return ServerCommandLine.BAD_ARGUMENTS;
+        }
+
+        var invoked = await parsed.InvokeAsync(new InvocationConfiguration { Output = output, Error = errors }).ConfigureAwait(false);
+        return invoked != 0 ? invoked : exitCode;
+    }
+
+    private static async Task<int> ServeAsync(ServerOptions options, TextWriter output, TextWriter errors, CancellationToken cancellationToken)
+    {
+        ServerHost server;
+        try
+        {
+            server = await ServerHost.StartAsync(options, cancellationToken).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or SocketException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException or UnauthorizedAccessException)
+        {
+            await errors.WriteLineAsync($"Fraymont.Server cannot start: {OneLine(e)}").ConfigureAwait(false);
+            return CANNOT_START;
+        }
+
+        await using (server.ConfigureAwait(false))
+        {
+            await output.WriteLineAsync($"Fraymont.Server listening on {string.Join(", ", server.Addresses)}").ConfigureAwait(false);
+            await server.WaitForShutdownAsync(CancellationToken.None).ConfigureAwait(false);
+        }
+
+        return 0;
+    }
+
+    private static string OneLine(Exception e) => e.Message.ReplaceLineEndings(" ");
+}

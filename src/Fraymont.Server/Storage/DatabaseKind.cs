@@ -1,0 +1,7 @@
+namespace Fraymont.Server.Storage;
+
+public enum DatabaseKind
+{
+    Sqlite,
+    Postgres,
+}

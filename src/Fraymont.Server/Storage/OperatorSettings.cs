@@ -1,0 +1,25 @@
+namespace Fraymont.Server.Storage;
+
+/// <summary>The switches an operator turns, as every server instance sharing the database sees them.</summary>
+public sealed record OperatorSettings
+{
+    public static readonly OperatorSettings Default = new();
+
+    public MaintenanceMode Maintenance { get; init; } = MaintenanceMode.Off;
+
+    public string MaintenanceMessage { get; init; } = "ただいまメンテナンス中です。\nしばらくお待ちください。";
+
+    /// <summary>Clients older than this must update first; null lets every version in.</summary>
+    public Version? MinimumAppliVersion { get; init; }
+
+    public string StoreUrl { get; init; } = "";
+
+    /// <summary>Raised when the downloadable resources change; users who have not booted since are sent back to boot once.</summary>
+    public long ResourceVersion { get; init; }
+
+    /// <summary>Hides the title's support button.</summary>
+    public bool SupportHidden { get; init; }
+
+    /// <summary>The terms of use in force.</summary>
+    public string AgreeVersion { get; init; } = "1";
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Reflection;
+
+namespace Fraymont.Server.Storage;
+
+/// <summary>
+/// Brings a database's schema up to date at start: the numbered scripts of its dialect not yet recorded in
+/// schema_migrations run in order, each recorded in the same transaction as its changes.
+/// </summary>
+public static class SchemaMigrations
+{
+    private const string RESOURCE_PREFIX = "Fraymont.Server.Storage.Migrations.";
+
+    /// <summary>The scripts of a dialect as (number, SQL), in order.</summary>
+    public static IReadOnlyList<(int Version, string Sql)> Scripts(SqlDialect dialect)
+    {
+        var assembly = typeof(SchemaMigrations).Assembly;
+        var prefix = RESOURCE_PREFIX + dialect.Name + "/";
+        var scripts = new List<(int, string)>();
+        foreach (var name in assembly.GetManifestResourceNames())
+        {
+            if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(".sql", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var file = name[prefix.Length..];
+            var version = int.Parse(file[..file.IndexOf('_', StringComparison.Ordinal)], CultureInfo.InvariantCulture);
+            scripts.Add((version, Read(assembly, name)));
+        }
+
+        scripts.Sort((a, b) => a.Item1.CompareTo(b.Item1));
+        return scripts;
+    }
+
+    /// <returns>The schema version the database has afterwards.</returns>
+    public static Task<int> ApplyAsync(IDatabase database, CancellationToken cancellationToken = default) =>
+        database.WriteAsync(async (session, ct) =>
+        {
+            if (session.Dialect.MigrationLock is { } lockSql)
+            {
+                await session.ScalarAsync(lockSql, ct).ConfigureAwait(false);
+            }
+
+            await session.ExecuteAsync(
+                "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)", ct).ConfigureAwait(false);
+            var current = Convert.ToInt32(await session.ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_migrations", ct).ConfigureAwait(false), CultureInfo.InvariantCulture);
+            foreach (var (version, sql) in Scripts(session.Dialect))
+            {
+                if (version <= current)
+                {
+                    continue;
+                }
+
+                await session.ExecuteAsync(sql, ct).ConfigureAwait(false);
+                await session.ExecuteAsync(
+                    "INSERT INTO schema_migrations (version, applied_at) VALUES (@version, @at)", ct,
+                    ("@version", version), ("@at", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())).ConfigureAwait(false);
+                current = version;
+            }
+
+            return current;
+        }, cancellationToken);
+
+    private static string Read(Assembly assembly, string name)
+    {
+        using var stream = assembly.GetManifestResourceStream(name)!;
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+}

@@ -1,0 +1,17 @@
+namespace Fraymont.Server.Tests;
+
+public sealed class StandaloneRunTests(StandaloneServerFixture server) : IClassFixture<StandaloneServerFixture>
+{
+    [Fact]
+    public async Task A_run_reporting_more_time_than_has_passed_is_refused()
+    {
+        var device = server.NewDevice();
+        await device.PostAsync("/game_start_api.php");
+
+        var tooFast = await device.EndAsync(1000, "300", "100");
+        Assert.False(tooFast.Succeeded);
+        Assert.Equal(1200, tooFast.ErrorStatus);
+
+        Assert.True((await device.EndAsync(1000, "0.5", "100")).Succeeded);
+    }
+}
