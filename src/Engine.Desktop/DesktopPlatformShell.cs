@@ -33,18 +33,33 @@ public sealed partial class DesktopPlatformShell : IPlatformShell
             return false;
         }
 
-        // The folder goes as one argument, never through a shell.
+        return Launch(path, "folder");
+    }
+
+    public bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            return false;
+        }
+
+        return Launch(uri.AbsoluteUri, "address");
+    }
+
+    /// <summary>Hands one argument to the desktop's opener, never through a shell.</summary>
+    private bool Launch(string argument, string what)
+    {
         var program = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try
         {
             var info = new ProcessStartInfo(program) { UseShellExecute = false };
-            info.ArgumentList.Add(path);
+            info.ArgumentList.Add(argument);
             using var process = Process.Start(info);
             return process is not null;
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            _log.Warning($"The folder could not be opened with {program}: {e.Message}");
+            _log.Warning($"The {what} could not be opened with {program}: {e.Message}");
             return false;
         }
     }

@@ -1,0 +1,22 @@
+namespace OmbKit;
+
+/// <summary>Why an attempt failed, and the handles that retry or give up the request.</summary>
+public sealed class ApiErrorInfo
+{
+    public OmbHttpWebRequest.ErrorStatus errorStatus { get; set; } = OmbHttpWebRequest.ErrorStatus.None;
+
+    /// <summary>Retries made before this attempt.</summary>
+    public int retryCount { get; set; }
+
+    /// <summary>The server's "error_status", the HTTP status, 9900 for a timeout or 9999 for a local error.</summary>
+    public int error_status { get; set; }
+
+    public string error_message { get; set; } = "";
+
+    public Action? OnRetry { get; set; }
+
+    public Action? OnClose { get; set; }
+
+    /// <summary>The local error behind an Exception or a transport failure.</summary>
+    public Exception? exception { get; set; }
+}
