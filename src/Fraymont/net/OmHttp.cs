@@ -83,7 +83,12 @@ public sealed class OmHttp
             yield break;
         }
 
-        yield return NativeExchange();
+        var exchange = NativeExchange();
+        while (exchange.MoveNext())
+        {
+            yield return exchange.Current;
+        }
+
         mIsDone = true;
     }
 
@@ -96,7 +101,13 @@ public sealed class OmHttp
             yield break;
         }
 
-        yield return NativeExchange();
+        // Stepped here rather than nested, so a failing native call reaches whoever steps this routine.
+        var exchange = NativeExchange();
+        while (exchange.MoveNext())
+        {
+            yield return exchange.Current;
+        }
+
         if (string.IsNullOrEmpty(savePath) || mStatusCode != OMHTTP_CODE_SUCCESS)
         {
             mIsDone = true;

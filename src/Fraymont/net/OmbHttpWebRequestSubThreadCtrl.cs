@@ -93,7 +93,8 @@ public sealed class OmbHttpWebRequestSubThreadCtrl
     private OmHttp Prepare(ApiRequestInfo info, out byte[] key)
     {
         var query = UrlJoin.Query(info.getDataMap);
-        var url = info.isPlain ? UrlJoin.Join(info.url, query) : UrlJoin.Join(OmbAppConfig.API_DOMAIN, info.url + query);
+        // A plain URL takes its query as it is: joining an empty query would add a stray "/".
+        var url = info.isPlain ? info.url + query : UrlJoin.Join(OmbAppConfig.API_DOMAIN, info.url + query);
         Log.Info(LOG + "URL : " + url);
         var http = new OmHttp(url);
         http.SetTimeout(OmbAppConfig.API_TIMEOUT / 1000);

@@ -1,0 +1,230 @@
+using Engine;
+using OmbKit;
+
+namespace Fraymont.Tests.Net;
+
+/// <summary>The request layer over a scripted native transport: URLs, common parameters, retries, envelopes.</summary>
+public sealed class RequestLayerTests : IDisposable
+{
+    private readonly ScriptedHttp _http = new();
+    private ClientShell _shell;
+
+    public RequestLayerTests()
+    {
+        _shell = Shell("http://game.test");
+    }
+
+    public void Dispose() => _shell.Dispose();
+
+    private ClientShell Shell(string domain) => new(domain, w => _http.Register(NativeClassRegistry.For(w)));
+
+    private List<ApiResponseInfo?> Send(OmbHttpWebRequest request, int frames = 10)
+    {
+        var responses = new List<ApiResponseInfo?>();
+        OmbRoutineRunner.Instance.Run(request.ConnectStartAsync(responses.Add, enableCrypt: false));
+        _shell.Host.Step(frames);
+        return responses;
+    }
+
+    [Theory]
+    [InlineData("http://game.test", "/top_api.php")]
+    [InlineData("http://game.test", "top_api.php")]
+    [InlineData("http://game.test/", "/top_api.php")]
+    [InlineData("http://game.test/", "top_api.php")]
+    public void Paths_join_the_base_with_one_slash_and_the_query_has_nsid_then_pfid(string domain, string path)
+    {
+        _shell.Dispose();
+        _shell = Shell(domain);
+        _http.AnswerEnvelope("""{"result":1,"data":[]}""");
+        using var request = new OmbHttpWebRequest();
+        request.SetURL(path);
+        Send(request);
+        Assert.Equal("http://game.test/top_api.php?nsid=&pfid=9", _http.Requests.Single().Url);
+        Assert.Equal(5, _http.Requests.Single().TimeoutSeconds);
+    }
+
+    [Fact]
+    public void Common_parameters_follow_the_callers_own_and_overwrite_in_place()
+    {
+        OmbPermanentDataCore.SetData(OmbPermanentData.KEY.NSID, "ns-77");
+        _http.AnswerEnvelope("""{"result":1,"data":[]}""");
+        using var request = new OmbHttpWebRequest();
+        request.SetURL("/game_end_api.php");
+        var post = new OrderedDictionary<string, object?> { ["score"] = 1200, ["retry_count"] = 5, ["mode"] = "normal" };
+        request.SetRequestParam(post, new OrderedDictionary<string, object?> { ["page"] = 2 });
+        Send(request);
+
+        var sent = _http.Requests.Single();
+        Assert.Equal("http://game.test/game_end_api.php?page=2&nsid=ns-77&pfid=9", sent.Url);
+        Assert.Equal(["score", "retry_count", "mode", "nsid", "device_uid", "pfid", "appli_version", "pu_key"], sent.Params.Select(p => p.Key));
+        Assert.Equal("1200", sent.Param("score"));
+        Assert.Equal("0", sent.Param("retry_count"));
+        Assert.Equal("9", sent.Param("pfid"));
+        Assert.Equal(DeviceInfo.For(_shell.World).UniqueIdentifier, sent.Param("device_uid"));
+        Assert.Equal(32, sent.Param("pu_key").Length);
+        Assert.False(string.IsNullOrEmpty(sent.Param("appli_version")));
+    }
+
+    [Fact]
+    public void Retries_send_the_same_parameters_with_a_growing_retry_count()
+    {
+        _http.Answer(500, "").Answer(408, "").Answer(200, """{"result":1,"data":{"a":1}}""");
+        using var request = new OmbHttpWebRequest();
+        request.SetURL("top_api.php");
+        request.SetRequestParam(new OrderedDictionary<string, object?> { ["x"] = "y" }, null);
+        var responses = Send(request);
+        Assert.Single(responses);
+        Assert.Equal((OmbHttpWebRequest.ErrorStatus.ApiError, 500, 0), (responses[0]!.error.errorStatus, responses[0]!.error.error_status, responses[0]!.error.retryCount));
+
+        responses[0]!.error.OnRetry!();
+        _shell.Host.Step(10);
+        Assert.Equal((OmbHttpWebRequest.ErrorStatus.Timeout, 9900, 1), (responses[1]!.error.errorStatus, responses[1]!.error.error_status, responses[1]!.error.retryCount));
+        Assert.Equal(OmbHttpWebRequest.ConnectStatus.Timeout, request.connectStatus);
+
+        responses[1]!.error.OnRetry!();
+        _shell.Host.Step(10);
+        Assert.True(responses[2]!.result);
+        Assert.Equal(2, responses[2]!.error.retryCount);
+        Assert.Equal("""{"a":1}""", responses[2]!.data);
+        Assert.Equal(["0", "1", "2"], _http.Requests.Select(r => r.Param("retry_count")));
+        Assert.All(_http.Requests, r => Assert.Equal("y", r.Param("x")));
+        Assert.True(request.IsFinish);
+    }
+
+    public static TheoryData<string, bool, OmbHttpWebRequest.ErrorStatus, int, string, string> Envelopes => new()
+    {
+        { """{"result":1,"data":{"k":"v"},"system":{"agree_version":"3"}}""", true, OmbHttpWebRequest.ErrorStatus.None, 0, "", """{"k":"v"}""" },
+        { """{"result":"true","data":{"k":1}}""", true, OmbHttpWebRequest.ErrorStatus.None, 0, "", """{"k":1}""" },
+        { """{"result":true,"data":[]}""", true, OmbHttpWebRequest.ErrorStatus.None, 0, "", "[]" },
+        { """{"result":"TRUE"}""", true, OmbHttpWebRequest.ErrorStatus.None, 0, "", """{"result":"TRUE"}""" },
+        { """{"result":0,"data":[],"error":{"error_status":2001,"error_message":"メンテ中"}}""", false, OmbHttpWebRequest.ErrorStatus.Maintenance, 2001, "メンテ中", "[]" },
+        { """{"result":0,"error":{"error_status":"2002","error_message":"一部"}}""", false, OmbHttpWebRequest.ErrorStatus.MaintenanceParts, 2002, "一部", """{"result":0,"error":{"error_status":"2002","error_message":"一部"}}""" },
+        { """{"result":false,"error":{"error_status":1003}}""", false, OmbHttpWebRequest.ErrorStatus.Transferred, 1003, "", """{"result":false,"error":{"error_status":1003}}""" },
+        { """{"result":0,"error":{"error_status":2101}}""", false, OmbHttpWebRequest.ErrorStatus.ForceUpdate, 2101, "", """{"result":0,"error":{"error_status":2101}}""" },
+        { """{"result":0,"error":{"error_status":7000,"error_message":"m"}}""", false, OmbHttpWebRequest.ErrorStatus.ApiError, 7000, "m", """{"result":0,"error":{"error_status":7000,"error_message":"m"}}""" },
+        { """{"result":2}""", false, OmbHttpWebRequest.ErrorStatus.ApiError, 0, "", """{"result":2}""" },
+        { """{"result":"maybe"}""", false, OmbHttpWebRequest.ErrorStatus.ApiError, 0, "", """{"result":"maybe"}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Envelopes))]
+    public void Envelopes_are_read_into_result_data_and_error(string body, bool result, OmbHttpWebRequest.ErrorStatus status, int code, string message, string data)
+    {
+        _http.AnswerEnvelope(body);
+        using var request = new OmbHttpWebRequest();
+        request.SetURL("x.php");
+        var response = Send(request).Single()!;
+        Assert.Equal((result, status, code, message, data), (response.result, response.error.errorStatus, response.error.error_status, response.error.error_message, response.data));
+    }
+
+    [Theory]
+    [InlineData("[{\"result\":1}]")]
+    [InlineData("{\"result\":1,}")]
+    public void A_body_that_is_not_a_JSON_object_ends_the_attempt_as_a_local_error(string body)
+    {
+        _http.AnswerEnvelope(body);
+        using var request = new OmbHttpWebRequest();
+        request.SetURL("x.php");
+        var response = Send(request).Single()!;
+        Assert.False(response.result);
+        Assert.Equal((OmbHttpWebRequest.ErrorStatus.Exception, 9999), (response.error.errorStatus, response.error.error_status));
+        Assert.NotNull(response.error.exception);
+    }
+
+    [Fact]
+    public void A_body_without_braces_gives_no_data_and_no_classified_error()
+    {
+        _http.AnswerEnvelope("plain words");
+        using var request = new OmbHttpWebRequest();
+        request.SetURL("x.php");
+        var response = Send(request).Single()!;
+        Assert.Equal(("", false, OmbHttpWebRequest.ErrorStatus.None), (response.data, response.result, response.error.errorStatus));
+        Assert.True(_shell.Log.Has(LogLevel.Error, "【OMBKIT】Response data is regex not match !"));
+    }
+
+    [Theory]
+    [InlineData(1000, "SAVE_PATH_ERROR")]
+    [InlineData(1001, "SAVE_IO_ERROR")]
+    [InlineData(1002, "SAVE_PATH_ERROR")]
+    [InlineData(1003, "SAVE_STORAGE_ERROR")]
+    public void Save_codes_of_the_transport_are_local_errors(int status, string message)
+    {
+        _http.Answer(status, "");
+        using var request = new OmbHttpWebRequest();
+        request.SetURL("x.php");
+        var response = Send(request).Single()!;
+        Assert.Equal((OmbHttpWebRequest.ErrorStatus.Exception, 9999, message), (response.error.errorStatus, response.error.error_status, response.error.exception!.Message));
+        Assert.Equal(OmbHttpWebRequest.ConnectStatus.UnknownError, request.connectStatus);
+    }
+
+    [Fact]
+    public void A_plain_request_goes_to_its_own_URL_and_returns_the_raw_body()
+    {
+        _http.Answer(200, "raw banner text");
+        using var request = new OmbHttpWebRequest();
+        request.SetURL("http://ads.test/banner");
+        var responses = new List<ApiResponseInfo?>();
+        OmbRoutineRunner.Instance.Run(request.PlainConnectStartAsync(responses.Add));
+        _shell.Host.Step(5);
+        Assert.Equal("http://ads.test/banner", _http.Requests.Single().Url);
+        Assert.Empty(_http.Requests.Single().Params);
+        Assert.Equal((true, "raw banner text"), (responses.Single()!.result, responses.Single()!.data));
+        Assert.True(request.IsFinish);
+    }
+
+    [Fact]
+    public void Without_a_native_transport_the_attempt_fails_visibly_at_once()
+    {
+        NativeClassRegistry.For(_shell.World).RegisterConstructor(NativeClassNames.HTTP_PLUGIN,
+            _ => throw new NativeCallException("ClassNotFoundException: com.ombrix.OmHttpPlugin"));
+        using var request = new OmbHttpWebRequest();
+        request.SetURL("x.php");
+        var response = Send(request, frames: 1).Single()!;
+        Assert.Equal(OmbHttpWebRequest.ErrorStatus.Exception, response.error.errorStatus);
+    }
+
+    [Fact]
+    public void Credential_fields_never_reach_the_log()
+    {
+        _http.AnswerEnvelope("""{"result":1,"data":{"tarn_uid":"u1","install_token":"TOKEN-SECRET","private_code":"CODE-SECRET","secret_key":"KEY-SECRET","nested":[{"password":"PW-SECRET"}]}}""");
+        using var request = new OmbHttpWebRequest();
+        request.SetURL("user_standard_transfer_api.php");
+        request.SetRequestParam(
+            new OrderedDictionary<string, object?> { ["transfer_id"] = "T1", ["password"] = "PW-SECRET", ["install_token"] = "TOKEN-SECRET" },
+            new OrderedDictionary<string, object?> { ["private_code"] = "CODE-SECRET" });
+        var response = Send(request).Single()!;
+        Assert.Contains("KEY-SECRET", response.data);
+        Assert.Equal("PW-SECRET", _http.Requests.Single().Param("password"));
+        Assert.DoesNotContain("CODE-SECRET", _http.Requests.Single().Url);
+        var lines = string.Join("\n", _shell.Log.Entries.Select(e => e.Message));
+        Assert.Contains("SendParams", lines);
+        Assert.Contains("ResponseParams", lines);
+        foreach (var secret in new[] { "PW-SECRET", "TOKEN-SECRET", "CODE-SECRET", "KEY-SECRET" })
+        {
+            Assert.DoesNotContain(secret, lines);
+        }
+    }
+
+    [Fact]
+    public void Encrypted_requests_carry_the_IV_and_cipher_text_and_read_an_encrypted_answer()
+    {
+        var iv = OmbKit.Core.Crypt.IV(out var ivText);
+        var answer = ivText + OmbKit.Core.Crypt.EncryptAESBase64("""{"result":1,"data":{"ok":true}}""", iv);
+        _http.Answer(200, answer);
+        OmbPermanentDataCore.SetData(OmbPermanentData.KEY.UID, "user-9");
+        using var request = new OmbHttpWebRequest();
+        request.SetURL("x.php");
+        request.SetRequestParam(new OrderedDictionary<string, object?> { ["score"] = 5 }, null);
+        var responses = new List<ApiResponseInfo?>();
+        OmbRoutineRunner.Instance.Run(request.ConnectStartAsync(responses.Add, enableCrypt: true));
+        _shell.Host.Step(5);
+
+        var sent = _http.Requests.Single();
+        Assert.Equal(["param", "tarn_uid"], sent.Params.Select(p => p.Key));
+        Assert.Equal("user-9", sent.Param("tarn_uid"));
+        var param = sent.Param("param");
+        var json = OmbKit.Core.Crypt.DecryptBase64AES(param[16..], System.Text.Encoding.UTF8.GetBytes(param[..16]));
+        Assert.StartsWith("{\"score\":5,", json);
+        Assert.Equal("""{"ok":true}""", responses.Single()!.data);
+    }
+}

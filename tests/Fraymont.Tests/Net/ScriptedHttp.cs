@@ -1,0 +1,64 @@
+using System.Text.Json;
+using OmbKit;
+
+namespace Fraymont.Tests.Net;
+
+/// <summary>
+/// A fake of the native HTTP class, registered through the native class registry: records every exchange and
+/// answers from a script (status and body after some polls).
+/// </summary>
+public sealed class ScriptedHttp
+{
+    private readonly Queue<(int Status, string Body, int Polls)> _answers = new();
+
+    public List<Exchange> Requests { get; } = new();
+
+    public void Register(NativeClassRegistry registry) =>
+        registry.RegisterConstructor(NativeClassNames.HTTP_PLUGIN, _ => new Plugin(this));
+
+    public ScriptedHttp Answer(int status, string body, int polls = 1)
+    {
+        _answers.Enqueue((status, body, polls));
+        return this;
+    }
+
+    public ScriptedHttp AnswerEnvelope(string json) => Answer(200, json);
+
+    public sealed record Exchange(string Url, int TimeoutSeconds, IReadOnlyList<KeyValuePair<string, string>> Params)
+    {
+        public string Param(string key) => Params.Single(p => p.Key == key).Value;
+    }
+
+    private sealed class Plugin(ScriptedHttp owner) : INativeObject
+    {
+        private (int Status, string Body, int Polls) _answer;
+        private int _polls;
+
+        public object? Call(string method, object?[] args)
+        {
+            switch (method)
+            {
+                case "omhttpRequest":
+                    var json = (string)args[3]!;
+                    var parameters = json.Length == 0
+                        ? []
+                        : JsonSerializer.Deserialize<Dictionary<string, string>>(json)!.ToList();
+                    owner.Requests.Add(new Exchange((string)args[0]!, (int)args[1]!, parameters));
+                    _answer = owner._answers.Count > 0 ? owner._answers.Dequeue() : (404, "", 1);
+                    return null;
+                case "omhttpGetState":
+                    return ++_polls >= _answer.Polls ? _answer.Status : 0;
+                case "omhttpGetProgress":
+                    return _polls >= _answer.Polls ? 1f : 0f;
+                case "omhttpGetResponse":
+                    return System.Text.Encoding.UTF8.GetBytes(_answer.Body);
+                default:
+                    throw NativeBridge.NoSuchMethod(NativeClassNames.HTTP_PLUGIN, method);
+            }
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+}
