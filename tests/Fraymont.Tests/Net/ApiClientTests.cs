@@ -100,6 +100,7 @@ public sealed class ApiClientTests : IDisposable
     [Fact]
     public void Declining_a_retry_shows_a_second_alert_before_boot()
     {
+        _shell.ExpectErrorLine("API Error!!!!!");
         _http.Answer(500, "");
         var task = Start(new TopTestApi());
         var alert = AlertDriver.WaitFor(_shell, "通信エラー");
@@ -217,6 +218,8 @@ public sealed class ApiClientTests : IDisposable
     [Fact]
     public void A_local_error_shows_the_error_alert_and_a_bad_dto_is_a_parse_error()
     {
+        _shell.ExpectErrorLine("Response envelope unreadable");
+        _shell.ExpectErrorLine("@");
         _http.AnswerEnvelope("""[{"result":1}]""");
         var task = Start(new TopTestApi());
         var alert = AlertDriver.WaitFor(_shell, "エラー");

@@ -44,6 +44,9 @@ public sealed class ClientShell : IDisposable
 
     public CapturingSink Log { get; }
 
+    /// <summary>Declares an error line the test provokes.</summary>
+    public void ExpectErrorLine(string fragment) => Host.ExpectErrorLine(fragment);
+
     public string ActiveScene => World.Scenes.ActiveSceneName;
 
     public bool AtBoot => World.Find.FirstByName(BOOT_MARKER) is not null;

@@ -68,6 +68,7 @@ public sealed class RequestLayerTests : IDisposable
     [Fact]
     public void Retries_send_the_same_parameters_with_a_growing_retry_count()
     {
+        _shell.ExpectErrorLine("API Error!!!!!");
         _http.Answer(500, "").Answer(408, "").Answer(200, """{"result":1,"data":{"a":1}}""");
         using var request = new OmbHttpWebRequest();
         request.SetURL("top_api.php");
@@ -122,6 +123,7 @@ public sealed class RequestLayerTests : IDisposable
     [InlineData("{\"result\":1,}")]
     public void A_body_that_is_not_a_JSON_object_ends_the_attempt_as_a_local_error(string body)
     {
+        _shell.ExpectErrorLine("Response envelope unreadable");
         _http.AnswerEnvelope(body);
         using var request = new OmbHttpWebRequest();
         request.SetURL("x.php");
@@ -134,6 +136,7 @@ public sealed class RequestLayerTests : IDisposable
     [Fact]
     public void A_body_without_braces_gives_no_data_and_no_classified_error()
     {
+        _shell.ExpectErrorLine("Response data is regex not match !");
         _http.AnswerEnvelope("plain words");
         using var request = new OmbHttpWebRequest();
         request.SetURL("x.php");
@@ -149,6 +152,7 @@ public sealed class RequestLayerTests : IDisposable
     [InlineData(1003, "SAVE_STORAGE_ERROR")]
     public void Save_codes_of_the_transport_are_local_errors(int status, string message)
     {
+        _shell.ExpectErrorLine("API Error!!!!!");
         _http.Answer(status, "");
         using var request = new OmbHttpWebRequest();
         request.SetURL("x.php");
@@ -175,6 +179,8 @@ public sealed class RequestLayerTests : IDisposable
     [Fact]
     public void Without_a_native_transport_the_attempt_fails_visibly_at_once()
     {
+        _shell.ExpectErrorLine("API attempt failed: NativeCallException: ClassNotFoundException");
+        _shell.ExpectErrorLine("API Error!!!!!");
         NativeClassRegistry.For(_shell.World).RegisterConstructor(NativeClassNames.HTTP_PLUGIN,
             _ => throw new NativeCallException("ClassNotFoundException: com.ombrix.OmHttpPlugin"));
         using var request = new OmbHttpWebRequest();
@@ -186,6 +192,7 @@ public sealed class RequestLayerTests : IDisposable
     [Fact]
     public void Credential_fields_never_reach_the_log()
     {
+        _shell.ExpectErrorLine("A credential field was dropped from the query: private_code");
         _http.AnswerEnvelope("""{"result":1,"data":{"tarn_uid":"u1","install_token":"TOKEN-SECRET","private_code":"CODE-SECRET","secret_key":"KEY-SECRET","nested":[{"password":"PW-SECRET"}]}}""");
         using var request = new OmbHttpWebRequest();
         request.SetURL("user_standard_transfer_api.php");
