@@ -5,7 +5,7 @@
 set -uo pipefail
 
 play=(libgl1 libegl1 libgl1-mesa-dri)
-tests=(xvfb xauth lame espeak-ng)
+tests=(xvfb xauth libxtst6 lame espeak-ng)
 case "${1:-}" in
   --play) packages=("${play[@]}") ;;
   "") packages=("${play[@]}" "${tests[@]}") ;;

@@ -11,6 +11,7 @@ public sealed class DesktopHost : IDisposable
 {
     private readonly MonoGameRenderer _renderer = new();
     private EngineGame? _game;
+    private MonoGameInputSource? _input;
     private string _firstScene = "";
 
     public DesktopHost(DesktopHostOptions? options = null)
@@ -49,11 +50,16 @@ public sealed class DesktopHost : IDisposable
     internal void OnDeviceReady(EngineGame game, GraphicsDevice device)
     {
         _renderer.Attach(device);
+        if (Options.Input is null)
+        {
+            _input = new MonoGameInputSource(game, () => _renderer.Letterbox);
+        }
+
         var world = new World(new WorldOptions
         {
             Paths = Options.Paths ?? AppPaths.ForUser("Fraymont"),
             Renderer = _renderer,
-            Input = Options.Input ?? new MonoGameInputSource(game, () => _renderer.Letterbox),
+            Input = Options.Input ?? _input,
             LogSink = Options.LogSink ?? new ConsoleLogSink(),
             DevelopmentLogging = Options.DevelopmentLogging,
         });
@@ -78,6 +84,8 @@ public sealed class DesktopHost : IDisposable
     {
         World?.Dispose();
         World = null;
+        _input?.Dispose();
+        _input = null;
         _game?.Dispose();
         _game = null;
     }

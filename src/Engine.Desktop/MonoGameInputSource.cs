@@ -5,17 +5,21 @@ using Microsoft.Xna.Framework.Input;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Keyboard, mouse and the first gamepad, polled once per frame. The mouse is the pointer in design pixels
-/// through the letterbox (origin bottom-left). While the window is not focused nothing is held, so keys that
-/// were down when focus left do not stay stuck.
+/// Keyboard, mouse and the first gamepad. Keys and mouse buttons come as the window hears each press and
+/// release, queued so that one shorter than a frame still shows for a frame; the pointer position, the wheel
+/// and the gamepad are read once per frame. The mouse is the pointer in design pixels through the letterbox
+/// (origin bottom-left). While the window is not focused nothing is held, so keys that were down when focus
+/// left do not stay stuck.
 /// </summary>
-public sealed class MonoGameInputSource : IInputSource
+public sealed class MonoGameInputSource : IInputSource, IDisposable
 {
     private const float StickDeadZone = 0.2f;
 
     private readonly Game _game;
     private readonly Func<Letterbox> _letterbox;
-    private readonly Keys[] _pressed = new Keys[64];
+    private readonly ButtonTransitionQueue _keys = new((int)Key.Count);
+    private readonly ButtonTransitionQueue _buttons = new((int)PointerButton.Count);
+    private readonly SdlMouseButtonWatch? _buttonWatch;
     private int _lastWheel;
     private bool _wheelKnown;
 
@@ -23,6 +27,16 @@ public sealed class MonoGameInputSource : IInputSource
     {
         _game = game;
         _letterbox = letterbox;
+        _game.Window.KeyDown += OnKeyDown;
+        _game.Window.KeyUp += OnKeyUp;
+        _buttonWatch = SdlMouseButtonWatch.TryStart(_buttons);
+    }
+
+    public void Dispose()
+    {
+        _game.Window.KeyDown -= OnKeyDown;
+        _game.Window.KeyUp -= OnKeyUp;
+        _buttonWatch?.Dispose();
     }
 
     public void Poll(InputSnapshot state)
@@ -35,26 +49,26 @@ public sealed class MonoGameInputSource : IInputSource
         if (!_game.IsActive)
         {
             _wheelKnown = false;
+            _keys.Clear();
+            _buttons.Clear();
             return;
         }
 
-        PollKeyboard(state);
+        _keys.NextFrame(state.Keys);
         PollMouse(state);
         PollGamepad(state);
     }
 
-    private void PollKeyboard(InputSnapshot state)
+    private void OnKeyDown(object? sender, InputKeyEventArgs e) => Report(e.Key, down: true);
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e) => Report(e.Key, down: false);
+
+    private void Report(Keys key, bool down)
     {
-        var keyboard = Keyboard.GetState();
-        var count = Math.Min(keyboard.GetPressedKeyCount(), _pressed.Length);
-        keyboard.GetPressedKeys(_pressed);
-        for (var i = 0; i < count; i++)
+        var engineKey = KeyMap.ToEngine(key);
+        if (engineKey != Key.None)
         {
-            var key = KeyMap.ToEngine(_pressed[i]);
-            if (key != Key.None)
-            {
-                state.Keys[(int)key] = true;
-            }
+            _keys.Report((int)engineKey, down);
         }
     }
 
@@ -65,9 +79,15 @@ public sealed class MonoGameInputSource : IInputSource
         state.PointerPosition = box.ToDesign(mouse.X, mouse.Y);
         var client = _game.Window.ClientBounds;
         state.PointerPresent = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < client.Width && mouse.Y < client.Height;
-        state.PointerButtons[(int)PointerButton.Left] = mouse.LeftButton == ButtonState.Pressed;
-        state.PointerButtons[(int)PointerButton.Right] = mouse.RightButton == ButtonState.Pressed;
-        state.PointerButtons[(int)PointerButton.Middle] = mouse.MiddleButton == ButtonState.Pressed;
+        if (_buttonWatch is not { IsWatching: true })
+        {
+            // No event source: the state at this frame is all there is.
+            _buttons.Report((int)PointerButton.Left, mouse.LeftButton == ButtonState.Pressed);
+            _buttons.Report((int)PointerButton.Right, mouse.RightButton == ButtonState.Pressed);
+            _buttons.Report((int)PointerButton.Middle, mouse.MiddleButton == ButtonState.Pressed);
+        }
+
+        _buttons.NextFrame(state.PointerButtons);
         // One wheel notch is 120; the engine counts notches.
         if (_wheelKnown)
         {

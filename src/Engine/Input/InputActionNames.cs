@@ -8,4 +8,5 @@ public static class InputActionNames
     public const string AttackNormal = "Attack Normal";
     public const string AttackSpecial = "Attack Special";
     public const string Back = "Back";
+    public const string Pause = "Pause";
 }

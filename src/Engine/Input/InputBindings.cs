@@ -15,7 +15,7 @@ public sealed class InputBindings
     /// <summary>Actions in a fixed order (the order they were added).</summary>
     public IReadOnlyList<InputActionBinding> Actions => _actions;
 
-    /// <summary>Arrows and WASD or the left stick and d-pad move; Z/J or South attack; X/K or West special; Escape, East or Back go back.</summary>
+    /// <summary>Arrows and WASD or the left stick and d-pad move; Z/J or South attack; X/K or West special; Escape, East or Back go back; P or Start pause.</summary>
     public static InputBindings CreateDefault()
     {
         var b = new InputBindings();
@@ -32,6 +32,7 @@ public sealed class InputBindings
         b.Add(InputActionBinding.Button(InputActionNames.AttackNormal, Of(Key.Z), Of(Key.J), Of(GamepadButton.South)));
         b.Add(InputActionBinding.Button(InputActionNames.AttackSpecial, Of(Key.X), Of(Key.K), Of(GamepadButton.West)));
         b.Add(InputActionBinding.Button(InputActionNames.Back, Of(Key.Escape), Of(GamepadButton.East), Of(GamepadButton.Back)));
+        b.Add(InputActionBinding.Button(InputActionNames.Pause, Of(Key.P), Of(GamepadButton.Start)));
         return b;
     }
 

@@ -13,6 +13,7 @@ public sealed class InputSnapshot
     public Vector2 PointerPosition;
 
     public bool PointerPresent = true;
+    /// <summary>Wheel notches turned this frame (fractions from smooth wheels and touchpads), positive away from the user.</summary>
     public float ScrollDelta;
     public Vector2 LeftStick;
     public bool GamepadConnected;

@@ -23,12 +23,21 @@ public sealed class ActionTap : Component
             return;
         }
 
+        Tap();
+    }
+
+    /// <summary>
+    /// Taps the object now, as the action does (for a caller that decides itself which of several objects an
+    /// action taps, leaving <see cref="Action"/> empty); false when the tap would not reach it.
+    /// </summary>
+    public bool Tap()
+    {
         if (EventSystem.FindCurrent(World) is not { IsActiveAndEnabled: true } events
             || !_locator.TryGetScreenPoint(SceneObject, out var point)
             || events.RaycastAt(point) is not { } hit
             || !IsSelfOrBelow(hit.SceneObject))
         {
-            return;
+            return false;
         }
 
         var data = _data ??= new PointerEventData();
@@ -40,6 +49,7 @@ public sealed class ActionTap : Component
         ExecuteEvents.ExecuteHierarchy<IPointerUpHandler>(hit.SceneObject, data, static (h, d) => h.OnPointerUp(d));
         ExecuteEvents.ExecuteHierarchy<IPointerClickHandler>(hit.SceneObject, data, static (h, d) => h.OnPointerClick(d));
         data.PointerPress = null;
+        return true;
     }
 
     private bool IsSelfOrBelow(SceneObject o)

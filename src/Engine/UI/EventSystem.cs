@@ -13,6 +13,12 @@ public class EventSystem : Component, IFrameSystem
 
     public int PixelDragThreshold = 10;
 
+    /// <summary>
+    /// How far one wheel notch scrolls, in design pixels: three lines of text, as desktops scroll. The devices
+    /// count notches; scroll handlers receive pixels.
+    /// </summary>
+    public float PixelsPerWheelNotch = 60f;
+
     [NonSerialized]
     private UIRaycaster? _raycaster;
 
@@ -103,7 +109,7 @@ public class EventSystem : Component, IFrameSystem
 
         if (input.ScrollDelta != 0f)
         {
-            data.ScrollDelta = input.ScrollDelta;
+            data.ScrollDelta = input.ScrollDelta * PixelsPerWheelNotch;
             ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hit, data, static (h, d) => h.OnScroll(d));
         }
     }

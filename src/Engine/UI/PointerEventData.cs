@@ -15,6 +15,7 @@ public sealed class PointerEventData
 
     public Vector2 PressPosition { get; internal set; }
 
+    /// <summary>This frame's wheel movement in design pixels (positive when the wheel turns away from the user).</summary>
     public float ScrollDelta { get; internal set; }
 
     /// <summary>The topmost element under the pointer.</summary>

@@ -52,6 +52,22 @@ public sealed class ScrollRectTests : IDisposable
     }
 
     [Fact]
+    public void A_wheel_notch_scrolls_three_lines_and_turning_back_returns()
+    {
+        var input = _t.Host.Input;
+        input.MovePointer(new Vector2(640, 360));
+        input.Scroll(-1f);
+        _t.Step();
+        Assert.Equal(60f, _content.AnchoredPosition.Y, 1);
+        input.Scroll(-2.5f);
+        _t.Step();
+        Assert.Equal(210f, _content.AnchoredPosition.Y, 1);
+        input.Scroll(3.5f);
+        _t.Step(120);
+        Assert.Equal(0f, _content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void A_drag_moves_the_content_and_a_fling_glides_on_then_stops()
     {
         Assert.Equal(1f, _scroll.VerticalNormalizedPosition, 3);

@@ -79,6 +79,32 @@ public sealed class PauseControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_key_and_the_gamepad_start_button_open_and_close_the_panel_as_its_buttons_do()
+    {
+        var clicks = new List<string>();
+        _pauseButton.OnClick.AddListener(() => clicks.Add("pause"));
+        _cancel.OnClick.AddListener(() => clicks.Add("continue"));
+
+        _shell.Host.Input.Tap(Key.P);
+        _shell.Host.Step(2);
+        Assert.True(_pause.IsPaused);
+        Assert.True(_panel.ActiveSelf);
+        Assert.Equal(0f, _shell.World.Time.TimeScale);
+
+        _shell.Host.Input.Tap(GamepadButton.Start);
+        _shell.Host.Step(2);
+        Assert.False(_pause.IsPaused);
+        Assert.False(_panel.ActiveSelf);
+
+        _shell.Host.Input.Tap(GamepadButton.Start);
+        _shell.Host.Step(2);
+        _shell.Host.Input.Tap(Key.P);
+        _shell.Host.Step(2);
+        Assert.False(_pause.IsPaused);
+        Assert.Equal(["pause", "continue", "pause", "continue"], clicks);
+    }
+
+    [Fact]
     public void Back_to_title_restores_time_resets_the_run_and_goes_to_the_title()
     {
         var repository = StageInfoRepository.Instance!;

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Quorin;
 using Quorin.UI;
 using R3;
@@ -7,7 +8,8 @@ namespace Fraymont.GameMain;
 
 /// <summary>
 /// The battle's pause button and the panel it opens: pausing freezes game time (time scale 0); the panel
-/// continues or goes back to the title, resetting the run.
+/// continues or goes back to the title, resetting the run. The pause action (P, the gamepad's Start) taps the
+/// pause button while running and the continue button while paused, so it opens and closes the panel as they do.
 /// </summary>
 public sealed class PauseController : Component
 {
@@ -18,6 +20,12 @@ public sealed class PauseController : Component
 
     [NonSerialized]
     private ReactiveProperty<bool>? _paused;
+
+    [NonSerialized]
+    private ActionTap? _pauseTap;
+
+    [NonSerialized]
+    private ActionTap? _cancelTap;
 
     public bool IsPaused => _paused?.Value ?? false;
 
@@ -35,7 +43,21 @@ public sealed class PauseController : Component
         _pauseButton?.OnClick.AddListener(() => paused.Value = true);
         _pauseCancelButton?.OnClick.AddListener(() => paused.Value = false);
         _backTitleButton?.OnClick.AddListener(BackToTitle);
+        _pauseTap = TapOf(_pauseButton);
+        _cancelTap = TapOf(_pauseCancelButton);
     }
+
+    protected override void Update()
+    {
+        if (_paused is not null && World.InputActions.GetPlayer(0).GetButtonDown(InputActionNames.Pause))
+        {
+            (_paused.Value ? _cancelTap : _pauseTap)?.Tap();
+        }
+    }
+
+    /// <summary>A tap for the button without an action of its own: this controller decides which button the key taps.</summary>
+    private static ActionTap? TapOf(ButtonEx? button) =>
+        button is null ? null : button.GetComponent<ActionTap>() ?? button.SceneObject.AddComponent<ActionTap>();
 
     private void BackToTitle()
     {
