@@ -74,4 +74,37 @@ public sealed class UILibrarySceneTests : IDisposable
 
         _shell.BackToIndex();
     }
+
+    [Fact]
+    public void The_gauge_sample_heals_and_hurts_its_bars_and_levels_up_through_laps()
+    {
+        _shell.Open(Sample13GaugeScene.NAME);
+        var filled = _shell.Get<FilledGauge>(Sample13GaugeScene.FILLED);
+        var sliced = _shell.Get<SlicedGauge>(Sample13GaugeScene.SLICED);
+        Assert.Equal(0.8f, filled.currentValue, 3);
+        Assert.Equal("HP 80%", _shell.TextOf(Sample13GaugeScene.VALUE_LABEL));
+
+        _shell.Click(Sample13GaugeScene.HURT);
+        Assert.Equal(0.5f, filled.CurrentGauge!.FillAmount, 3);
+        Assert.True(filled.DownGauge!.FillAmount > 0.5f);
+        _shell.Host.StepSeconds(0.8);
+        Assert.Equal("HP 50%", _shell.TextOf(Sample13GaugeScene.VALUE_LABEL));
+        Assert.Equal(0.5f * 424f, sliced.CurrentGauge!.RectTransform.SizeDelta.X, 2);
+
+        _shell.Click(Sample13GaugeScene.HEAL);
+        Assert.Equal(0.8f, filled.UpGauge!.FillAmount, 3);
+        _shell.Host.StepSeconds(0.8);
+        Assert.Equal("HP 80%", _shell.TextOf(Sample13GaugeScene.VALUE_LABEL));
+
+        var level = _shell.Get<GaugeLoop>(Sample13GaugeScene.LEVEL);
+        _shell.Click(Sample13GaugeScene.EXP);
+        _shell.Host.RunUntil(() => !level.IsAnimating, maxFrames: 600);
+        Assert.Equal(1.7f, level.currentValue, 3);
+        Assert.Equal("レベルアップ! Lv 2", _shell.TextOf(Sample13GaugeScene.LEVEL_UP_LABEL));
+        Assert.Equal(Sample13GaugeScene.LevelText(1.7f), _shell.TextOf(Sample13GaugeScene.LEVEL_LABEL));
+
+        _shell.Click(Sample13GaugeScene.RESET);
+        Assert.Equal(0f, level.currentValue);
+        _shell.BackToIndex();
+    }
 }

@@ -24,6 +24,7 @@ public static class SampleTopScene
         ("Sample10 UIアニメーション", nameof(SceneType.Sample10_TransitionUIAnimation)),
         ("Sample11 サウンド", nameof(SceneType.Sample11_SoundPlayer)),
         ("Sample12 リソース読み込み", nameof(SceneType.Sample12_ResourceLoader)),
+        ("Sample13 ゲージ", nameof(SceneType.Sample13_Gauge)),
         ("ゲームを遊ぶ", nameof(SceneType.Title)),
     ];
 

@@ -58,14 +58,15 @@ public static class Sample9ScrollRectExScene
         // A strip of portraits that settles on the nearest one when released.
         SampleSceneKit.Panel(canvas, "StripFrame", new Vector2(250f, -110f), new Vector2(620f, 190f));
         var (strip, stripObject) = ScrollView(canvas, STRIP, new Vector2(250f, -110f), new Vector2(580f, 160f),
-            new Vector2(STRIP_COUNT * (PortraitSize + SPACING) + 580f - PortraitSize, 160f), vertical: false);
+            new Vector2(STRIP_COUNT * (PortraitSize + SPACING) - SPACING, 160f), vertical: false);
         var snapper = stripObject.AddComponent<ScrollSnapper>();
         snapper.itemSize = new Vector2(PortraitSize, 160f);
         snapper.spacing = new Vector2(SPACING, 0f);
         snapper.snapPivot = new Vector2(0.5f, 1f);
         snapper.enableIndexBorder = true;
         snapper.maxIndexRange = new Vector2(STRIP_COUNT - 1, 0f);
-        var first = (580f - PortraitSize) / 2f;
+        // The snapper centres each portrait (snap pivot 0.5), so the portraits start at the content's edge.
+        const float first = 0f;
         for (var i = 0; i < STRIP_COUNT; i++)
         {
             var portrait = new SceneObject("Portrait" + i, strip.Content!.Transform);
