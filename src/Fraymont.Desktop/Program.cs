@@ -36,13 +36,16 @@ public static class Program
         }
 
         var options = commandLine.Read(parsed);
+        using var signals = new ShutdownSignals();
 
-        // The game talks to a content server embedded in the process, on a free loopback port.
+        // The game talks to a content server embedded in the process, on a free loopback port. It is disposed
+        // after the game's world, which saves the preferences.
         using var server = EmbeddedServer.Start();
-        return options.Headless ? RunHeadless(options, server) : RunWindow(options, server);
+        var exitCode = options.Headless ? RunHeadless(options, server, signals) : RunWindow(options, server, signals);
+        return signals.Received ? signals.ExitCode : exitCode;
     }
 
-    private static int RunWindow(CommandLineOptions options, EmbeddedServer server)
+    private static int RunWindow(CommandLineOptions options, EmbeddedServer server, ShutdownSignals signals)
     {
         var scene = FirstScene(options);
         var unknownScene = false;
@@ -67,6 +70,7 @@ public static class Program
             Configure = world =>
             {
                 server.UseLog(world.Log);
+                signals.QuitOnSignal(world);
                 GameSetup.Install(world);
                 unknownScene = !world.Scenes.Exists(scene);
                 if (unknownScene)
@@ -119,7 +123,7 @@ public static class Program
         return resultQuit is { Printed: false } ? NoResult : 0;
     }
 
-    private static int RunHeadless(CommandLineOptions options, EmbeddedServer server)
+    private static int RunHeadless(CommandLineOptions options, EmbeddedServer server, ShutdownSignals signals)
     {
         var scene = FirstScene(options);
         using var host = new HeadlessHost(new HeadlessHostOptions
@@ -140,6 +144,7 @@ public static class Program
             return UnknownScene;
         }
 
+        signals.QuitOnSignal(host.World);
         AutomationSystem.Install(host.World, options);
         if (options.Stage is { } stage)
         {
