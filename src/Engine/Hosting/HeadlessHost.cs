@@ -25,7 +25,7 @@ public sealed class HeadlessHost : IDisposable
         var paths = options.Paths;
         if (paths is null)
         {
-            _ownedFolder = Path.Combine(Path.GetTempPath(), "fraymont-headless-" + Guid.NewGuid().ToString("N"));
+            _ownedFolder = HeadlessFolders.Create();
             paths = new AppPaths(Path.Combine(_ownedFolder, "data"), Path.Combine(_ownedFolder, "cache"));
         }
 
@@ -170,16 +170,7 @@ public sealed class HeadlessHost : IDisposable
         World.Dispose();
         if (_ownedFolder is not null)
         {
-            try
-            {
-                Directory.Delete(_ownedFolder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
+            HeadlessFolders.TryDelete(_ownedFolder);
         }
 
         _errorGuard?.Verify();

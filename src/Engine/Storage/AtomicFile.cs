@@ -3,6 +3,9 @@ namespace Engine;
 /// <summary>Writes a file so that a crash at any moment leaves either the old content or the new, never a mix.</summary>
 public static class AtomicFile
 {
+    /// <summary>A temporary file this old was left by a write that never finished (a killed process).</summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
+
     public static void WriteAllText(string path, string content) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(content));
 
@@ -13,7 +16,9 @@ public static class AtomicFile
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        var prefix = "." + Path.GetFileName(path) + ".";
+        RemoveStaleTemporaries(dir, prefix);
+        var temp = Path.Combine(dir, prefix + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -28,6 +33,24 @@ public static class AtomicFile
         {
             TryDelete(temp);
             throw;
+        }
+    }
+
+    // Younger ones may belong to a write still going on in another process.
+    private static void RemoveStaleTemporaries(string dir, string prefix)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(file) > StaleAfter)
+                {
+                    TryDelete(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

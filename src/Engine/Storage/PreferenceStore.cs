@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Engine;
 
 /// <summary>
 /// Key-value preferences (int, float, string) kept in one JSON file. A key holds one kind of value: reading it
 /// as another kind gives the default. <see cref="Save"/> replaces the file atomically; an unreadable file is
-/// kept aside as "*.corrupt" and the store starts empty rather than failing.
+/// kept aside as "*.corrupt" and the store starts empty rather than failing, and an entry that cannot be read is
+/// skipped with a warning while the others load.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -61,21 +61,40 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes all entries to the file; the previous file stays intact until the new one is complete.</summary>
+    /// <summary>
+    /// Writes all entries to the file; the previous file stays intact until the new one is complete. Floats that
+    /// JSON has no number for (NaN, the infinities) are written by name, so a save never fails on a value.
+    /// </summary>
     public void Save()
     {
-        var root = new JsonObject();
-        foreach (var (key, e) in _entries)
+        AtomicFile.Write(FilePath, stream =>
         {
-            root[key] = e.Kind switch
+            using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            json.WriteStartObject();
+            foreach (var (key, e) in _entries)
             {
-                Kind.Int => new JsonObject { ["int"] = e.Int },
-                Kind.Float => new JsonObject { ["float"] = e.Float },
-                _ => new JsonObject { ["string"] = e.String },
-            };
-        }
+                json.WriteStartObject(key);
+                switch (e.Kind)
+                {
+                    case Kind.Int:
+                        json.WriteNumber("int", e.Int);
+                        break;
+                    case Kind.Float when float.IsFinite(e.Float):
+                        json.WriteNumber("float", e.Float);
+                        break;
+                    case Kind.Float:
+                        json.WriteString("float", e.Float.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        json.WriteString("string", e.String);
+                        break;
+                }
 
-        AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+                json.WriteEndObject();
+            }
+
+            json.WriteEndObject();
+        });
         IsDirty = false;
     }
 
@@ -95,30 +114,33 @@ public sealed class PreferenceStore
 
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
-                       ?? throw new JsonException("The preference file is not a JSON object.");
-            foreach (var (key, node) in root)
+            // A document rather than a node tree: a key written twice is read (the later one wins) instead of
+            // failing the whole file.
+            using var document = JsonDocument.Parse(File.ReadAllText(FilePath));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                if (node is not JsonObject o)
-                {
-                    continue;
-                }
+                throw new JsonException("The preference file is not a JSON object.");
+            }
 
-                if (o["int"] is JsonValue i && i.TryGetValue<int>(out var iv))
+            var skipped = new List<string>();
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (TryRead(property.Value, out var entry))
                 {
-                    _entries[key] = new Entry(Kind.Int, iv, 0f, null);
+                    _entries[property.Name] = entry;
                 }
-                else if (o["float"] is JsonValue f)
+                else
                 {
-                    _entries[key] = new Entry(Kind.Float, 0, (float)f.GetValue<double>(), null);
-                }
-                else if (o["string"] is JsonValue s && s.TryGetValue<string>(out var sv))
-                {
-                    _entries[key] = new Entry(Kind.String, 0, 0f, sv);
+                    skipped.Add(property.Name);
                 }
             }
+
+            if (skipped.Count > 0)
+            {
+                _log?.Warning($"Preferences at '{FilePath}': unreadable values skipped for {string.Join(", ", skipped.Select(k => "'" + k + "'"))}.");
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             _entries.Clear();
             var aside = FilePath + ".corrupt";
@@ -126,12 +148,58 @@ public sealed class PreferenceStore
             {
                 File.Copy(FilePath, aside, overwrite: true);
             }
-            catch (IOException)
+            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
             {
             }
 
             _log?.Error(string.Create(CultureInfo.InvariantCulture, $"Preferences at '{FilePath}' could not be read ({e.Message}); kept as '{aside}', starting empty."));
         }
+    }
+
+    private static bool TryRead(JsonElement value, out Entry entry)
+    {
+        entry = default;
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            return false;
+        }
+
+        if (value.TryGetProperty("int", out var i))
+        {
+            if (i.ValueKind != JsonValueKind.Number || !i.TryGetInt32(out var iv))
+            {
+                return false;
+            }
+
+            entry = new Entry(Kind.Int, iv, 0f, null);
+            return true;
+        }
+
+        if (value.TryGetProperty("float", out var f))
+        {
+            // A number too large for a float would load as an infinity: it is not a value anyone saved.
+            if (f.ValueKind == JsonValueKind.Number && f.TryGetDouble(out var dv) && float.IsFinite((float)dv))
+            {
+                entry = new Entry(Kind.Float, 0, (float)dv, null);
+                return true;
+            }
+
+            if (f.ValueKind == JsonValueKind.String && f.GetString() is "NaN" or "Infinity" or "-Infinity")
+            {
+                entry = new Entry(Kind.Float, 0, float.Parse(f.GetString()!, CultureInfo.InvariantCulture), null);
+                return true;
+            }
+
+            return false;
+        }
+
+        if (value.TryGetProperty("string", out var str) && str.ValueKind == JsonValueKind.String)
+        {
+            entry = new Entry(Kind.String, 0, 0f, str.GetString());
+            return true;
+        }
+
+        return false;
     }
 
     private enum Kind

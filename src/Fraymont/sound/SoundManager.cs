@@ -238,7 +238,7 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>
                 var fields = entry.Split(',');
                 var type = (SoundGroupType)int.Parse(fields[0], NumberStyles.Integer, CultureInfo.InvariantCulture);
                 var info = map[type];
-                info.volume = float.Parse(fields[1], NumberStyles.Float, CultureInfo.InvariantCulture);
+                info.volume = StoredVolume(float.Parse(fields[1], NumberStyles.Float, CultureInfo.InvariantCulture), type);
                 info.mute = bool.Parse(fields[2]);
             }
         }
@@ -248,6 +248,10 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>
             World.Log.Error(e.StackTrace ?? e.ToString());
         }
     }
+
+    // A hand-edited or damaged file may hold any float: keep what reaches the mixer, and is saved back, in 0..1.
+    private static float StoredVolume(float value, SoundGroupType type) =>
+        float.IsNaN(value) ? GetDefaultVolume(type) : Math.Clamp(value, 0f, 1f);
 
     private void CreatePlayers()
     {

@@ -52,4 +52,63 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
         Assert.Equal(1, new PreferenceStore(FilePath).GetInt("a"));
     }
+
+    [Theory]
+    [InlineData("""{ "a": { "int": 1 }, "b": { "string": "x" }, "a": { "int": 2 } }""", "a=2 b=x")]
+    [InlineData("""{ "big": { "float": 1e39 }, "b": { "string": "x" } }""", "b=x")]
+    [InlineData("""{ "n": 5, "i": { "int": "seven" }, "l": { "int": 1e10 }, "s": { "string": 3 }, "f": { "float": "0.5" }, "ok": { "float": 0.5 } }""", "ok=0.5")]
+    [InlineData("""{ "nan": { "float": "NaN" }, "inf": { "float": "-Infinity" } }""", "inf=-Infinity nan=NaN")]
+    public void A_file_with_bad_entries_loads_the_good_ones_and_saves_again(string json, string expected)
+    {
+        File.WriteAllText(FilePath, json);
+        var log = new Support.CapturingSink();
+
+        var store = new PreferenceStore(FilePath, new Logger(log));
+        Assert.Equal(expected, Describe(store, "a", "b", "big", "n", "i", "l", "s", "f", "ok", "nan", "inf"));
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+        store.SetInt("later", 3);
+        store.Save();
+
+        var reloaded = new PreferenceStore(FilePath);
+        Assert.Equal(expected, Describe(reloaded, "a", "b", "big", "n", "i", "l", "s", "f", "ok", "nan", "inf"));
+        Assert.Equal(3, reloaded.GetInt("later"));
+    }
+
+    [Fact]
+    public void Floats_with_no_json_number_are_saved_by_name_and_read_back()
+    {
+        var store = new PreferenceStore(FilePath);
+        store.SetFloat("nan", float.NaN);
+        store.SetFloat("up", float.PositiveInfinity);
+        store.SetFloat("down", float.NegativeInfinity);
+        store.Save();
+
+        var reloaded = new PreferenceStore(FilePath);
+        Assert.True(float.IsNaN(reloaded.GetFloat("nan", 1f)));
+        Assert.Equal(float.PositiveInfinity, reloaded.GetFloat("up"));
+        Assert.Equal(float.NegativeInfinity, reloaded.GetFloat("down"));
+    }
+
+    [Fact]
+    public void A_save_removes_the_temporary_files_of_saves_that_were_killed_but_not_one_being_written()
+    {
+        var stale = Path.Combine(_dir, ".prefs.json.0123456789abcdef.tmp");
+        var fresh = Path.Combine(_dir, ".prefs.json.fedcba9876543210.tmp");
+        File.WriteAllBytes(stale, new byte[256 * 1024]);
+        File.WriteAllBytes(fresh, new byte[16]);
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow - AtomicFile.StaleAfter - TimeSpan.FromMinutes(1));
+
+        var store = new PreferenceStore(FilePath);
+        store.SetInt("a", 1);
+        store.Save();
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh));
+        Assert.Equal(1, new PreferenceStore(FilePath).GetInt("a"));
+    }
+
+    private static string Describe(PreferenceStore store, params string[] keys) => string.Join(' ', keys.Order(StringComparer.Ordinal).Where(store.HasKey).Select(k =>
+        k + "=" + (store.GetString(k, "\0") is var s && s != "\0" ? s
+            : store.GetInt(k, int.MinValue) is var i && i != int.MinValue ? i.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : store.GetFloat(k).ToString(System.Globalization.CultureInfo.InvariantCulture))));
 }

@@ -91,6 +91,18 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
+    public void Stored_volumes_that_are_not_a_number_in_range_are_clamped_when_loaded_and_saved_back_clamped()
+    {
+        using var sound = new SoundHost(configure: Stored("0,NaN,False:1,-3,False:2,1e39,False:3,Infinity,True"));
+        sound.Step();
+
+        Assert.Equal([1f, 0f, 1f, 1f], Enum.GetValues<SoundGroupType>().Select(sound.Manager.GetVolume));
+        Assert.Equal(-80f, sound.Decibels("Volume_BGM"));
+        sound.Manager.SaveVolumeSettings();
+        Assert.Equal("0,1,False:1,0,False:2,1,False:3,1,True", sound.World.Preferences.GetString(KEY));
+    }
+
+    [Fact]
     public void Muting_master_silences_only_its_parameter_and_keeps_its_volume()
     {
         using var sound = new SoundHost();

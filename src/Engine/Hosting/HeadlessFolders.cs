@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>
+/// The throw-away data folders of headless worlds, under the system's temporary folder and named after the process
+/// that made them. A run that was killed cannot remove its own, so each new one removes those of processes that
+/// are gone.
+/// </summary>
+internal static class HeadlessFolders
+{
+    private const string PREFIX = "fraymont-headless-";
+
+    /// <summary>Left by a name without a process id (older runs) once this old.</summary>
+    private static readonly TimeSpan UnownedStaleAfter = TimeSpan.FromHours(1);
+
+    /// <exception cref="AppFolderException">The system's temporary folder cannot be written to.</exception>
+    public static string Create()
+    {
+        var root = Path.GetTempPath();
+        RemoveAbandoned(root);
+        var folder = Path.Combine(root, PREFIX + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N"));
+        if (AppPaths.WhyUnusable(folder) is { } problem)
+        {
+            throw new AppFolderException($"The temporary folder '{root}' cannot be used: {problem}. Set TMPDIR to a folder you can write to.");
+        }
+
+        return folder;
+    }
+
+    public static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static void RemoveAbandoned(string root)
+    {
+        IEnumerable<string> folders;
+        try
+        {
+            folders = Directory.EnumerateDirectories(root, PREFIX + "*").ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (var folder in folders)
+        {
+            if (IsAbandoned(folder))
+            {
+                TryDelete(folder);
+            }
+        }
+    }
+
+    private static bool IsAbandoned(string folder)
+    {
+        var rest = Path.GetFileName(folder)[PREFIX.Length..];
+        var dash = rest.IndexOf('-', StringComparison.Ordinal);
+        if (dash > 0 && int.TryParse(rest.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var pid))
+        {
+            return !IsRunning(pid);
+        }
+
+        try
+        {
+            return DateTime.UtcNow - Directory.GetLastWriteTimeUtc(folder) > UnownedStaleAfter;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId)
+        {
+            return true;
+        }
+
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+}
