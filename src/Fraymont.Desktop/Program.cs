@@ -10,6 +10,7 @@ public static class Program
     private const int ScreenshotFailed = 4;
     private const int NoResult = 5;
     private const int NoDisplay = 6;
+    private const int FolderUnusable = 7;
 
     // The bot's run is the same every time: one seed for the drop rolls and the enemies' attack picks.
     private const int BotSeed = 20261223;
@@ -38,14 +39,27 @@ public static class Program
         var options = commandLine.Read(parsed);
         using var signals = new ShutdownSignals();
 
-        // The game talks to a content server embedded in the process, on a free loopback port. It is disposed
-        // after the game's world, which saves the preferences.
-        using var server = EmbeddedServer.Start();
-        var exitCode = options.Headless ? RunHeadless(options, server, signals) : RunWindow(options, server, signals);
+        int exitCode;
+        try
+        {
+            // Checked before the server and the window start, so a folder the game cannot use is one line.
+            var paths = options.Headless ? null : AppPaths.ForUser("Fraymont").EnsureUsable(new Logger(new ConsoleLogSink()));
+
+            // The game talks to a content server embedded in the process, on a free loopback port. It is disposed
+            // after the game's world, which saves the preferences.
+            using var server = EmbeddedServer.Start();
+            exitCode = paths is null ? RunHeadless(options, server, signals) : RunWindow(options, paths, server, signals);
+        }
+        catch (AppFolderException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return FolderUnusable;
+        }
+
         return signals.Received ? signals.ExitCode : exitCode;
     }
 
-    private static int RunWindow(CommandLineOptions options, EmbeddedServer server, ShutdownSignals signals)
+    private static int RunWindow(CommandLineOptions options, AppPaths paths, EmbeddedServer server, ShutdownSignals signals)
     {
         var scene = FirstScene(options);
         var unknownScene = false;
@@ -55,6 +69,7 @@ public static class Program
         var botInput = options.Bot ? new ManualInputDriver() : null;
         using var host = new DesktopHost(new DesktopHostOptions
         {
+            Paths = paths,
             Input = botInput,
             Title = "Fraymont",
             WindowWidth = options.Width,

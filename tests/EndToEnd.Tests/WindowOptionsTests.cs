@@ -37,4 +37,20 @@ public sealed class WindowOptionsTests : IDisposable
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 720), (image.Width, image.Height));
     }
+
+    [Fact]
+    public async Task A_data_folder_that_is_a_file_stops_the_game_with_one_line_before_any_window()
+    {
+        var home = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, "Fraymont"), "not a folder");
+
+        var run = await ProcessRunner.RunAsync("dotnet", [BuildPaths.Executable, "--frames", "5", "--quit"], TimeSpan.FromMinutes(1),
+            new Dictionary<string, string> { ["XDG_DATA_HOME"] = home, ["ALSOFT_DRIVERS"] = "null" });
+
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 7, $"Exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains($"The data folder '{Path.Combine(home, "Fraymont")}' cannot be used: it is a file.", run.Output);
+        Assert.DoesNotContain("Unhandled exception", run.Output);
+    }
 }

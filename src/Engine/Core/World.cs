@@ -21,8 +21,7 @@ public sealed class World : IDisposable
     public World(WorldOptions options)
     {
         Log = new Logger(options.LogSink) { DevelopmentOverride = options.DevelopmentLogging };
-        Paths = options.Paths;
-        Paths.EnsureCreated();
+        Paths = options.Paths.EnsureUsable(Log);
         Renderer = options.Renderer ?? new NullRenderer();
         Input = new InputState { Source = options.Input };
         Time = new FrameTime();
@@ -299,9 +298,9 @@ public sealed class World : IDisposable
             {
                 Preferences.Save();
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Preferences could not be saved: {e.Message}");
+                Log.Error($"Preferences could not be saved to '{Preferences.FilePath}': {e.Message}");
             }
         }
 
@@ -315,6 +314,17 @@ public sealed class World : IDisposable
         Drawing.Dispose();
         Renderer.Dispose();
         Audio.Dispose();
+        if (Paths.OwnsTemporaryCache)
+        {
+            try
+            {
+                Directory.Delete(Paths.TemporaryCachePath, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+
         if (Current == this)
         {
             Current = null;

@@ -44,12 +44,82 @@ public sealed class AppPaths
         return new AppPaths(data, cache);
     }
 
-    /// <summary>Creates both folders if they do not exist yet.</summary>
-    public void EnsureCreated()
+    /// <summary>True when <see cref="TemporaryCachePath"/> is a private folder made for this run only.</summary>
+    public bool OwnsTemporaryCache { get; private init; }
+
+    /// <summary>
+    /// Creates both folders if they do not exist yet and checks that files can be written in them. An unusable
+    /// data folder is an <see cref="AppFolderException"/>; an unusable cache is replaced by a private temporary
+    /// folder for this run, with a warning, and the paths to use are returned.
+    /// </summary>
+    public AppPaths EnsureUsable(Logger? log = null)
     {
-        Directory.CreateDirectory(PersistentDataPath);
-        Directory.CreateDirectory(TemporaryCachePath);
+        if (WhyUnusable(PersistentDataPath) is { } data)
+        {
+            throw new AppFolderException($"The data folder '{PersistentDataPath}' cannot be used: {data}. Make it a folder you can write to{Hint("XDG_DATA_HOME")}.");
+        }
+
+        if (WhyUnusable(TemporaryCachePath) is not { } cache)
+        {
+            return this;
+        }
+
+        string fallback;
+        try
+        {
+            fallback = Directory.CreateTempSubdirectory("fraymont-cache-").FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AppFolderException($"The cache folder '{TemporaryCachePath}' cannot be used ({cache}), nor the temporary folder '{Path.GetTempPath()}' ({e.Message}). Make one of them a folder you can write to.", e);
+        }
+
+        log?.Warning($"The cache folder '{TemporaryCachePath}' cannot be used ({cache}); this run keeps its cache in '{fallback}'.");
+        return new AppPaths(PersistentDataPath, fallback) { OwnsTemporaryCache = true };
     }
+
+    /// <summary>Why files cannot be written in <paramref name="folder"/>, or null when they can.</summary>
+    public static string? WhyUnusable(string folder)
+    {
+        if (File.Exists(folder))
+        {
+            return "it is a file";
+        }
+
+        for (var parent = Path.GetDirectoryName(Path.GetFullPath(folder)); parent is not null; parent = Path.GetDirectoryName(parent))
+        {
+            if (File.Exists(parent))
+            {
+                return $"'{parent}' is a file, not a folder";
+            }
+
+            if (Directory.Exists(parent))
+            {
+                break;
+            }
+        }
+
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (new FileStream(Path.Combine(folder, ".write-check-" + Guid.NewGuid().ToString("N")), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "it cannot be written to";
+        }
+        catch (IOException e)
+        {
+            return e.Message.TrimEnd('.');
+        }
+    }
+
+    private static string Hint(string variable) =>
+        OperatingSystem.IsLinux() ? $", or set {variable} to one" : "";
 
     private static string? Env(string name)
     {
