@@ -27,6 +27,13 @@ public static class ServerCommandLine
         DefaultValueFactory = _ => "sqlite:fraymont-server.db",
     };
 
+    /// <summary>The admin verb's database, the same setting as the server's.</summary>
+    public static readonly Option<string> AdminDb = new("--db")
+    {
+        Description = "The database: " + DatabaseSetting.FORMAT,
+        DefaultValueFactory = _ => "sqlite:fraymont-server.db",
+    };
+
     public static readonly Option<string> ContentRoot = new("--content")
     {
         Description = "The folder of the served content",
@@ -47,13 +54,17 @@ public static class ServerCommandLine
                 result.AddError(error!);
             }
         });
-        Db.Validators.Add(result =>
+        foreach (var db in new[] { Db, AdminDb })
         {
-            if (!DatabaseSetting.TryParse(result.GetValueOrDefault<string>(), out _, out var error))
+            db.Validators.Add(result =>
             {
-                result.AddError(error!);
-            }
-        });
+                if (!DatabaseSetting.TryParse(result.GetValueOrDefault<string>(), out _, out var error))
+                {
+                    result.AddError(error!);
+                }
+            });
+        }
+
         ContentRoot.Validators.Add(result =>
         {
             var folder = result.GetValueOrDefault<string>();

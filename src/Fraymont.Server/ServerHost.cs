@@ -1,4 +1,5 @@
 using System.Threading.RateLimiting;
+using Fraymont.Server.Admin;
 using Fraymont.Server.Api;
 using Fraymont.Server.Content;
 using Fraymont.Server.Storage;
@@ -162,8 +163,8 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
             form.MultipartBodyLengthLimit = limits.MaxRequestBodyBytes;
         });
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(5));
-        builder.Services.AddSingleton(database);
-        builder.Services.AddSingleton(options.Clock);
+        builder.Services.AddStorage(database, options.Clock);
+        builder.Services.AddSingleton(new OperatorToken(options.OperatorToken));
         builder.Services.AddSingleton(limits);
         builder.Services.AddSingleton(options.Runs);
         builder.Services.AddContent(options.ContentRoot);
@@ -198,6 +199,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
 
         app.MapContent();
         app.MapGameApis();
+        app.MapAdmin(app.Services.GetRequiredService<OperatorToken>());
         return app;
     }
 

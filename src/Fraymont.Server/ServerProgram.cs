@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Net.Sockets;
+using Fraymont.Server.Admin;
 
 namespace Fraymont.Server;
 
@@ -17,8 +18,8 @@ public static class ServerProgram
         root.Options.Add(ServerCommandLine.Db);
         root.Options.Add(ServerCommandLine.ContentRoot);
         root.Options.Add(ServerCommandLine.OperatorTokenFile);
-        var exitCode = 0;
-        root.SetAction(async (parsed, cancellationToken) => exitCode = await ServeAsync(ServerCommandLine.Options(parsed), output, errors, cancellationToken).ConfigureAwait(false));
+        root.SetAction((parsed, cancellationToken) => ServeAsync(ServerCommandLine.Options(parsed), output, errors, cancellationToken));
+        root.Subcommands.Add(AdminCommand(output, errors));
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -32,8 +33,21 @@ public static class ServerProgram
             return ServerCommandLine.BAD_ARGUMENTS;
         }
 
-        var invoked = await parsed.InvokeAsync(new InvocationConfiguration { Output = output, Error = errors }).ConfigureAwait(false);
-        return invoked != 0 ? invoked : exitCode;
+        return await parsed.InvokeAsync(new InvocationConfiguration { Output = output, Error = errors }).ConfigureAwait(false);
+    }
+
+    /// <summary>The operator's switches, applied to the database directly: a running server sees them within a second.</summary>
+    private static Command AdminCommand(TextWriter output, TextWriter errors)
+    {
+        var admin = new Command("admin", "Turns the operator's switches in the database given by --db");
+        admin.Options.Add(ServerCommandLine.AdminDb);
+        var runner = new AdminRunner(ServerCommandLine.AdminDb, output, errors);
+        foreach (var module in AdminModules.All)
+        {
+            module.AddCommands(admin, runner);
+        }
+
+        return admin;
     }
 
     private static async Task<int> ServeAsync(ServerOptions options, TextWriter output, TextWriter errors, CancellationToken cancellationToken)

@@ -1,5 +1,3 @@
-using Fraymont.Server.Storage;
-
 namespace Fraymont.Server.Api;
 
 /// <summary>Registers the game's calls: every <see cref="IGameApi"/> in the container answers POST at its path.</summary>
@@ -7,12 +5,6 @@ public static class GameApiEndpoints
 {
     public static IServiceCollection AddGameApis(this IServiceCollection services)
     {
-        services.AddSingleton<Users>();
-        services.AddSingleton<Transfers>();
-        services.AddSingleton<PlaySessions>();
-        services.AddSingleton<Rankings>();
-        services.AddSingleton<Devices>();
-        services.AddSingleton<OperatorSettingsStore>();
         services.AddSingleton<UserRateLimiter>();
         services.AddSingleton<GameApiPipeline>();
         services.AddSingleton<IGameApi, AppliCheckApi>();

@@ -1,0 +1,20 @@
+namespace Fraymont.Server.Admin;
+
+/// <summary>The admin surface under /admin/: every endpoint of <see cref="AdminModules.All"/>, each refused with 401 without the operator token.</summary>
+public static class AdminEndpoints
+{
+    public const string PREFIX = "/admin";
+
+    public static RouteGroupBuilder MapAdmin(this IEndpointRouteBuilder endpoints, OperatorToken token)
+    {
+        var admin = endpoints.MapGroup(PREFIX);
+        admin.AddEndpointFilter(async (context, next) =>
+            token.Admits(context.HttpContext.Request) ? await next(context).ConfigureAwait(false) : Results.Unauthorized());
+        foreach (var module in AdminModules.All)
+        {
+            module.MapEndpoints(admin);
+        }
+
+        return admin;
+    }
+}
