@@ -96,7 +96,7 @@ public static class ServerCommandLine
             Database = database,
             Urls = ListenAddresses.Parse(parsed.GetValue(Urls)!, out _)!,
             Limits = ServerLimits.Standalone,
-            Runs = new Api.RunLimits(),
+            Runs = Api.RunLimits.ForBundledGame,
             OperatorToken = OperatorToken(parsed.GetValue(OperatorTokenFile)),
             HandlesSignals = true,
             Logging = logging => logging.AddSimpleConsole(console => console.SingleLine = true).AddFilter("Microsoft.AspNetCore", LogLevel.Warning),

@@ -20,7 +20,7 @@ public sealed class ServerOptions
 
     public ServerLimits Limits { get; init; } = ServerLimits.Embedded;
 
-    public RunLimits Runs { get; init; } = new() { TimeTolerance = null };
+    public RunLimits Runs { get; init; } = RunLimits.ForBundledGame with { TimeTolerance = null };
 
     /// <summary>The operator token the admin endpoints require; null leaves them closed.</summary>
     public string? OperatorToken { get; init; }

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Fraymont.Server.Api;
 
 namespace Fraymont.Server.Tests;
 
@@ -82,6 +83,25 @@ public sealed class GameApiTests(GameServerFixture server) : IClassFixture<GameS
     }
 
     [Fact]
+    public async Task A_retried_start_keeps_the_session_it_opened_and_a_new_start_opens_another()
+    {
+        var device = server.NewDevice();
+        var first = (await device.PostAsync("/game_start_api.php")).Data.GetProperty("session_id").GetInt64();
+        var retried = (await device.PostAsync("/game_start_api.php", retryCount: 1)).Data.GetProperty("session_id").GetInt64();
+        Assert.Equal(first, retried);
+
+        await device.EndAsync(10, "1", "1");
+        var afterEnd = (await device.PostAsync("/game_start_api.php", retryCount: 1)).Data.GetProperty("session_id").GetInt64();
+        var fresh = (await device.PostAsync("/game_start_api.php")).Data.GetProperty("session_id").GetInt64();
+        Assert.NotEqual(first, afterEnd);
+        Assert.NotEqual(afterEnd, fresh);
+
+        // Only the latest session takes an end; the one left open by the new start is not counted.
+        Assert.True((await device.EndAsync(20, "1", "1")).Succeeded);
+        Assert.Equal(2, await Sessions.CountScoresAsync(await UserOf(device), TestContext.Current.CancellationToken));
+    }
+
+    [Fact]
     public async Task A_different_end_on_a_closed_session_and_an_end_without_a_session_are_refused()
     {
         var device = server.NewDevice();
@@ -101,6 +121,7 @@ public sealed class GameApiTests(GameServerFixture server) : IClassFixture<GameS
     public static TheoryData<string, string, string, string> ImplausibleEnds => new()
     {
         { "2000000", "100", "100", "1" },
+        { (RunLimits.ForBundledGame.MaxScore + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "100", "100", "1" },
         { "-1", "100", "100", "1" },
         { "12.5", "100", "100", "1" },
         { "1000", "100", "501", "1" },

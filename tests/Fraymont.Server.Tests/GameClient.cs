@@ -20,6 +20,8 @@ public sealed class GameClient(HttpClient http, Uri server, string deviceUid)
         return new Envelope(JsonDocument.Parse(await response.Content.ReadAsStringAsync(TestContext.Current.CancellationToken)).RootElement.Clone());
     }
 
+    public Task<Envelope> PostAsync(string path, int retryCount) => PostAsync(path, null, retryCount);
+
     public Task<Envelope> PostAsync(string path, params (string Key, string Value)[] fields) =>
         PostAsync(path, fields.Select(f => KeyValuePair.Create(f.Key, f.Value)));
 

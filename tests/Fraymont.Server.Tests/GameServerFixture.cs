@@ -28,7 +28,7 @@ public class GameServerFixture : IAsyncLifetime
         Server = await ServerHost.StartAsync(Options(new ServerOptions
         {
             ContentRoot = ContentRoot,
-            Runs = new RunLimits { TimeTolerance = null },
+            Runs = RunLimits.ForBundledGame with { TimeTolerance = null },
         }));
     }
 
@@ -56,6 +56,6 @@ public sealed class StandaloneServerFixture : GameServerFixture
     protected override ServerOptions Options(ServerOptions defaults) => new()
     {
         ContentRoot = defaults.ContentRoot,
-        Runs = new RunLimits { TimeTolerance = TimeSpan.FromSeconds(2) },
+        Runs = RunLimits.ForBundledGame with { TimeTolerance = TimeSpan.FromSeconds(2) },
     };
 }

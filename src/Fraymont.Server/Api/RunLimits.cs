@@ -1,17 +1,18 @@
 namespace Fraymont.Server.Api;
 
-/// <summary>
-/// What a finished run can plausibly report. The score bound is the most the game can award: the battle score
-/// (capped at 999999), the time bonus (100 a second under the 240 s limit), the hit-point bonus (50 a point)
-/// and the perfect bonus.
-/// </summary>
+/// <summary>What a finished run can plausibly report: the most score the run's waves can give, the player's maximum hit points, the known modes.</summary>
 public sealed record RunLimits
 {
     public const double STOPWATCH_LIMIT = 3599.99;
 
+    private static readonly Lazy<RunLimits> Bundled = new(() => GameRules.Read(GameRules.BundledFolder).Limits());
+
+    /// <summary>The limits of the game bundled beside the server.</summary>
+    public static RunLimits ForBundledGame => Bundled.Value;
+
     public double MaxHp { get; init; } = 500;
 
-    public long MaxScore => 999_999 + 240 * 100 + (long)MaxHp * 50 + 5000;
+    public long MaxScore { get; init; } = 1_053_999;
 
     public IReadOnlyList<long> Modes { get; init; } = [1];
 
