@@ -70,6 +70,10 @@ public sealed class DesktopHost : IDisposable
         }
 
         world.Application.SetFocused(game.IsActive);
+        PlatformShellService.For(world).Shell ??= new DesktopPlatformShell(world.Log);
+
+        // Found now, started on the first web view, ended with the world.
+        WebView.ChromiumBrowser.Install(world, Options.BrowserPath);
         Options.Configure?.Invoke(world);
         WorldCreated?.Invoke(world);
 

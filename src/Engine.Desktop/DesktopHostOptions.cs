@@ -31,6 +31,12 @@ public sealed class DesktopHostOptions
     /// </summary>
     public Action<World>? ConfigureAudio { get; init; }
 
+    /// <summary>
+    /// The browser behind web views: a Chromium executable, or null to look for the distribution's on the search
+    /// path. Without one, web views show their pages as plain text.
+    /// </summary>
+    public string? BrowserPath { get; init; }
+
     /// <summary>Where the world reads input from instead of the window's devices (a scripted player).</summary>
     public IInputSource? Input { get; init; }
 }

@@ -20,6 +20,7 @@ public sealed class MonoGameInputSource : IInputSource, IDisposable
     private readonly ButtonTransitionQueue _keys = new((int)Key.Count);
     private readonly ButtonTransitionQueue _buttons = new((int)PointerButton.Count);
     private readonly SdlMouseButtonWatch? _buttonWatch;
+    private readonly System.Text.StringBuilder _typed = new();
     private int _lastWheel;
     private bool _wheelKnown;
 
@@ -29,6 +30,7 @@ public sealed class MonoGameInputSource : IInputSource, IDisposable
         _letterbox = letterbox;
         _game.Window.KeyDown += OnKeyDown;
         _game.Window.KeyUp += OnKeyUp;
+        _game.Window.TextInput += OnTextInput;
         _buttonWatch = SdlMouseButtonWatch.TryStart(_buttons);
     }
 
@@ -36,6 +38,7 @@ public sealed class MonoGameInputSource : IInputSource, IDisposable
     {
         _game.Window.KeyDown -= OnKeyDown;
         _game.Window.KeyUp -= OnKeyUp;
+        _game.Window.TextInput -= OnTextInput;
         _buttonWatch?.Dispose();
     }
 
@@ -51,8 +54,16 @@ public sealed class MonoGameInputSource : IInputSource, IDisposable
             _wheelKnown = false;
             _keys.Clear();
             _buttons.Clear();
+            _typed.Clear();
             return;
         }
+
+        foreach (var chunk in _typed.GetChunks())
+        {
+            state.AppendText(chunk.Span);
+        }
+
+        _typed.Clear();
 
         _keys.NextFrame(state.Keys);
         PollMouse(state);
@@ -62,6 +73,15 @@ public sealed class MonoGameInputSource : IInputSource, IDisposable
     private void OnKeyDown(object? sender, InputKeyEventArgs e) => Report(e.Key, down: true);
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e) => Report(e.Key, down: false);
+
+    // SDL delivers typed characters and an input method's committed text here; control characters travel as keys.
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        if (!char.IsControl(e.Character))
+        {
+            _typed.Append(e.Character);
+        }
+    }
 
     private void Report(Keys key, bool down)
     {

@@ -18,6 +18,26 @@ public sealed class InputSnapshot
     public Vector2 LeftStick;
     public bool GamepadConnected;
 
+    // Characters typed this frame (an input method's committed text too); not held from frame to frame.
+    private char[] _text = new char[64];
+
+    public int TextLength { get; private set; }
+
+    public ReadOnlySpan<char> Text => _text.AsSpan(0, TextLength);
+
+    public void AppendText(ReadOnlySpan<char> text)
+    {
+        if (TextLength + text.Length > _text.Length)
+        {
+            Array.Resize(ref _text, Math.Max(_text.Length * 2, TextLength + text.Length));
+        }
+
+        text.CopyTo(_text.AsSpan(TextLength));
+        TextLength += text.Length;
+    }
+
+    public void ClearText() => TextLength = 0;
+
     public void CopyTo(InputSnapshot other)
     {
         Array.Copy(Keys, other.Keys, Keys.Length);

@@ -19,6 +19,9 @@ public sealed class InputState
 
     public float ScrollDelta => _current.ScrollDelta;
 
+    /// <summary>Text typed this frame, for text fields; keys stay readable through <see cref="GetKey"/>.</summary>
+    public ReadOnlySpan<char> TypedText => _current.Text;
+
     public Vector2 LeftStick => _current.LeftStick;
 
     public bool GamepadConnected => _current.GamepadConnected;
@@ -71,6 +74,7 @@ public sealed class InputState
         (_previous, _current) = (_current, _previous);
         _previous.CopyTo(_current);
         _current.ScrollDelta = 0f;
+        _current.ClearText();
         Source?.Poll(_current);
     }
 }

@@ -13,6 +13,7 @@ public sealed class ManualInputDriver : IInputSource
     private readonly List<GamepadButton> _tapButtons = new();
     private readonly List<Key> _releaseKeys = new();
     private readonly List<GamepadButton> _releaseButtons = new();
+    private readonly System.Text.StringBuilder _typed = new();
     private bool _clickPending;
     private bool _clickRelease;
 
@@ -52,6 +53,9 @@ public sealed class ManualInputDriver : IInputSource
     }
 
     public void Scroll(float delta) => _held.ScrollDelta += delta;
+
+    /// <summary>Types text (as a keyboard or an input method commits it), delivered in the next polled frame.</summary>
+    public void Type(string text) => _typed.Append(text);
 
     /// <summary>Releases everything held.</summary>
     public void ReleaseAll()
@@ -105,5 +109,11 @@ public sealed class ManualInputDriver : IInputSource
 
         _held.CopyTo(state);
         _held.ScrollDelta = 0f;
+        foreach (var chunk in _typed.GetChunks())
+        {
+            state.AppendText(chunk.Span);
+        }
+
+        _typed.Clear();
     }
 }

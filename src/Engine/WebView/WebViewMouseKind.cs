@@ -1,0 +1,8 @@
+namespace Engine.WebView;
+
+public enum WebViewMouseKind
+{
+    Move,
+    Down,
+    Up,
+}
