@@ -4,7 +4,8 @@
 # The .NET SDK itself comes from the machine: see global.json for the version.
 set -uo pipefail
 
-play=(libgl1 libegl1 libgl1-mesa-dri)
+# chromium renders the in-game web pages (terms, information, credits, inquiry).
+play=(libgl1 libegl1 libgl1-mesa-dri chromium)
 tests=(xvfb xauth libxtst6 lame espeak-ng)
 case "${1:-}" in
   --play) packages=("${play[@]}") ;;

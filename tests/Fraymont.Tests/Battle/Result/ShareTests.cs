@@ -45,8 +45,6 @@ public sealed class ShareTests
             Opened.Add(path);
             return true;
         }
-
-        public bool OpenUrl(string url) => false;
     }
 
     // A 2×1 PNG, small enough to write by hand through the engine's own decoder round trip.
