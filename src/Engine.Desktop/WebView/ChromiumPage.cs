@@ -28,7 +28,7 @@ internal sealed class ChromiumPage : IWebViewPage
     private readonly ConcurrentQueue<string> _messages = new();
     private readonly ConcurrentQueue<string> _external = new();
     private readonly bool _transparent;
-    private WebViewFrame? _frame;
+    private Texture? _frame;
     private DevToolsConnection? _connection;
     private string? _targetId;
     private string? _sessionId;
@@ -141,7 +141,7 @@ internal sealed class ChromiumPage : IWebViewPage
         return result.Task;
     }
 
-    public bool TryTakeFrame(out WebViewFrame frame)
+    public bool TryTakeFrame(out Texture frame)
     {
         frame = Interlocked.Exchange(ref _frame, null)!;
         return frame is not null;
@@ -236,8 +236,7 @@ internal sealed class ChromiumPage : IWebViewPage
 
         try
         {
-            var texture = Texture.Decode(Convert.FromBase64String(base64));
-            Volatile.Write(ref _frame, new WebViewFrame(texture.Width, texture.Height, texture.Pixels));
+            Volatile.Write(ref _frame, Texture.Decode(Convert.FromBase64String(base64)));
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
         {

@@ -32,8 +32,8 @@ public interface IWebViewPage : IDisposable
     /// <summary>Runs a script in the page and returns its value as JSON text (null when it has none).</summary>
     Task<string?> EvaluateAsync(string expression, CancellationToken cancellationToken = default);
 
-    /// <summary>The newest frame since the last call, if any.</summary>
-    bool TryTakeFrame(out WebViewFrame frame);
+    /// <summary>The newest picture of the page since the last call, if any; the caller owns it.</summary>
+    bool TryTakeFrame(out Texture frame);
 
     /// <summary>A message the page posted, oldest first.</summary>
     bool TryTakeMessage(out string message);

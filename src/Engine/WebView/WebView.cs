@@ -293,8 +293,9 @@ public sealed class WebView : Component
         _page?.LoadUrl(_url);
     }
 
-    private void ShowFrame(WebViewFrame frame)
+    private void ShowFrame(Texture frame)
     {
+        // The texture keeps its GPU copy from frame to frame while the size stays.
         if (_texture is { IsDisposed: false } t && t.Width == frame.Width && t.Height == frame.Height)
         {
             Buffer.BlockCopy(frame.Pixels, 0, t.Pixels, 0, frame.Pixels.Length);
@@ -303,7 +304,8 @@ public sealed class WebView : Component
         else
         {
             _texture?.Dispose();
-            _texture = new Texture(frame.Width, frame.Height, frame.Pixels) { Name = "WebView" };
+            _texture = frame;
+            _texture.Name = "WebView";
         }
 
         if (_image is not null)
