@@ -6,7 +6,7 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class SetupScriptTests : IDisposable
 {
-    private static readonly string[] AllPackages = ["libgl1", "libegl1", "libgl1-mesa-dri", "xvfb", "xauth", "libxtst6", "lame", "espeak-ng"];
+    private static readonly string[] AllPackages = ["libgl1", "libegl1", "libgl1-mesa-dri", "chromium", "xvfb", "xauth", "libxtst6", "lame", "espeak-ng"];
 
     private readonly string _bin = Path.Combine(Path.GetTempPath(), "fraymont-setup-" + Guid.NewGuid().ToString("N"));
 
@@ -56,7 +56,7 @@ public sealed class SetupScriptTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.Output);
         var calls = File.ReadAllLines(Calls);
-        Assert.Equal("apt-get install -y -qq --no-install-recommends libegl1 libgl1-mesa-dri", calls[1]);
+        Assert.Equal("apt-get install -y -qq --no-install-recommends libegl1 libgl1-mesa-dri chromium", calls[1]);
         Assert.StartsWith("dotnet run --project src/Fraymont.Desktop -c Release", calls[2], StringComparison.Ordinal);
     }
 

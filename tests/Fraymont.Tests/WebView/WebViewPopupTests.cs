@@ -157,6 +157,11 @@ public sealed class WebViewPopupTests
     public void Execute_reports_what_is_missing(string scheme, LogLevel level, string line)
     {
         using var shell = Shell(out _);
+        if (level == LogLevel.Error)
+        {
+            shell.Host.ExpectErrorLine(line);
+        }
+
         URLScheme.Execute(scheme);
         Assert.True(shell.Log.Has(level, line), string.Join("\n", shell.Log.Entries));
     }
