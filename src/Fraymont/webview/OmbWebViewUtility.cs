@@ -8,10 +8,6 @@ public static class OmbWebViewUtility
 {
     public const string OBJECT_NAME_PREFIX = "OmbWebViewObject_";
 
-    // The design area the view sizes are given in (portrait, as the framework was made for).
-    private const float DISPLAY_AREA_WIDTH = 720f;
-    private const float DISPLAY_AREA_HEIGHT = 1280f;
-
     /// <summary>A new scene object with a transparent web view whose page messages go to <paramref name="callback"/>.</summary>
     public static WebView CreateObject(Action<string>? callback)
     {
@@ -47,9 +43,9 @@ public static class OmbWebViewUtility
     public static (int Left, int Top, int Right, int Bottom) ViewSizeMargins(int w, int h, float aspectW, float aspectH, float viewHeight, float viewWidth, float alignTop)
     {
         var (boxW, boxH) = AspectBox(w, h, aspectW, aspectH);
-        var side = (w - viewWidth * boxW / DISPLAY_AREA_WIDTH) / 2f;
-        var middle = (h - viewHeight * boxH / DISPLAY_AREA_HEIGHT) / 2f;
-        var shift = alignTop * boxH / DISPLAY_AREA_HEIGHT;
+        var side = (w - viewWidth * boxW / OmbAppConfig.DISPLAY_AREA_WIDTH) / 2f;
+        var middle = (h - viewHeight * boxH / OmbAppConfig.DISPLAY_AREA_HEIGHT) / 2f;
+        var shift = alignTop * boxH / OmbAppConfig.DISPLAY_AREA_HEIGHT;
         return ((int)side, (int)(middle - shift), (int)side, (int)(middle + shift));
     }
 
