@@ -237,6 +237,9 @@ public sealed class MonoGameRenderer : IRenderer
 
         var t2d = new Texture2D(_device!, texture.Width, texture.Height, false, SurfaceFormat.Color);
         t2d.SetData(texture.Pixels);
+
+        // The GPU holds the picture now; an image file's decoded copy would only double it.
+        texture.ReleasePixels();
         gpu = new GpuTexture(t2d, texture.Version);
         texture.RendererData = gpu;
         _uploaded.Add(gpu);

@@ -3,11 +3,16 @@ using StbImageSharp;
 namespace Engine;
 
 /// <summary>
-/// An RGBA8 image with premultiplied alpha. The pixels stay on the CPU side; a renderer uploads them on first
-/// use and keeps its handle in <see cref="RendererData"/>.
+/// An RGBA8 image with premultiplied alpha. A renderer uploads the pixels on first use and keeps its handle in
+/// <see cref="RendererData"/>. A texture read from an image file keeps the file's bytes and decodes its pixels
+/// only when they are first asked for, so a host that never draws (headless) never holds them, and a renderer
+/// that has its own copy can let them go again (<see cref="ReleasePixels"/>).
 /// </summary>
 public sealed class Texture : Asset, IDisposable
 {
+    private readonly byte[]? _encoded;
+    private byte[]? _pixels;
+
     public Texture(int width, int height, byte[] pixels)
     {
         if (width <= 0 || height <= 0 || pixels.Length != width * height * 4)
@@ -17,15 +22,26 @@ public sealed class Texture : Asset, IDisposable
 
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
+    }
+
+    private Texture(int width, int height, byte[] encoded, string name)
+    {
+        Width = width;
+        Height = height;
+        _encoded = encoded;
+        Name = name;
     }
 
     public int Width { get; }
 
     public int Height { get; }
 
-    /// <summary>Premultiplied RGBA8, rows top to bottom.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>Premultiplied RGBA8, rows top to bottom; decoded here on first access for an image file.</summary>
+    public byte[] Pixels => _pixels ??= DecodePixels();
+
+    /// <summary>Whether the pixels are in memory now.</summary>
+    public bool HasPixels => _pixels is not null;
 
     /// <summary>Bumped when pixels change, so a renderer re-uploads.</summary>
     public int Version { get; private set; }
@@ -35,12 +51,34 @@ public sealed class Texture : Asset, IDisposable
 
     public bool IsDisposed { get; private set; }
 
-    /// <summary>Decodes PNG or JPEG bytes.</summary>
-    public static Texture Decode(ReadOnlySpan<byte> encoded, string name = "")
+    /// <summary>Reads PNG or JPEG bytes: the size now, the pixels when they are first asked for.</summary>
+    /// <exception cref="InvalidOperationException">The bytes are not a PNG or JPEG image.</exception>
+    public static Texture Decode(ReadOnlySpan<byte> encoded, string name = "") => Decode(encoded.ToArray(), name);
+
+    /// <summary>As <see cref="Decode(ReadOnlySpan{byte}, string)"/>, keeping <paramref name="encoded"/> itself (no copy).</summary>
+    public static Texture Decode(byte[] encoded, string name = "")
     {
-        var image = ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha);
-        Premultiply(image.Data);
-        return new Texture(image.Width, image.Height, image.Data) { Name = name };
+        ArgumentNullException.ThrowIfNull(encoded);
+        using var header = new MemoryStream(encoded, writable: false);
+        var info = ImageInfo.FromStream(header);
+        if (info is not { Width: > 0, Height: > 0 } size)
+        {
+            throw new InvalidOperationException($"Image '{name}' is not a PNG or JPEG file ({encoded.Length} bytes).");
+        }
+
+        return new Texture(size.Width, size.Height, encoded, name);
+    }
+
+    /// <summary>
+    /// Lets the pixels of an image-file texture go (a renderer holds its own copy); they are decoded again if
+    /// asked for. Pixels made in code, or changed since loading, stay.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (_encoded is not null && Version == 0)
+        {
+            _pixels = null;
+        }
     }
 
     /// <summary>A texture of one colour, for tests and plain fills.</summary>
@@ -74,6 +112,28 @@ public sealed class Texture : Asset, IDisposable
         IsDisposed = true;
         RendererData?.Dispose();
         RendererData = null;
+    }
+
+    private byte[] DecodePixels()
+    {
+        // The header was read when the texture was made; a body damaged past it shows as a transparent image.
+        try
+        {
+            var image = ImageResult.FromMemory(_encoded!, ColorComponents.RedGreenBlueAlpha);
+            if (image is not null && image.Width == Width && image.Height == Height)
+            {
+                Premultiply(image.Data);
+                return image.Data;
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            Log.Error($"Image '{Name}' could not be decoded: {e.Message}");
+            return new byte[Width * Height * 4];
+        }
+
+        Log.Error($"Image '{Name}' could not be decoded to the size its header gives.");
+        return new byte[Width * Height * 4];
     }
 
     private static void Premultiply(byte[] rgba)
