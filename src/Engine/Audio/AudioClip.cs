@@ -1,11 +1,24 @@
 namespace Engine;
 
 /// <summary>
-/// Decoded sound: interleaved 16-bit samples at a sample rate. Clips are decoded whole when loaded, so playback
-/// never touches the file again and any number of sources can share one clip.
+/// Sound at a sample rate, shared by any number of sources. A short clip is decoded whole when loaded
+/// (interleaved 16-bit <see cref="Samples"/>); a long MP3 (music) keeps only its file's bytes and is decoded
+/// while it plays, each playback through a small window of its own (<see cref="IsStreamed"/>), so what stays
+/// in memory is the compressed file, not minutes of samples.
 /// </summary>
 public sealed class AudioClip : Asset
 {
+    /// <summary>MP3s that would decode to more than this many bytes of samples are streamed.</summary>
+    public const int StreamingThresholdBytes = 1 << 20;
+
+    // Playbacks that ended are kept for the next, a few at most.
+    private const int IdleVoicesKept = 2;
+
+    private readonly short[]? _samples;
+    private readonly byte[]? _file;
+    private readonly Mp3Layout? _layout;
+    private readonly Stack<StreamedVoice>? _idleVoices;
+
     public AudioClip(string name, short[] samples, int channels, int frequency)
     {
         ArgumentNullException.ThrowIfNull(samples);
@@ -20,38 +33,54 @@ public sealed class AudioClip : Asset
         }
 
         Name = name;
-        Samples = samples;
+        _samples = samples;
         Channels = channels;
         Frequency = frequency;
+        FrameCount = samples.Length / channels;
     }
 
-    /// <summary>Interleaved PCM samples.</summary>
-    public short[] Samples { get; }
+    internal AudioClip(string name, byte[] mp3, Mp3Layout layout)
+    {
+        Name = name;
+        _file = mp3;
+        _layout = layout;
+        _idleVoices = new Stack<StreamedVoice>(IdleVoicesKept);
+        Channels = layout.Channels;
+        Frequency = layout.SampleRate;
+        FrameCount = (int)Math.Min(int.MaxValue, layout.FrameCount);
+    }
+
+    /// <summary>Interleaved PCM samples of a clip decoded whole.</summary>
+    /// <exception cref="InvalidOperationException">The clip is streamed: its samples exist only while it plays.</exception>
+    public short[] Samples => _samples ?? throw new InvalidOperationException($"Audio clip '{Name}' is streamed: it is decoded while it plays.");
+
+    /// <summary>Whether the clip is decoded while it plays rather than held decoded.</summary>
+    public bool IsStreamed => _samples is null;
 
     public int Channels { get; }
 
     public int Frequency { get; }
 
     /// <summary>Sample frames (one sample per channel).</summary>
-    public int FrameCount => Samples.Length / Channels;
+    public int FrameCount { get; }
 
     public float Length => (float)FrameCount / Frequency;
 
-    /// <summary>Decodes a whole WAV or MP3 file held in memory; the format is told by its header.</summary>
+    /// <summary>Reads a WAV or MP3 file held in memory; the format is told by its header.</summary>
     /// <exception cref="AudioDecodeException">The bytes are not a supported WAV or MP3 file.</exception>
-    public static AudioClip FromBytes(ReadOnlySpan<byte> data, string name = "") => AudioDecoder.Decode(data, name);
+    public static AudioClip FromBytes(ReadOnlySpan<byte> data, string name = "") => AudioDecoder.Decode(data.ToArray(), name);
 
-    /// <summary>Decodes a whole WAV or MP3 stream (a downloaded file, a cache entry).</summary>
+    /// <summary>Reads a WAV or MP3 stream (a downloaded file, a cache entry).</summary>
     /// <exception cref="AudioDecodeException">The stream is not a supported WAV or MP3 file.</exception>
     public static AudioClip FromStream(Stream stream, string name = "")
     {
         ArgumentNullException.ThrowIfNull(stream);
         using var copy = new MemoryStream();
         stream.CopyTo(copy);
-        return AudioDecoder.Decode(copy.GetBuffer().AsSpan(0, (int)copy.Length), name);
+        return AudioDecoder.Decode(copy.ToArray(), name);
     }
 
-    /// <summary>Decodes a WAV or MP3 file.</summary>
+    /// <summary>Reads a WAV or MP3 file.</summary>
     /// <exception cref="AudioDecodeException">The file is not a supported WAV or MP3 file.</exception>
     /// <exception cref="IOException">The file cannot be read.</exception>
     public static AudioClip FromFile(string path) =>
@@ -62,5 +91,25 @@ public sealed class AudioClip : Asset
     {
         var bytes = await File.ReadAllBytesAsync(path, cancellationToken).ConfigureAwait(false);
         return AudioDecoder.Decode(bytes, System.IO.Path.GetFileNameWithoutExtension(path));
+    }
+
+    /// <summary>A playback of a streamed clip, positioned at the start.</summary>
+    internal StreamedVoice RentVoice()
+    {
+        if (_idleVoices!.TryPop(out var voice))
+        {
+            voice.Rewind();
+            return voice;
+        }
+
+        return new StreamedVoice(new Mp3StreamDecoder(_file!, _layout!));
+    }
+
+    internal void ReturnVoice(StreamedVoice voice)
+    {
+        if (_idleVoices!.Count < IdleVoicesKept)
+        {
+            _idleVoices.Push(voice);
+        }
     }
 }

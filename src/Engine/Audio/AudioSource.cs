@@ -18,6 +18,8 @@ public sealed class AudioSource : Component
     private bool _paused;
     [NonSerialized]
     private AudioSystem? _system;
+    [NonSerialized]
+    private StreamedVoice? _voice;
     private AudioClip? _clip;
     private float _volume = 1f;
     private float _pitch = 1f;
@@ -36,6 +38,7 @@ public sealed class AudioSource : Component
             _playing = false;
             _paused = false;
             _position = 0;
+            VoiceRenderer.Release(_clip, ref _voice);
             _clip = value;
         }
     }
@@ -141,6 +144,13 @@ public sealed class AudioSource : Component
         _playing = false;
         _paused = false;
         _position = 0;
+        VoiceRenderer.Release(_clip, ref _voice);
+        foreach (var shot in _oneShots)
+        {
+            var voice = shot.Voice;
+            VoiceRenderer.Release(shot.Clip, ref voice);
+        }
+
         _oneShots.Clear();
     }
 
@@ -184,7 +194,7 @@ public sealed class AudioSource : Component
         if (_playing && _clip is not null)
         {
             var step = (double)_clip.Frequency / outputRate * _pitch;
-            if (!VoiceRenderer.Render(_clip, ref _position, step, Loop, gain, target, frames))
+            if (!VoiceRenderer.Render(_clip, ref _voice, ref _position, step, Loop, gain, target, frames))
             {
                 _playing = false;
                 _position = 0;
@@ -196,7 +206,7 @@ public sealed class AudioSource : Component
             var shot = _oneShots[i];
             var step = (double)shot.Clip.Frequency / outputRate * _pitch;
             var shotGain = gain * shot.VolumeScale;
-            if (VoiceRenderer.Render(shot.Clip, ref shot.Position, step, loop: false, shotGain, shotGain > 0f ? destination : Span<float>.Empty, frames))
+            if (VoiceRenderer.Render(shot.Clip, ref shot.Voice, ref shot.Position, step, loop: false, shotGain, shotGain > 0f ? destination : Span<float>.Empty, frames))
             {
                 _oneShots[i] = shot;
             }
@@ -223,12 +233,14 @@ public sealed class AudioSource : Component
         public readonly AudioClip Clip;
         public readonly float VolumeScale;
         public double Position;
+        public StreamedVoice? Voice;
 
         public OneShot(AudioClip clip, float volumeScale)
         {
             Clip = clip;
             VolumeScale = volumeScale;
             Position = 0;
+            Voice = null;
         }
     }
 }

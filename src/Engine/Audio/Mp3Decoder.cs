@@ -20,9 +20,8 @@ internal static class Mp3Decoder
         return data.Length >= 2 && data[0] == 0xFF && (data[1] & 0xE0) == 0xE0;
     }
 
-    public static AudioClip Decode(ReadOnlySpan<byte> data, string name)
+    public static AudioClip Decode(byte[] bytes, string name)
     {
-        var bytes = data.ToArray();
         try
         {
             using var stream = new MemoryStream(bytes, writable: false);

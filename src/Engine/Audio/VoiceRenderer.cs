@@ -2,18 +2,46 @@ namespace Engine;
 
 /// <summary>
 /// Plays one clip cursor into a stereo float block: linear resampling from the clip's rate, mono spread to both
-/// sides, looping or stopping exactly when the clip's frames run out.
+/// sides, looping or stopping exactly when the clip's frames run out. A clip decoded whole is read directly; a
+/// streamed clip through a playback of its own, rented on first use and handed back when the clip ends.
 /// </summary>
 internal static class VoiceRenderer
 {
     /// <summary>
     /// Advances <paramref name="position"/> (in clip frames) over <paramref name="frames"/> output frames, adding the
-    /// clip times <paramref name="gain"/> into <paramref name="destination"/> when it is not null. Returns false when
+    /// clip times <paramref name="gain"/> into <paramref name="destination"/> when it is not empty. Returns false when
     /// a clip that does not loop has ended.
     /// </summary>
-    public static bool Render(AudioClip clip, ref double position, double step, bool loop, float gain, Span<float> destination, int frames)
+    public static bool Render(AudioClip clip, ref StreamedVoice? voice, ref double position, double step, bool loop, float gain, Span<float> destination, int frames)
     {
-        var length = clip.FrameCount;
+        if (!clip.IsStreamed)
+        {
+            return Render(new DecodedFrames(clip.Samples, clip.Channels), clip.FrameCount, clip.Channels, ref position, step, loop, gain, destination, frames);
+        }
+
+        voice ??= clip.RentVoice();
+        if (Render(voice, clip.FrameCount, clip.Channels, ref position, step, loop, gain, destination, frames))
+        {
+            return true;
+        }
+
+        Release(clip, ref voice);
+        return false;
+    }
+
+    /// <summary>Hands a streamed playback back to its clip.</summary>
+    public static void Release(AudioClip? clip, ref StreamedVoice? voice)
+    {
+        if (voice is not null)
+        {
+            clip?.ReturnVoice(voice);
+            voice = null;
+        }
+    }
+
+    private static bool Render<TFrames>(TFrames source, int length, int channels, ref double position, double step, bool loop, float gain, Span<float> destination, int frames)
+        where TFrames : IVoiceFrames
+    {
         if (length == 0)
         {
             return false;
@@ -21,11 +49,10 @@ internal static class VoiceRenderer
 
         if (gain <= 0f || destination.IsEmpty)
         {
-            return Advance(ref position, step * frames, length, loop);
+            return Advance(source, ref position, step * frames, length, loop);
         }
 
-        var samples = clip.Samples;
-        var stereo = clip.Channels == 2;
+        var stereo = channels == 2;
         var pos = position;
         for (var i = 0; i < frames; i++)
         {
@@ -48,18 +75,19 @@ internal static class VoiceRenderer
                 next = loop ? 0 : index;
             }
 
+            var wraps = next == 0;
             float left;
             float right;
             if (stereo)
             {
-                var a = index * 2;
-                var b = next * 2;
-                left = Lerp(samples[a], samples[b], frac);
-                right = Lerp(samples[a + 1], samples[b + 1], frac);
+                var (a0, a1) = (source.At(index, 0), source.At(index, 1));
+                left = Lerp(a0, wraps ? source.First(0) : source.At(next, 0), frac);
+                right = Lerp(a1, wraps ? source.First(1) : source.At(next, 1), frac);
             }
             else
             {
-                left = right = Lerp(samples[index], samples[next], frac);
+                var a = source.At(index, 0);
+                left = right = Lerp(a, wraps ? source.First(0) : source.At(next, 0), frac);
             }
 
             destination[i * 2] += left * gain;
@@ -68,24 +96,25 @@ internal static class VoiceRenderer
         }
 
         position = pos;
-        return Advance(ref position, 0, length, loop);
+        return Advance(source, ref position, 0, length, loop);
     }
 
-    private static bool Advance(ref double position, double by, int length, bool loop)
+    private static bool Advance<TFrames>(TFrames source, ref double position, double by, int length, bool loop)
+        where TFrames : IVoiceFrames
     {
         position += by;
-        if (position < length)
+        if (position >= length)
         {
-            return true;
+            if (!loop)
+            {
+                position = length;
+                return false;
+            }
+
+            position %= length;
         }
 
-        if (!loop)
-        {
-            position = length;
-            return false;
-        }
-
-        position %= length;
+        source.Follow((long)position);
         return true;
     }
 
