@@ -3,9 +3,16 @@ using BenchmarkDotNet.Running;
 // Run all:      dotnet run -c Release --project bench/Fraymont.Benchmarks
 // Quick figures: dotnet run -c Release --project bench/Fraymont.Benchmarks -- --quick
 // The busiest wave of the battle: … -- --battle [--frames N]
+// The 10,000-item recycling grid, settled and scrolling: … -- --grid
 if (args.Contains("--quick"))
 {
     Fraymont.Benchmarks.QuickReport.Run();
+    return;
+}
+
+if (args.Contains("--grid"))
+{
+    Fraymont.Benchmarks.RecycleGridReport.Run();
     return;
 }
 

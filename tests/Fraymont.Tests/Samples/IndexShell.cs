@@ -79,7 +79,7 @@ public sealed class IndexShell : IDisposable
         for (var i = 0; i < 200 && !inner.Contains(entry.GetComponent<RectTransform>()!.WorldRect.Center); i++)
         {
             host.Input.MovePointer(view.Center);
-            host.Input.Scroll(-20f);
+            host.Input.Scroll(-1f);
             host.Step();
         }
 

@@ -107,4 +107,38 @@ public sealed class UILibrarySceneTests : IDisposable
         Assert.Equal(0f, level.currentValue);
         _shell.BackToIndex();
     }
+
+    [Fact]
+    public void The_item_lister_sample_scrolls_ten_thousand_fighters_with_twelve_cells()
+    {
+        _shell.Open(Sample14ItemListerScene.NAME);
+        var grid = _shell.Get<RecycleGridScroll>(Sample14ItemListerScene.GRID);
+        Assert.Equal(Sample14ItemListerScene.CellText(12), _shell.TextOf(Sample14ItemListerScene.CELL_STATUS));
+        Assert.Equal("画面の番号: No.00001～00009", _shell.TextOf(Sample14ItemListerScene.RANGE_STATUS));
+        Assert.Contains("No.00001", _shell.Texts());
+
+        var centre = _shell.Named(Sample14ItemListerScene.GRID).GetComponent<RectTransform>()!.WorldRect.Center;
+        for (var i = 0; i < 30; i++)
+        {
+            _shell.Host.Input.MovePointer(centre);
+            _shell.Host.Input.Scroll(-1f);
+            _shell.Host.Step();
+        }
+
+        _shell.Host.Step(5);
+        Assert.Equal(12, grid.PooledItemCount);
+        var first = grid.FirstVisibleIndex;
+        Assert.True(first > 0, "the grid scrolled");
+        Assert.Contains($"No.{first + 1:D5}", _shell.Texts());
+
+        _shell.Click(Sample14ItemListerScene.TO_MIDDLE);
+        Assert.Equal("画面の番号: No.04999～05007", _shell.TextOf(Sample14ItemListerScene.RANGE_STATUS));
+        Assert.Contains("No.05000", _shell.Texts());
+
+        _shell.Click(Sample14ItemListerScene.TO_END);
+        _shell.Host.Step(5);
+        Assert.Contains("No.10000", _shell.Texts());
+        Assert.Equal(Sample14ItemListerScene.CellText(12), _shell.TextOf(Sample14ItemListerScene.CELL_STATUS));
+        _shell.BackToIndex();
+    }
 }

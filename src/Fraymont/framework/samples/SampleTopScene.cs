@@ -25,6 +25,7 @@ public static class SampleTopScene
         ("Sample11 サウンド", nameof(SceneType.Sample11_SoundPlayer)),
         ("Sample12 リソース読み込み", nameof(SceneType.Sample12_ResourceLoader)),
         ("Sample13 ゲージ", nameof(SceneType.Sample13_Gauge)),
+        ("Sample14 アイテムリスト", nameof(SceneType.Sample14_ItemLister)),
         ("ゲームを遊ぶ", nameof(SceneType.Title)),
     ];
 
