@@ -53,4 +53,22 @@ public sealed class WindowOptionsTests : IDisposable
         Assert.Contains($"The data folder '{Path.Combine(home, "Fraymont")}' cannot be used: it is a file.", run.Output);
         Assert.DoesNotContain("Unhandled exception", run.Output);
     }
+
+    [Fact]
+    public async Task A_broken_input_file_is_one_warning_on_standard_error_without_the_log_switched_on()
+    {
+        var home = Path.Combine(_folder, "data");
+        var settings = Path.Combine(home, "Fraymont", "input.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
+        File.WriteAllText(settings, """{ "buttons": { "Attack Normal": ["Spacebar"] } }""");
+
+        var run = await XvfbGame.RunAsync(["--scene", "Title", "--frames", "30", "--quit"], TimeSpan.FromMinutes(2),
+            new Dictionary<string, string> { ["XDG_DATA_HOME"] = home, ["XDG_CACHE_HOME"] = Path.Combine(_folder, "cache") });
+
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}:\n{run.Output}");
+        var line = Assert.Single(run.Output.Split('\n'), l => l.Contains("Input settings", StringComparison.Ordinal));
+        Assert.StartsWith($"[warn] Input settings '{settings}' were ignored and the default bindings are in use: ", line, StringComparison.Ordinal);
+        Assert.Contains("unknown control \"Spacebar\"", line);
+    }
 }

@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// The input-mapping layer: named actions over the keyboard and gamepad, bound by a settings file the player can
 /// edit ("input.json" in the persistent data folder). A missing file is written with the defaults; a file that
-/// cannot be used is reported and left as it is while the defaults stay in force. Values are worked out once per
+/// cannot be used is reported to the player (one warning, even with logging off) and left as it is while the
+/// defaults stay in force. Values are worked out once per
 /// frame in the input phase, on real time, so they also work while the game is paused.
 /// </summary>
 public sealed class InputActions : IFrameSystem
@@ -62,11 +63,11 @@ public sealed class InputActions : IFrameSystem
         }
         catch (InputSettingsException e)
         {
-            _log.Error($"Input settings '{SettingsPath}' were ignored and the default bindings are in use: {e.Message}. Fix or delete the file.");
+            _log.Notice(LogLevel.Warning, $"Input settings '{SettingsPath}' were ignored and the default bindings are in use: {e.Message}. Fix or delete the file.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Input settings '{SettingsPath}' could not be read, so the default bindings are in use: {e.Message}");
+            _log.Notice(LogLevel.Warning, $"Input settings '{SettingsPath}' could not be read, so the default bindings are in use: {e.Message}");
         }
 
         Use(defaults);

@@ -36,6 +36,18 @@ public sealed class Logger
 
     public void Exception(Exception e) => Write(LogLevel.Error, e.ToString());
 
+    /// <summary>
+    /// A line the player must see even while logging is switched off (a settings file of theirs that was not
+    /// used, a folder the game cannot use): written to every sink regardless of <see cref="Enabled"/>.
+    /// </summary>
+    public void Notice(LogLevel level, string message)
+    {
+        foreach (var sink in _sinks)
+        {
+            sink.Write(level, message);
+        }
+    }
+
     public void Write(LogLevel level, string message)
     {
         if (!IsWriting)

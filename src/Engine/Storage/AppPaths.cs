@@ -74,7 +74,7 @@ public sealed class AppPaths
             throw new AppFolderException($"The cache folder '{TemporaryCachePath}' cannot be used ({cache}), nor the temporary folder '{Path.GetTempPath()}' ({e.Message}). Make one of them a folder you can write to.", e);
         }
 
-        log?.Warning($"The cache folder '{TemporaryCachePath}' cannot be used ({cache}); this run keeps its cache in '{fallback}'.");
+        log?.Notice(LogLevel.Warning, $"The cache folder '{TemporaryCachePath}' cannot be used ({cache}); this run keeps its cache in '{fallback}'.");
         return new AppPaths(PersistentDataPath, fallback) { OwnsTemporaryCache = true };
     }
 

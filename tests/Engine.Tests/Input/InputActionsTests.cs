@@ -212,17 +212,21 @@ public sealed class InputActionsTests : IDisposable
     {
         File.WriteAllText(SettingsFile, content);
         StartHost();
-        Host.ExpectErrorLine("were ignored and the default bindings are in use");
 
+        // The player sees the warning although the game has switched its log off.
+        Host.World.Log.Enabled = false;
+        Host.World.Log.DevelopmentOverride = false;
         Host.Input.Tap(Key.Z);
         Host.Input.Press(Key.Right);
         Host.Step();
 
         Assert.True(Player.GetButtonDown(InputActionNames.AttackNormal));
         Assert.Equal(1f, Player.GetAxisRaw(InputActionNames.MoveHorizontal));
-        var error = Assert.Single(_log.Errors);
-        Assert.Contains(SettingsFile, error);
-        Assert.Contains(reason, error);
+        var warning = Assert.Single(_log.Warnings);
+        Assert.StartsWith($"Input settings '{SettingsFile}' were ignored and the default bindings are in use: ", warning, StringComparison.Ordinal);
+        Assert.Contains(reason, warning);
+        Assert.DoesNotContain('\n', warning);
+        Assert.Empty(_log.Errors);
         Assert.Equal(content, File.ReadAllText(SettingsFile));
     }
 
