@@ -107,21 +107,9 @@ public sealed class MonoGameRenderer : IRenderer
             rgb[i * 3 + 2] = _readback[i].B;
         }
 
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        // Written beside the target and moved over it, so a failed write never leaves half a picture.
-        var temp = full + ".tmp";
-        using (var stream = File.Create(temp))
-        {
-            new ImageWriter().WritePng(rgb, w, h, ColorComponents.RedGreenBlue, stream);
-        }
-
-        File.Move(temp, full, overwrite: true);
+        // Written beside the target and moved over it, so a failed write never leaves half a picture; only a
+        // regular file is ever replaced.
+        AtomicFile.Write(path, stream => new ImageWriter().WritePng(rgb, w, h, ColorComponents.RedGreenBlue, stream));
         return true;
     }
 

@@ -9,11 +9,13 @@ namespace Fraymont.Desktop;
 internal sealed class AutomationSystem : IFrameSystem
 {
     private readonly CommandLineOptions _options;
+    private readonly ScreenshotOutcome _screenshot;
     private readonly long _startFrame;
 
-    private AutomationSystem(CommandLineOptions options, long startFrame)
+    private AutomationSystem(CommandLineOptions options, ScreenshotOutcome screenshot, long startFrame)
     {
         _options = options;
+        _screenshot = screenshot;
         _startFrame = startFrame;
     }
 
@@ -22,9 +24,9 @@ internal sealed class AutomationSystem : IFrameSystem
 
     public bool ScreenshotRequested { get; private set; }
 
-    public static AutomationSystem Install(World world, CommandLineOptions options)
+    public static AutomationSystem Install(World world, CommandLineOptions options, ScreenshotOutcome screenshot)
     {
-        var system = new AutomationSystem(options, world.Time.FrameCount);
+        var system = new AutomationSystem(options, screenshot, world.Time.FrameCount);
         world.AddSystem(FramePhase.Draw, system);
         world.AddSystem(FramePhase.EndOfFrame, new QuitCheck(system, world));
         return system;
@@ -35,7 +37,7 @@ internal sealed class AutomationSystem : IFrameSystem
         FramesRun = world.Time.FrameCount - _startFrame;
         if (_options.ScreenshotPath is { } path && FramesRun == _options.Frames)
         {
-            world.RequestScreenshot(path);
+            _screenshot.Request(world, path);
             ScreenshotRequested = true;
         }
     }

@@ -11,19 +11,21 @@ internal sealed class BotResultQuit : IFrameSystem
 {
     private readonly BattleBot _bot;
     private readonly string? _screenshotPath;
+    private readonly ScreenshotOutcome? _screenshot;
     private bool _shotRequested;
 
-    private BotResultQuit(BattleBot bot, string? screenshotPath)
+    private BotResultQuit(BattleBot bot, string? screenshotPath, ScreenshotOutcome? screenshot)
     {
         _bot = bot;
         _screenshotPath = screenshotPath;
+        _screenshot = screenshot;
     }
 
     public bool Printed { get; private set; }
 
-    public static BotResultQuit Install(World world, BattleBot bot, string? screenshotPath = null)
+    public static BotResultQuit Install(World world, BattleBot bot, string? screenshotPath = null, ScreenshotOutcome? screenshot = null)
     {
-        var system = new BotResultQuit(bot, screenshotPath);
+        var system = new BotResultQuit(bot, screenshotPath, screenshot);
         world.AddSystem(FramePhase.EndOfFrame, system);
         return system;
     }
@@ -45,7 +47,15 @@ internal sealed class BotResultQuit : IFrameSystem
         Printed = true;
         if (_screenshotPath is { } path)
         {
-            world.RequestScreenshot(path);
+            if (_screenshot is not null)
+            {
+                _screenshot.Request(world, path);
+            }
+            else
+            {
+                world.RequestScreenshot(path);
+            }
+
             _shotRequested = true;
             return;
         }

@@ -63,6 +63,7 @@ public static class Program
     {
         var scene = FirstScene(options);
         var unknownScene = false;
+        var screenshot = new ScreenshotOutcome();
         BotResultQuit? resultQuit = null;
 
         // The bot plays through the same input the devices would fill; while it plays, they are not read.
@@ -94,7 +95,7 @@ public static class Program
                     world.Application.Quit();
                 }
 
-                AutomationSystem.Install(world, options);
+                AutomationSystem.Install(world, options, screenshot);
                 if (options.Stage is { } stage)
                 {
                     StartStage.Install(world, stage);
@@ -110,7 +111,7 @@ public static class Program
                             botInput.Click(point);
                         }
                     }, BotSeed);
-                    resultQuit = options.QuitOnResult ? BotResultQuit.Install(world, bot, options.Frames is null ? options.ScreenshotPath : null) : null;
+                    resultQuit = options.QuitOnResult ? BotResultQuit.Install(world, bot, options.Frames is null ? options.ScreenshotPath : null, screenshot) : null;
                 }
             },
         });
@@ -130,7 +131,7 @@ public static class Program
             return UnknownScene;
         }
 
-        if (options.ScreenshotPath is { } path && !File.Exists(path))
+        if (options.ScreenshotPath is not null && !screenshot.Saved)
         {
             return ScreenshotFailed;
         }
@@ -160,7 +161,7 @@ public static class Program
         }
 
         signals.QuitOnSignal(host.World);
-        AutomationSystem.Install(host.World, options);
+        AutomationSystem.Install(host.World, options, new ScreenshotOutcome());
         if (options.Stage is { } stage)
         {
             StartStage.Install(host.World, stage);

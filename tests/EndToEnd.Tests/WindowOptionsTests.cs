@@ -71,4 +71,30 @@ public sealed class WindowOptionsTests : IDisposable
         Assert.StartsWith($"[warn] Input settings '{settings}' were ignored and the default bindings are in use: ", line, StringComparison.Ordinal);
         Assert.Contains("unknown control \"Spacebar\"", line);
     }
+
+    [Theory]
+    [InlineData("folder", "is a folder, not a file")]
+    [InlineData("new/", "is a folder, not a file")]
+    [InlineData("plain/shot.png", "plain' is a file, not a folder")]
+    [InlineData("pipe", "is not a regular file")]
+    public async Task A_screenshot_that_cannot_be_written_is_reported_and_the_window_closes_normally(string target, string reason)
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "folder"));
+        File.WriteAllText(Path.Combine(_folder, "plain"), "kept");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(_folder, "pipe")]))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+
+        var path = Path.Combine(_folder, target);
+        var run = await XvfbGame.RunAsync(["--scene", Quorin.Samples.TestCard.SceneName, "--screenshot", path, "--frames", "5", "--quit"], TimeSpan.FromMinutes(2));
+
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 4, $"Exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains($"[warn] Screenshot '{path}' was not saved: ", run.Output);
+        Assert.Contains(reason, run.Output);
+        Assert.DoesNotContain("Unhandled exception", run.Output);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(_folder, "plain")));
+        Assert.True(Engine.FileKind.IsSpecial(Path.Combine(_folder, "pipe")), "The pipe was replaced.");
+    }
 }

@@ -14,7 +14,7 @@ public sealed class World : IDisposable
 {
     private readonly List<IFrameSystem>[] _systems;
     private readonly List<Action> _startupHooks = new();
-    private readonly List<string> _screenshotRequests = new();
+    private readonly List<(string Path, Action<string?>? Done)> _screenshotRequests = new();
     private readonly Dictionary<Type, object> _services = new();
     private bool _started;
 
@@ -201,8 +201,12 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Asks for a PNG of this frame's picture, written at the end of the frame.</summary>
-    public void RequestScreenshot(string path) => _screenshotRequests.Add(path);
+    /// <summary>
+    /// Asks for a PNG of this frame's picture, written at the end of the frame. <paramref name="done"/> is then
+    /// called with null when the picture was saved, or with the reason it was not; a failure is also reported to
+    /// the player and never stops the frame.
+    /// </summary>
+    public void RequestScreenshot(string path, Action<string?>? done = null) => _screenshotRequests.Add((path, done));
 
     /// <summary>Runs one frame in the documented phase order.</summary>
     public void RunFrame(double realDelta)
@@ -354,15 +358,37 @@ public sealed class World : IDisposable
             return;
         }
 
-        foreach (var path in _screenshotRequests)
+        foreach (var (path, done) in _screenshotRequests)
         {
-            if (!Renderer.SaveScreenshot(path))
+            var failure = SaveScreenshot(path);
+            if (failure is not null)
             {
-                Log.Warning($"Screenshot '{path}' could not be taken by this renderer.");
+                Log.Notice(LogLevel.Warning, $"Screenshot '{path}' was not saved: {failure}.");
+            }
+
+            try
+            {
+                done?.Invoke(failure);
+            }
+            catch (Exception e)
+            {
+                ReportException(e);
             }
         }
 
         _screenshotRequests.Clear();
+    }
+
+    private string? SaveScreenshot(string path)
+    {
+        try
+        {
+            return Renderer.SaveScreenshot(path) ? null : "this renderer draws no picture";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message.TrimEnd('.');
+        }
     }
 
     private void InstallReactiveDefaults()

@@ -10,6 +10,9 @@ public interface IRenderer : IDisposable
 
     void DrawFrame(World world);
 
-    /// <summary>Saves what was drawn this frame as a PNG; false when nothing can be captured.</summary>
+    /// <summary>
+    /// Saves what was drawn this frame as a PNG; false when nothing can be captured. A file that cannot be
+    /// written is an <see cref="IOException"/> (or <see cref="UnauthorizedAccessException"/>) naming the reason.
+    /// </summary>
     bool SaveScreenshot(string path);
 }

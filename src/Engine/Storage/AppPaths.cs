@@ -81,22 +81,9 @@ public sealed class AppPaths
     /// <summary>Why files cannot be written in <paramref name="folder"/>, or null when they can.</summary>
     public static string? WhyUnusable(string folder)
     {
-        if (File.Exists(folder))
+        if (FileKind.FileInTheWay(folder) is { } file)
         {
-            return "it is a file";
-        }
-
-        for (var parent = Path.GetDirectoryName(Path.GetFullPath(folder)); parent is not null; parent = Path.GetDirectoryName(parent))
-        {
-            if (File.Exists(parent))
-            {
-                return $"'{parent}' is a file, not a folder";
-            }
-
-            if (Directory.Exists(parent))
-            {
-                break;
-            }
+            return file == Path.GetFullPath(folder) ? "it is a file" : $"'{file}' is a file, not a folder";
         }
 
         try

@@ -12,9 +12,27 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, byte[] content) => Write(path, s => s.Write(content));
 
     /// <summary>Writes through <paramref name="writer"/> into a temporary file, then moves it over the target.</summary>
+    /// <exception cref="IOException">The path names a folder or a device, pipe or socket, or writing failed.</exception>
     public static void Write(string path, Action<Stream> writer)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var full = Path.GetFullPath(path);
+        if (Path.EndsInDirectorySeparator(path) || Directory.Exists(full))
+        {
+            throw new IOException($"'{path}' is a folder, not a file");
+        }
+
+        // Only regular files are written: the move below would replace a device node or a pipe with our file.
+        if (FileKind.IsSpecial(full))
+        {
+            throw new IOException($"'{path}' is not a regular file (a device, pipe or socket)");
+        }
+
+        var dir = Path.GetDirectoryName(full)!;
+        if (FileKind.FileInTheWay(dir) is { } file)
+        {
+            throw new IOException($"'{file}' is a file, not a folder");
+        }
+
         Directory.CreateDirectory(dir);
         var prefix = "." + Path.GetFileName(path) + ".";
         RemoveStaleTemporaries(dir, prefix);
@@ -27,7 +45,7 @@ public static class AtomicFile
                 fs.Flush(flushToDisk: true);
             }
 
-            File.Move(temp, path, overwrite: true);
+            File.Move(temp, full, overwrite: true);
         }
         catch
         {

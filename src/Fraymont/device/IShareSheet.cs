@@ -5,6 +5,7 @@ namespace Fraymont;
 /// <summary>The platform's share sheet: a text, a link and an image handed to whatever the user picks.</summary>
 public interface IShareSheet
 {
+    /// <param name="imagePath">The picture to share; empty when it could not be made.</param>
     void Share(string text, string url, string imagePath);
 }
 

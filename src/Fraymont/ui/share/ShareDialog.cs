@@ -10,6 +10,9 @@ namespace Fraymont;
 /// </summary>
 public sealed class ShareDialog : PopupBase
 {
+    /// <summary>Shown in place of the picture when the screenshot could not be made.</summary>
+    public const string PICTURE_FAILED = "スクリーンショットを保存できませんでした";
+
     internal Text? _text;
     internal RawImage? _image;
     internal ButtonEx? _copyButton;
@@ -28,6 +31,9 @@ public sealed class ShareDialog : PopupBase
 
     public string ShareText => _shareText;
 
+    /// <summary>The line under the buttons: what the last action did, or that the picture failed.</summary>
+    public string Status => _status?.Content ?? "";
+
     public void Init(string text, string imagePath)
     {
         _shareText = text;
@@ -39,13 +45,21 @@ public sealed class ShareDialog : PopupBase
 
         _picture?.Dispose();
         _picture = null;
-        try
+        if (string.IsNullOrEmpty(imagePath))
         {
-            _picture = Texture.Decode(File.ReadAllBytes(imagePath), "share");
+            SetStatus(PICTURE_FAILED);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+        else
         {
-            World.Log.Warning("The screenshot could not be shown: " + e.Message);
+            try
+            {
+                _picture = Texture.Decode(File.ReadAllBytes(imagePath), "share");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            {
+                World.Log.Warning("The screenshot could not be shown: " + e.Message);
+                SetStatus(PICTURE_FAILED);
+            }
         }
 
         if (_image is not null)
@@ -69,7 +83,7 @@ public sealed class ShareDialog : PopupBase
 
     private void OpenFolder()
     {
-        var folder = Path.GetDirectoryName(_imagePath) ?? "";
+        var folder = string.IsNullOrEmpty(_imagePath) ? World.Paths.PersistentDataPath : Path.GetDirectoryName(_imagePath) ?? "";
         var shell = PlatformShellService.For(World).Shell;
         SetStatus(shell?.OpenFolder(folder) == true ? "フォルダを開きました" : "保存先: " + folder);
     }

@@ -88,4 +88,35 @@ public sealed class ShareTests
         host.Step(40);
         Assert.False(dialog.IsAlive());
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_picture_that_cannot_be_made_or_written_still_opens_the_dialog_with_the_text_and_says_so(bool renderer, bool folderInTheWay)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            Renderer = renderer ? new PictureRenderer() : null,
+            Configure = w =>
+            {
+                FraymontGame.Install(w);
+                w.Scenes.Register("SampleTop", _ => { });
+            },
+        });
+        host.Start("SampleTop");
+        host.Step(10);
+        if (folderInTheWay)
+        {
+            Directory.CreateDirectory(Path.Combine(host.World.Paths.PersistentDataPath, ShareController.IMAGE_FILE_NAME));
+        }
+
+        var share = new SceneObject("share").AddComponent<ShareController>();
+        share.Share("【★1/12000点】獲得したよ！#KESTRO");
+        host.RunUntil(() => host.World.Find.FirstByType<ShareDialog>() is { } d && UpperViewManager.Instance!.ExistsInUpper(d.SceneObject), maxFrames: 120);
+
+        var dialog = host.World.Find.FirstByType<ShareDialog>()!;
+        Assert.Equal("【★1/12000点】獲得したよ！#KESTRO", dialog.ShareText);
+        Assert.Equal(ShareDialog.PICTURE_FAILED, dialog.Status);
+        Assert.Null(dialog._image!.Texture);
+    }
 }

@@ -9,16 +9,31 @@ public sealed class ShareController : Component
 
     public void Share(string tweetText) => StartRoutine(ShareRoutine(tweetText));
 
+    // The screenshot's outcome is awaited rather than the file: a picture that cannot be made or written still
+    // opens the share dialog, with the text and a word about the picture, instead of waiting for ever.
     private IEnumerator ShareRoutine(string text)
     {
         var path = Path.Combine(World.Paths.PersistentDataPath, IMAGE_FILE_NAME);
-        if (File.Exists(path))
+        try
         {
-            File.Delete(path);
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Warning($"The previous screenshot '{path}' could not be removed: {e.Message}");
         }
 
-        World.RequestScreenshot(path);
-        while (!File.Exists(path))
+        var finished = false;
+        string? failure = null;
+        World.RequestScreenshot(path, error =>
+        {
+            failure = error;
+            finished = true;
+        });
+        while (!finished)
         {
             yield return null;
         }
@@ -30,6 +45,6 @@ public sealed class ShareController : Component
             yield break;
         }
 
-        sheet.Share(text, "", path);
+        sheet.Share(text, "", failure is null ? path : "");
     }
 }
