@@ -2,6 +2,7 @@ using System.Threading.RateLimiting;
 using Fraymont.Server.Admin;
 using Fraymont.Server.Api;
 using Fraymont.Server.Content;
+using Fraymont.Server.Pages;
 using Fraymont.Server.Storage;
 using Fraymont.Server.Storage.Postgres;
 using Fraymont.Server.Storage.Sqlite;
@@ -199,6 +200,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
 
         app.MapContent();
         app.MapGameApis();
+        app.MapPages();
         app.MapAdmin(app.Services.GetRequiredService<OperatorToken>());
         return app;
     }

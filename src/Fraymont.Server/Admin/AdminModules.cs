@@ -6,5 +6,6 @@ public static class AdminModules
     public static readonly IReadOnlyList<IAdminModule> All =
     [
         new OperatorAdminModule(),
+        new PagesAdminModule(),
     ];
 }

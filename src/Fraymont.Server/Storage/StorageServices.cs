@@ -14,6 +14,8 @@ public static class StorageServices
         services.AddSingleton<PlaySessions>();
         services.AddSingleton<Rankings>();
         services.AddSingleton<Devices>();
+        services.AddSingleton<InformationItems>();
+        services.AddSingleton<Inquiries>();
         services.AddSingleton<OperatorSettingsStore>();
         services.AddSingleton<OperatorControls>();
         return services;

@@ -1,0 +1,45 @@
+using System.Text.Json.Nodes;
+
+namespace Fraymont.Server.Pages;
+
+/// <summary>
+/// One page of the web view: a title, sections of text, buttons and optionally the inquiry form. It is written as
+/// HTML for the browser, and as plain data (title, text, buttons) for a web view without one.
+/// </summary>
+public sealed record PageDocument(string Title, IReadOnlyList<PageSection> Sections, IReadOnlyList<PageButton> Buttons)
+{
+    /// <summary>The inquiry form, with the user's id it is sent for and the problem with the last attempt, if any.</summary>
+    public InquiryForm? Form { get; init; }
+
+    /// <summary>The text of the plain form: headings and paragraphs one after another.</summary>
+    public string PlainText => string.Join("\n\n", Sections.Select(s => string.IsNullOrEmpty(s.Heading) ? s.Text : "【" + s.Heading + "】\n" + s.Text));
+
+    public JsonObject ToPlainData()
+    {
+        var buttons = new JsonArray();
+        foreach (var b in Buttons)
+        {
+            var o = new JsonObject { ["label"] = b.Label };
+            if (b.Message is not null)
+            {
+                o["message"] = b.Message;
+            }
+
+            if (b.Url is not null)
+            {
+                o["url"] = b.Url;
+            }
+
+            buttons.Add(o);
+        }
+
+        return new JsonObject { ["title"] = Title, ["text"] = PlainText, ["buttons"] = buttons };
+    }
+}
+
+public sealed record PageSection(string Heading, string Text);
+
+/// <summary>A button that posts <see cref="Message"/> to the game, or opens <see cref="Url"/>.</summary>
+public sealed record PageButton(string Label, string? Message = null, string? Url = null);
+
+public sealed record InquiryForm(string Nsid, string? Problem, string Body);

@@ -1,0 +1,96 @@
+using System.Text;
+using System.Text.Encodings.Web;
+
+namespace Fraymont.Server.Pages;
+
+/// <summary>
+/// The HTML of a page, styled to sit in the game's popup frame at 1280×720: the game's own Japanese font, cream
+/// paper, dark ink, the game's pink for headings and buttons. Every text from outside is HTML-encoded.
+/// </summary>
+public static class PageLayout
+{
+    private const string Style = """
+        @font-face { font-family: "Game"; src: url("/common/fonts/Mplus1-Regular.otf"); font-weight: 400; }
+        @font-face { font-family: "Game"; src: url("/common/fonts/Mplus1-Bold.otf"); font-weight: 700; }
+        html, body { margin: 0; padding: 0; background: #faf5eb; color: #29242f; }
+        body { font-family: "Game", "Noto Sans CJK JP", sans-serif; font-size: 22px; line-height: 1.6; padding: 18px 28px 28px; }
+        h1 { font-size: 32px; margin: 0 0 12px; color: #e20065; border-bottom: 3px solid #f2c247; padding-bottom: 6px; }
+        h2 { font-size: 24px; margin: 18px 0 4px; color: #e20065; }
+        p { margin: 0 0 8px; white-space: pre-wrap; }
+        .item { border-bottom: 1px dashed #d8cbb1; padding: 6px 0 10px; }
+        .date { font-size: 18px; color: #7a6f63; }
+        .buttons { display: flex; gap: 24px; justify-content: center; margin-top: 22px; }
+        button, .button { font: inherit; font-weight: 700; font-size: 26px; color: #fff; background: #e20065; border: 3px solid #f2c247;
+          border-radius: 14px; padding: 10px 44px; cursor: pointer; }
+        textarea { font: inherit; width: 100%; box-sizing: border-box; height: 190px; padding: 10px; border: 2px solid #c9b99a; border-radius: 8px; }
+        .problem { color: #c0003c; font-weight: 700; }
+        pre { font-family: "Game", monospace; font-size: 16px; white-space: pre-wrap; background: #f1e9d8; padding: 8px; border-radius: 6px; }
+        """;
+
+    // Messages reach the game through its web view; opened elsewhere, the page's buttons do nothing.
+    private const string Script = """
+        function post(message) { if (window.FraymontView) { window.FraymontView.postMessage(message); } }
+        """;
+
+    // Japanese stays as it is; markup characters and quotes are encoded.
+    private static readonly HtmlEncoder Encoder = HtmlEncoder.Create(System.Text.Unicode.UnicodeRanges.All);
+
+    public static string Render(PageDocument page)
+    {
+        var enc = Encoder;
+        var html = new StringBuilder();
+        html.Append("<!doctype html><html lang=\"ja\"><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width\">");
+        html.Append("<title>").Append(enc.Encode(page.Title)).Append("</title><style>").Append(Style).Append("</style>");
+        html.Append("<script>").Append(Script).Append("</script></head><body>");
+        html.Append("<h1>").Append(enc.Encode(page.Title)).Append("</h1>");
+        foreach (var section in page.Sections)
+        {
+            html.Append("<div class=\"item\">");
+            if (section.Heading.Length > 0)
+            {
+                html.Append("<h2>").Append(enc.Encode(section.Heading)).Append("</h2>");
+            }
+
+            html.Append("<p>").Append(enc.Encode(section.Text)).Append("</p></div>");
+        }
+
+        if (page.Form is { } form)
+        {
+            html.Append("<form method=\"post\" action=\"/inquire.php\">");
+            html.Append("<input type=\"hidden\" name=\"ns\" value=\"").Append(enc.Encode(form.Nsid)).Append("\">");
+            if (form.Problem is { } problem)
+            {
+                html.Append("<p class=\"problem\">").Append(enc.Encode(problem)).Append("</p>");
+            }
+
+            html.Append("<textarea id=\"body\" name=\"body\" maxlength=\"").Append(Storage.Inquiries.BODY_LIMIT).Append("\" placeholder=\"お問い合わせ内容をご記入ください\">");
+            html.Append(enc.Encode(form.Body)).Append("</textarea>");
+            html.Append("<div class=\"buttons\"><button id=\"send\" type=\"submit\">送信する</button></div></form>");
+        }
+
+        if (page.Buttons.Count > 0)
+        {
+            html.Append("<div class=\"buttons\">");
+            var i = 0;
+            foreach (var b in page.Buttons)
+            {
+                i++;
+                if (b.Message is not null)
+                {
+                    html.Append("<button id=\"button").Append(i).Append("\" type=\"button\" data-message=\"").Append(enc.Encode(b.Message))
+                        .Append("\" onclick=\"post(this.dataset.message)\">").Append(enc.Encode(b.Label)).Append("</button>");
+                }
+                else if (b.Url is not null)
+                {
+                    html.Append("<a class=\"button\" id=\"button").Append(i).Append("\" href=\"").Append(enc.Encode(b.Url)).Append("\">")
+                        .Append(enc.Encode(b.Label)).Append("</a>");
+                }
+            }
+
+            html.Append("</div>");
+        }
+
+        html.Append("</body></html>");
+        return html.ToString();
+    }
+}

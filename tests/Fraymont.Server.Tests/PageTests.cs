@@ -1,0 +1,106 @@
+using System.Net;
+using System.Text.Json;
+
+namespace Fraymont.Server.Tests;
+
+public sealed class PageTests(OperatorServerFixture server) : IClassFixture<OperatorServerFixture>
+{
+    private async Task<(HttpStatusCode Status, string Body, HttpResponseMessage Response)> GetAsync(string path)
+    {
+        var response = await server.Http.GetAsync(new Uri(server.Server.BaseAddress, path.TrimStart('/')), TestContext.Current.CancellationToken);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync(TestContext.Current.CancellationToken), response);
+    }
+
+    private async Task<JsonElement> DataAsync(string path)
+    {
+        var (status, body, _) = await GetAsync(path + (path.Contains('?') ? "&" : "?") + "format=json");
+        Assert.Equal(HttpStatusCode.OK, status);
+        return JsonDocument.Parse(body).RootElement.Clone();
+    }
+
+    [Fact]
+    public async Task The_terms_page_has_an_agree_button_that_posts_agreement_in_html_and_as_plain_data()
+    {
+        var (status, html, response) = await GetAsync("/webview/page.php?tf=top_agreement");
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal("text/html", response.Content.Headers.ContentType?.MediaType);
+        Assert.Contains("<h1>利用規約</h1>", html);
+        Assert.Contains("data-message=\"agreement\"", html);
+        Assert.Contains(">同意する</button>", html);
+        Assert.Contains("default-src 'self'", response.Headers.GetValues("Content-Security-Policy").Single());
+
+        var data = await DataAsync("/webview/page.php?tf=top_agreement");
+        Assert.Equal("利用規約", data.GetProperty("title").GetString());
+        Assert.Contains("第1条", data.GetProperty("text").GetString());
+        var button = Assert.Single(data.GetProperty("buttons").EnumerateArray());
+        Assert.Equal(("同意する", "agreement"), (button.GetProperty("label").GetString(), button.GetProperty("message").GetString()));
+    }
+
+    [Fact]
+    public async Task The_credits_list_the_fonts_licences_and_the_libraries_the_program_ships_with_their_versions()
+    {
+        var data = await DataAsync("/webview/page.php?tf=credit&ns=abc&pfid=9");
+        var text = data.GetProperty("text").GetString()!;
+
+        Assert.Contains("OFL-1.1", text);
+        Assert.Contains("IPA", text);
+        Assert.Contains("Microsoft.Data.Sqlite 10.0.0 — MIT", text);
+        Assert.Contains("System.CommandLine", text);
+        Assert.Contains("Chromium", text);
+        Assert.Equal(HttpStatusCode.NotFound, (await GetAsync("/webview/page.php?tf=nothing")).Status);
+    }
+
+    [Fact]
+    public async Task Notices_an_operator_posts_appear_newest_first_escaped_and_go_when_removed()
+    {
+        Assert.Equal(HttpStatusCode.OK, await server.AdminAsync("information", ("title", "メンテナンスのお知らせ"), ("body", "明日 <b>10時</b> から")));
+        Assert.Equal(HttpStatusCode.OK, await server.AdminAsync("information", ("title", "新ステージ"), ("body", "追加しました")));
+        Assert.Equal(HttpStatusCode.BadRequest, await server.AdminAsync("information", ("title", ""), ("body", "x")));
+
+        var (_, html, _) = await GetAsync("/webview/information_list.php?tf=information&ns=x&pfid=9");
+        Assert.True(html.IndexOf("新ステージ", StringComparison.Ordinal) < html.IndexOf("メンテナンスのお知らせ", StringComparison.Ordinal));
+        Assert.Contains("&lt;b&gt;10時&lt;/b&gt;", html);
+        Assert.DoesNotContain("<b>10時", html);
+
+        var output = new StringWriter();
+        Assert.Equal(0, await ServerProgram.RunAsync(["admin", "--db", "sqlite:" + server.DatabasePath, "information-list"], output, new StringWriter()));
+        var newest = output.ToString().Split('\n')[0];
+        Assert.Contains("新ステージ", newest);
+        var id = newest.Split('\t')[0];
+        Assert.Equal(0, await ServerProgram.RunAsync(["admin", "--db", "sqlite:" + server.DatabasePath, "information-remove", id], new StringWriter(), new StringWriter()));
+        Assert.DoesNotContain("新ステージ", (await DataAsync("/webview/information_list.php")).GetProperty("text").GetString());
+    }
+
+    [Fact]
+    public async Task An_inquiry_is_stored_with_its_user_and_listed_by_the_admin_verb_and_an_empty_one_is_refused()
+    {
+        var device = server.NewDevice();
+        var top = await device.PostAsync("/top_api.php");
+        var nsid = top.Data.GetProperty("user_info").GetProperty("nsid").GetString()!;
+
+        var (status, form, _) = await GetAsync("/inquire.php?ns=" + nsid + "&pfid=9");
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Contains("<textarea id=\"body\"", form);
+        Assert.Contains("value=\"" + nsid + "\"", form);
+
+        async Task<string> SendAsync(string body)
+        {
+            using var content = new FormUrlEncodedContent([new("ns", nsid), new("body", body)]);
+            using var response = await server.Http.PostAsync(new Uri(server.Server.BaseAddress, "inquire.php"), content, TestContext.Current.CancellationToken);
+            return await response.Content.ReadAsStringAsync(TestContext.Current.CancellationToken);
+        }
+
+        Assert.Contains("お問い合わせ内容を入力してください。", await SendAsync("   "));
+        Assert.Contains("受け付けました", await SendAsync("ボスが強すぎます"));
+
+        var output = new StringWriter();
+        Assert.Equal(0, await ServerProgram.RunAsync(["admin", "--db", "sqlite:" + server.DatabasePath, "inquiries"], output, new StringWriter()));
+        var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("ボスが強すぎます"));
+        Assert.Contains(nsid, line);
+
+        using var request = server.Admin(HttpMethod.Get, "inquiries");
+        using var listed = await server.Http.SendAsync(request, TestContext.Current.CancellationToken);
+        Assert.Contains("ボスが強すぎます", await listed.Content.ReadAsStringAsync(TestContext.Current.CancellationToken));
+    }
+}
