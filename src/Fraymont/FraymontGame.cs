@@ -31,6 +31,8 @@ public static class FraymontGame
         world.Scenes.Register(Sample2PopupScene.NAME, Sample2PopupScene.Build);
         world.Scenes.Register(Sample3AlertScene.NAME, Sample3AlertScene.Build);
         world.Scenes.Register(Sample4LoadingScene.NAME, Sample4LoadingScene.Build);
+        world.Scenes.Register(Sample5TutorialScene.NAME, Sample5TutorialScene.Build);
+        world.Scenes.Register(Sample6ToastScene.NAME, Sample6ToastScene.Build);
         world.Scenes.Register(Sample9ScrollRectExScene.NAME, Sample9ScrollRectExScene.Build);
         world.Scenes.Register(Sample10TransitionUIAnimationScene.NAME, Sample10TransitionUIAnimationScene.Build);
         world.Scenes.Register(Sample13GaugeScene.NAME, Sample13GaugeScene.Build);
@@ -41,6 +43,7 @@ public static class FraymontGame
         StageAnimationManagerTemplate.Register(world);
         StoryWindowTemplate.Register(world);
         world.AddStartupHook(GameRoot.OnBeforeSceneLoad);
+        world.AddStartupHook(BackKeyProcess.OnBeforeSceneLoad);
         Quorin.ResourceLoader.TextureLoader.Install(world);
         Fraymont.GameMain.BattleTemplates.Install(world);
         Fraymont.GameMain.FieldTemplates.Install(world);

@@ -20,6 +20,8 @@ public static class SampleTopScene
         ("Sample2 ポップアップ", nameof(SceneType.Sample2_Popup)),
         ("Sample3 アラート", nameof(SceneType.Sample3_Alert)),
         ("Sample4 ローディング", nameof(SceneType.Sample4_Loading)),
+        ("Sample5 チュートリアル", nameof(SceneType.Sample5_Tutorial)),
+        ("Sample6 トースト", nameof(SceneType.Sample6_Toast)),
         ("Sample9 スクロール拡張", nameof(SceneType.Sample9_ScrollRectEx)),
         ("Sample10 UIアニメーション", nameof(SceneType.Sample10_TransitionUIAnimation)),
         ("Sample11 サウンド", nameof(SceneType.Sample11_SoundPlayer)),

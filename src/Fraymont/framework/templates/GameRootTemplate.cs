@@ -30,6 +30,8 @@ public static class GameRootTemplate
         var popups = new SceneObject("PopupManager", root.Transform).AddComponent<PopupManager>();
         popups._normalAlertTemplate = AlertTemplate.Build(TemplateHolder(root).Transform);
         new SceneObject("SoundManager", root.Transform).AddComponent<Quorin.Sound.SoundManager>();
+        ToastTemplate.Build(root.Transform, TemplateHolder(root).Transform);
+        TutorialTemplate.Build(root.Transform);
     }
 
     /// <summary>Registers the layers the framework's views draw on.</summary>

@@ -1,0 +1,7 @@
+namespace Quorin.UI;
+
+public enum ToastType
+{
+    Center = 0,
+    Header = 1,
+}
