@@ -41,6 +41,7 @@ public sealed class TutorialTests : IDisposable
         Tutorial.ShowMessageAndStop(new TutorialMessageInfo("x", Vector2.Zero));
         _shell.Host.Step(2);
         Assert.Equal(3, _shell.Log.Entries.Count(e => e == (LogLevel.Error, TutorialManager.NOT_RUNNING_ERROR)));
+        _shell.Host.ExpectErrorLine(TutorialManager.NOT_RUNNING_ERROR);
         Assert.Empty(Upper.GetAllObjects());
         Assert.False(Tutorial.isRunning);
     }

@@ -44,6 +44,7 @@ public sealed class ExternalTextTests : IDisposable
         {
             Assert.Null(texts.GetText(key));
             Assert.True(log.Has(LogLevel.Error, "キー \"" + key + "\" が見つかりません."), key);
+            host.ExpectErrorLine("キー \"" + key + "\"");
         }
     }
 
@@ -56,6 +57,7 @@ public sealed class ExternalTextTests : IDisposable
         {
             Assert.Equal("ダウンロード版", ExternalTextManager.Instance.GetText("sample/toast/saved"));
             Assert.Null(ExternalTextManager.Instance.GetText("sample/toast/item"));
+            host.ExpectErrorLine("キー \"sample/toast/item\" が見つかりません.");
         }
 
         WriteLocal("""["not", "an object"]""");
@@ -69,6 +71,8 @@ public sealed class ExternalTextTests : IDisposable
             Assert.False(texts.IsLoaded);
             Assert.Null(texts.GetText("sample/toast/saved"));
             Assert.True(log.Has(LogLevel.Error, "Jsonがロードされていません."));
+            host.ExpectErrorLine("Jsonがロードされていません.");
+            host.ExpectErrorLine("The text file's top level is not a JSON object.@");
         }
     }
 
@@ -87,6 +91,7 @@ public sealed class ExternalTextTests : IDisposable
 
         o.SetActive(false);
         setter.Key = "sample/toast/none";
+        host.ExpectErrorLine("キー \"sample/toast/none\" が見つかりません.");
         o.SetActive(true);
         Assert.Equal("", text.Content);
     }
