@@ -6,7 +6,8 @@ set -uo pipefail
 
 # chromium renders the in-game web pages (terms, information, credits, inquiry).
 play=(libgl1 libegl1 libgl1-mesa-dri chromium)
-tests=(xvfb xauth libxtst6 lame espeak-ng)
+# postgresql: the server's tests run on SQLite and on a throw-away PostgreSQL cluster.
+tests=(xvfb xauth libxtst6 lame espeak-ng postgresql)
 case "${1:-}" in
   --play) packages=("${play[@]}") ;;
   "") packages=("${play[@]}" "${tests[@]}") ;;

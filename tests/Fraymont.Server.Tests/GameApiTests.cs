@@ -4,7 +4,12 @@ using Fraymont.Server.Api;
 
 namespace Fraymont.Server.Tests;
 
-public sealed class GameApiTests(GameServerFixture server) : IClassFixture<GameServerFixture>
+public sealed class SqliteGameApiTests(GameServerFixture server) : GameApiTests<GameServerFixture>(server);
+
+public sealed class PostgresGameApiTests(PostgresGameServerFixture server) : GameApiTests<PostgresGameServerFixture>(server);
+
+public abstract class GameApiTests<TServer>(TServer server) : IClassFixture<TServer>
+    where TServer : GameServerFixture
 {
     [Fact]
     public async Task The_boot_check_succeeds_with_data_and_names_the_terms_version()
@@ -160,6 +165,7 @@ public sealed class GameApiTests(GameServerFixture server) : IClassFixture<GameS
     [Fact]
     public async Task A_call_without_a_device_is_an_error_envelope_not_an_http_error()
     {
+        server.Require();
         using var response = await server.Http.PostAsync(new Uri(server.Server.BaseAddress, "top_api.php"), new FormUrlEncodedContent([]), TestContext.Current.CancellationToken);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         var answer = new Envelope(JsonDocument.Parse(await response.Content.ReadAsStringAsync(TestContext.Current.CancellationToken)).RootElement);
@@ -172,6 +178,7 @@ public sealed class GameApiTests(GameServerFixture server) : IClassFixture<GameS
     [Fact]
     public async Task Unknown_paths_are_404_and_wrong_methods_405()
     {
+        server.Require();
         var ct = TestContext.Current.CancellationToken;
         using var unknown = await server.Http.PostAsync(new Uri(server.Server.BaseAddress, "no_such_api.php"), new FormUrlEncodedContent([]), ct);
         using var get = await server.Http.GetAsync(new Uri(server.Server.BaseAddress, "top_api.php"), ct);

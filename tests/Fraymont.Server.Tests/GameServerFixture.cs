@@ -1,13 +1,17 @@
 using Fraymont.Server.Api;
+using Fraymont.Server.Storage;
 
 namespace Fraymont.Server.Tests;
 
 /// <summary>
-/// The real server on a loopback port with a temporary database and a content folder of its own. Each test
-/// takes new devices, so tests sharing the server do not see each other's users.
+/// The real server on a loopback port with a temporary database (SQLite, or a fresh database in the test run's
+/// PostgreSQL cluster) and a content folder of its own. Each test takes new devices, so tests sharing the server
+/// do not see each other's users.
 /// </summary>
 public class GameServerFixture : IAsyncLifetime
 {
+    private string? _skipReason;
+
     public string Folder { get; } = Directory.CreateTempSubdirectory("game-server-tests-").FullName;
 
     public string ContentRoot => Path.Combine(Folder, "content");
@@ -16,20 +20,62 @@ public class GameServerFixture : IAsyncLifetime
 
     public HttpClient Http { get; } = new();
 
-    public GameClient NewDevice(string? name = null) => new(Http, Server.BaseAddress, (name ?? "device") + "-" + Guid.NewGuid().ToString("N"));
+    /// <summary>The database as the admin command's --db names it.</summary>
+    public string DatabaseArgument { get; private set; } = "";
 
-    protected virtual ServerOptions Options(ServerOptions defaults) => defaults;
+    /// <summary>PostgreSQL instead of SQLite.</summary>
+    protected virtual bool OnPostgres => false;
+
+    protected virtual RunLimits Runs => RunLimits.ForBundledGame with { TimeTolerance = null };
+
+    protected virtual string? OperatorToken => null;
+
+    /// <summary>Skips the test when its database is not to be had here.</summary>
+    public void Require()
+    {
+        if (_skipReason is not null)
+        {
+            Assert.Skip(_skipReason);
+        }
+    }
+
+    /// <summary>A new installation.</summary>
+    public GameClient NewDevice(string? name = null)
+    {
+        Require();
+        return new GameClient(Http, Server.BaseAddress, (name ?? "device") + "-" + Guid.NewGuid().ToString("N"));
+    }
 
     public async ValueTask InitializeAsync()
     {
         Write("app/webroot/dlc/1/img/a.png", "picture a");
         Write("app/webroot/dlc/2/sound/b.mp3", "sound b");
         Write("app/webroot/dlc/loose.bin", "loose");
-        Server = await ServerHost.StartAsync(Options(new ServerOptions
+        DatabaseSetting database;
+        if (OnPostgres)
+        {
+            _skipReason = PostgresCluster.Missing();
+            if (_skipReason is not null)
+            {
+                return;
+            }
+
+            var cluster = await PostgresCluster.GetAsync();
+            database = new DatabaseSetting(DatabaseKind.Postgres, await cluster.CreateDatabaseAsync());
+        }
+        else
+        {
+            database = DatabaseSetting.Sqlite(Path.Combine(Folder, "server.db"));
+        }
+
+        DatabaseArgument = (database.Kind == DatabaseKind.Sqlite ? "sqlite:" : "postgres:") + database.Value;
+        Server = await ServerHost.StartAsync(new ServerOptions
         {
             ContentRoot = ContentRoot,
-            Runs = RunLimits.ForBundledGame with { TimeTolerance = null },
-        }));
+            Database = database,
+            Runs = Runs,
+            OperatorToken = OperatorToken,
+        });
     }
 
     public async ValueTask DisposeAsync()
@@ -39,6 +85,7 @@ public class GameServerFixture : IAsyncLifetime
         {
             await Server.DisposeAsync();
         }
+
         Directory.Delete(Folder, recursive: true);
     }
 
@@ -50,12 +97,18 @@ public class GameServerFixture : IAsyncLifetime
     }
 }
 
-/// <summary>The server as it runs on its own: a run's time is checked against the clock, with the given tolerance.</summary>
-public sealed class StandaloneServerFixture : GameServerFixture
+public sealed class PostgresGameServerFixture : GameServerFixture
 {
-    protected override ServerOptions Options(ServerOptions defaults) => new()
-    {
-        ContentRoot = defaults.ContentRoot,
-        Runs = RunLimits.ForBundledGame with { TimeTolerance = TimeSpan.FromSeconds(2) },
-    };
+    protected override bool OnPostgres => true;
+}
+
+/// <summary>The server as it runs on its own: a run's time is checked against the clock.</summary>
+public class StandaloneServerFixture : GameServerFixture
+{
+    protected override RunLimits Runs => RunLimits.ForBundledGame with { TimeTolerance = TimeSpan.FromSeconds(2) };
+}
+
+public sealed class PostgresStandaloneServerFixture : StandaloneServerFixture
+{
+    protected override bool OnPostgres => true;
 }

@@ -2,7 +2,12 @@ using System.Net;
 
 namespace Fraymont.Server.Tests;
 
-public sealed class OperatorControlTests(OperatorServerFixture server) : IClassFixture<OperatorServerFixture>
+public sealed class SqliteOperatorControlTests(OperatorServerFixture server) : OperatorControlTests<OperatorServerFixture>(server);
+
+public sealed class PostgresOperatorControlTests(PostgresOperatorServerFixture server) : OperatorControlTests<PostgresOperatorServerFixture>(server);
+
+public abstract class OperatorControlTests<TServer>(TServer server) : IClassFixture<TServer>
+    where TServer : OperatorServerFixture
 {
     [Theory]
     [InlineData(null)]
@@ -11,6 +16,7 @@ public sealed class OperatorControlTests(OperatorServerFixture server) : IClassF
     [InlineData(OperatorServerFixture.TOKEN + "x")]
     public async Task The_admin_surface_refuses_a_call_without_the_operator_token(string? token)
     {
+        server.Require();
         var ct = TestContext.Current.CancellationToken;
         foreach (var (method, path) in new[] { (HttpMethod.Get, "status"), (HttpMethod.Post, "maintenance"), (HttpMethod.Post, "terms"), (HttpMethod.Post, "users/1/ban") })
         {
@@ -129,7 +135,7 @@ public sealed class OperatorControlTests(OperatorServerFixture server) : IClassF
     public async Task The_admin_command_switches_maintenance_and_force_update_on_the_running_server()
     {
         var device = server.NewDevice();
-        var db = "sqlite:" + server.DatabasePath;
+        var db = server.DatabaseArgument;
         try
         {
             var output = new StringWriter();
@@ -159,8 +165,9 @@ public sealed class OperatorControlTests(OperatorServerFixture server) : IClassF
     [InlineData("unknown-verb", "x")]
     public async Task The_admin_command_refuses_what_it_cannot_apply_with_exit_status_2(string verb, string value)
     {
+        server.Require();
         var errors = new StringWriter();
-        Assert.Equal(2, await ServerProgram.RunAsync(["admin", "--db", "sqlite:" + server.DatabasePath, verb, value], new StringWriter(), errors));
+        Assert.Equal(2, await ServerProgram.RunAsync(["admin", "--db", server.DatabaseArgument, verb, value], new StringWriter(), errors));
         Assert.NotEmpty(errors.ToString());
     }
 

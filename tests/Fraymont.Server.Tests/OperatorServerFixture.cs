@@ -1,13 +1,11 @@
-using Fraymont.Server.Storage;
-
 namespace Fraymont.Server.Tests;
 
-/// <summary>A server with an operator token and a database file of its own, which the admin command can open too.</summary>
-public sealed class OperatorServerFixture : GameServerFixture
+/// <summary>A server with an operator token, whose database the admin command can open too.</summary>
+public class OperatorServerFixture : GameServerFixture
 {
     public const string TOKEN = "operator-token-for-tests";
 
-    public string DatabasePath => Path.Combine(Folder, "operated.db");
+    protected override string? OperatorToken => TOKEN;
 
     public HttpRequestMessage Admin(HttpMethod method, string path, string? token = TOKEN, params (string Key, string Value)[] form)
     {
@@ -31,12 +29,9 @@ public sealed class OperatorServerFixture : GameServerFixture
         using var response = await Http.SendAsync(request, TestContext.Current.CancellationToken);
         return response.StatusCode;
     }
+}
 
-    protected override ServerOptions Options(ServerOptions defaults) => new()
-    {
-        ContentRoot = defaults.ContentRoot,
-        Runs = defaults.Runs,
-        Database = DatabaseSetting.Sqlite(DatabasePath),
-        OperatorToken = TOKEN,
-    };
+public sealed class PostgresOperatorServerFixture : OperatorServerFixture
+{
+    protected override bool OnPostgres => true;
 }

@@ -1,6 +1,11 @@
 namespace Fraymont.Server.Tests;
 
-public sealed class StandaloneRunTests(StandaloneServerFixture server) : IClassFixture<StandaloneServerFixture>
+public sealed class SqliteStandaloneRunTests(StandaloneServerFixture server) : StandaloneRunTests<StandaloneServerFixture>(server);
+
+public sealed class PostgresStandaloneRunTests(PostgresStandaloneServerFixture server) : StandaloneRunTests<PostgresStandaloneServerFixture>(server);
+
+public abstract class StandaloneRunTests<TServer>(TServer server) : IClassFixture<TServer>
+    where TServer : StandaloneServerFixture
 {
     [Fact]
     public async Task A_run_reporting_more_time_than_has_passed_is_refused()

@@ -1,6 +1,11 @@
 namespace Fraymont.Server.Tests;
 
-public sealed class TransferTests(GameServerFixture server) : IClassFixture<GameServerFixture>
+public sealed class SqliteTransferTests(GameServerFixture server) : TransferTests<GameServerFixture>(server);
+
+public sealed class PostgresTransferTests(PostgresGameServerFixture server) : TransferTests<PostgresGameServerFixture>(server);
+
+public abstract class TransferTests<TServer>(TServer server) : IClassFixture<TServer>
+    where TServer : GameServerFixture
 {
     private static (string, string)[] Transfer(string id, string password, int action) =>
         [("device_name", "Desk"), ("platform_id", "9"), ("transfer_id", id), ("password", password), ("transfer_action", action.ToString(System.Globalization.CultureInfo.InvariantCulture))];
