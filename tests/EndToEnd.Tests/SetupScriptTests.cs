@@ -6,7 +6,7 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class SetupScriptTests : IDisposable
 {
-    private static readonly string[] AllPackages = ["libgl1", "libegl1", "libgl1-mesa-dri", "chromium", "xvfb", "xauth", "libxtst6", "lame", "espeak-ng"];
+    private static readonly string[] AllPackages = ["libgl1", "libegl1", "libgl1-mesa-dri", "chromium", "xvfb", "xauth", "libxtst6", "lame", "espeak-ng", "postgresql"];
 
     private readonly string _bin = Path.Combine(Path.GetTempPath(), "fraymont-setup-" + Guid.NewGuid().ToString("N"));
 
