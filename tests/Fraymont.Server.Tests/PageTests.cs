@@ -64,11 +64,11 @@ public sealed class PageTests(OperatorServerFixture server) : IClassFixture<Oper
         Assert.DoesNotContain("<b>10時", html);
 
         var output = new StringWriter();
-        Assert.Equal(0, await ServerProgram.RunAsync(["admin", "--db", "sqlite:" + server.DatabasePath, "information-list"], output, new StringWriter()));
+        Assert.Equal(0, await ServerProgram.RunAsync(["admin", "--db", server.DatabaseArgument, "information-list"], output, new StringWriter()));
         var newest = output.ToString().Split('\n')[0];
         Assert.Contains("新ステージ", newest);
         var id = newest.Split('\t')[0];
-        Assert.Equal(0, await ServerProgram.RunAsync(["admin", "--db", "sqlite:" + server.DatabasePath, "information-remove", id], new StringWriter(), new StringWriter()));
+        Assert.Equal(0, await ServerProgram.RunAsync(["admin", "--db", server.DatabaseArgument, "information-remove", id], new StringWriter(), new StringWriter()));
         Assert.DoesNotContain("新ステージ", (await DataAsync("/webview/information_list.php")).GetProperty("text").GetString());
     }
 
@@ -95,7 +95,7 @@ public sealed class PageTests(OperatorServerFixture server) : IClassFixture<Oper
         Assert.Contains("受け付けました", await SendAsync("ボスが強すぎます"));
 
         var output = new StringWriter();
-        Assert.Equal(0, await ServerProgram.RunAsync(["admin", "--db", "sqlite:" + server.DatabasePath, "inquiries"], output, new StringWriter()));
+        Assert.Equal(0, await ServerProgram.RunAsync(["admin", "--db", server.DatabaseArgument, "inquiries"], output, new StringWriter()));
         var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("ボスが強すぎます"));
         Assert.Contains(nsid, line);
 
