@@ -18,6 +18,7 @@ internal sealed class RunningGame : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    /// <summary>What the game has printed so far.</summary>
     public string Output
     {
         get
@@ -31,6 +32,7 @@ internal sealed class RunningGame : IDisposable
 
     public static RunningGame Start(IEnumerable<string> args, IReadOnlyDictionary<string, string> environment)
     {
+        Assert.True(File.Exists(BuildPaths.Executable), $"The executable was not built at {BuildPaths.Executable}.");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(BuildPaths.Executable);
         foreach (var a in args)

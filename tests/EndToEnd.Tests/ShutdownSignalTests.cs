@@ -16,12 +16,10 @@ public sealed class ShutdownSignalTests : IDisposable
     [InlineData("TERM", 143)]
     public async Task A_signal_closes_the_window_saves_the_preferences_and_exits(string signal, int exitCode)
     {
-        using var display = await VirtualDisplay.StartAsync();
+        using var display = await XDisplay.StartAsync();
         var data = Path.Combine(_folder, "data", "Fraymont");
-        using var game = RunningGame.Start(["--windowed"], new Dictionary<string, string>
+        using var game = WindowedGame.Start(display, new Dictionary<string, string>
         {
-            ["DISPLAY"] = display.Name,
-            ["ALSOFT_DRIVERS"] = "null",
             ["XDG_DATA_HOME"] = Path.Combine(_folder, "data"),
             ["XDG_CACHE_HOME"] = Path.Combine(_folder, "cache"),
         });
