@@ -170,6 +170,20 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
 
     public string? GetSavePath(ID id) => _getSavePathFunc?.Invoke(id);
 
+    /// <summary>Hands the key's download URL and save path to a batch; a key without either is logged and skipped.</summary>
+    public void RegisterDownloadInfo(Quorin.Downloader.BatchDownloader batchDownloader, ID id, bool ignoreIfExists)
+    {
+        var url = GetDownloadURL(id);
+        var savePath = GetSavePath(id);
+        if (string.IsNullOrEmpty(url) || string.IsNullOrEmpty(savePath))
+        {
+            Log.Warning("Invalid url or save path.");
+            return;
+        }
+
+        batchDownloader.RegisterDownloadInfo(url, savePath, ignoreIfExists);
+    }
+
     /// <summary>Releases and forgets the cached resource of one key.</summary>
     public void ClearCache(ID id)
     {

@@ -1,0 +1,32 @@
+using System.Collections;
+
+namespace OmbKit;
+
+/// <summary>The content download service: the download-only request and the handler that keeps content files in step with the server.</summary>
+public static partial class OmbDownloadUtility
+{
+    public const string VERSION_LIST_FILE_NAME = "omb_dlc_version_list.dat";
+
+    /// <summary>Where the version list of the content files is kept.</summary>
+    public static string OMBKIT_DOWNLOAD_LIST_PATH => OmbAppConfig.OMBKIT_DOWNLOAD_API_DLC_SAVE_ROOT + VERSION_LIST_FILE_NAME;
+
+    /// <summary>A request whose items go through the native HTTP transport.</summary>
+    public sealed class OmbDownloadRequestDownloadOnly : OmbDownloadRequest
+    {
+        public OmbDownloadRequestDownloadOnly(float timeout)
+            : base(timeout)
+        {
+            IsNotMemBytes = true;
+        }
+
+        /// <summary>Step routine; reports (file progress, files completed, files requested).</summary>
+        public IEnumerator ConnectStartAsyncHttpWebRequest(Action<float, int, int>? onProgress, Action<OmbDownloadData>? onFinished) =>
+            Run((_, p) => onProgress?.Invoke(p, DownloadedCount, RequestCount), onFinished);
+
+        protected override OmbDownloadData CreateItem(RequestItem item) =>
+            new DownloaderHttpWebRequest { Url = item.url, SavePath = item.savePath, UrlParam = item.urlParam, Timeout = timeout };
+
+        protected override IEnumerator Access(OmbDownloadData item, Action<float> progress) =>
+            ((DownloaderHttpWebRequest)item).Access(progress, IsNotMemBytes);
+    }
+}

@@ -1,0 +1,147 @@
+using Engine;
+using Quorin.Downloader;
+using R3;
+
+namespace Fraymont.Tests.Resources;
+
+public sealed class TaskQueueTests : IDisposable
+{
+    private readonly LoaderHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Recorder : IProgress<float>
+    {
+        public List<float> Values { get; } = new();
+
+        public void Report(float value) => Values.Add(value);
+    }
+
+    [Fact]
+    public void Weights_split_one_receiver_and_a_nested_queue_scales_its_weights()
+    {
+        var inner = new TaskQueue();
+        inner.AddTask(() => Task.CompletedTask, 1f);
+        inner.AddTask(() => Task.CompletedTask, 2f);
+        var outer = new TaskQueue();
+        outer.AddTaskQueue(inner, 0.5f);
+        outer.AddTaskQueue(null);
+        Assert.Equal([0.5f, 1f], outer.AllTasks.Select(t => t.weight));
+
+        var first = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var second = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var queue = new TaskQueue();
+        queue.AddTask(() => first.Task, 1f);
+        queue.AddTask(() => second.Task, 3f);
+        var progress = new DividableProgress();
+        var done = _host.Host.Run(() => queue.ToObservable(progress).WaitAsync());
+        _host.Host.Step(2);
+        first.SetResult();
+        _host.Host.Step(2);
+        Assert.Equal(0.25f, progress.Value, 4);
+        Assert.False(done.IsCompleted);
+        second.SetResult();
+        _host.RunUntil(() => done.IsCompleted);
+        Assert.True(done.IsCompletedSuccessfully);
+        Assert.Equal(1f, progress.Value, 4);
+    }
+
+    [Fact]
+    public void At_most_the_limit_runs_at_once_in_queue_order()
+    {
+        var gates = Enumerable.Range(0, 4).Select(_ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).ToArray();
+        var started = new List<int>();
+        var queue = new TaskQueue();
+        for (var i = 0; i < gates.Length; i++)
+        {
+            var index = i;
+            queue.AddTask(() =>
+            {
+                started.Add(index);
+                return gates[index].Task;
+            });
+        }
+
+        var done = _host.Host.Run(() => queue.ToObservable(null, null, maxParallelNum: 2).WaitAsync());
+        _host.Host.Step(2);
+        Assert.Equal([0, 1], started);
+        gates[1].SetResult();
+        _host.Host.Step(2);
+        Assert.Equal([0, 1, 2], started);
+        foreach (var g in gates)
+        {
+            g.TrySetResult();
+        }
+
+        _host.RunUntil(() => done.IsCompleted);
+        Assert.True(done.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void A_failure_ends_the_stream_unless_it_is_caught_and_then_the_task_counts_as_done()
+    {
+        Task Fail() => Task.FromException(new InvalidOperationException("broken"));
+        var queue = new TaskQueue();
+        queue.AddTask(Fail);
+        queue.AddTask(() => Task.CompletedTask);
+
+        var failed = _host.Host.Run(() => queue.ToObservable().WaitAsync());
+        _host.RunUntil(() => failed.IsCompleted);
+        Assert.IsType<InvalidOperationException>(failed.Exception!.InnerException);
+
+        var caught = new List<Exception>();
+        var progress = new DividableProgress();
+        var ignored = _host.Host.Run(() => queue.ToObservable(progress, caught.Add).WaitAsync());
+        _host.RunUntil(() => ignored.IsCompleted);
+        Assert.True(ignored.IsCompletedSuccessfully);
+        Assert.Equal("broken", Assert.Single(caught).Message);
+        Assert.Equal(1f, progress.Value);
+    }
+
+    [Fact]
+    public void A_divided_receiver_moves_its_parent_by_weight_and_cuts_an_overweight_share()
+    {
+        var outer = new Recorder();
+        using var parent = new DividableProgress(outer);
+        var quarter = parent.Divide(0.25f);
+        var rest = parent.DivideRest();
+        quarter.Report(1f);
+        rest.Report(0.5f);
+        Assert.Equal(0.625f, parent.Value);
+        Assert.Equal(0.625f, outer.Values[^1]);
+
+        var extra = parent.Divide(0.5f);
+        extra.Report(1f);
+        Assert.Equal(0.625f, parent.Value);
+        Assert.Contains(_host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message == DividableProgress.OVERWEIGHT_WARNING);
+    }
+
+    [Fact]
+    public void A_step_routine_gets_its_receiver_and_reports_one_when_it_ends()
+    {
+        var owner = new SceneObject("runner").AddComponent<Runner>();
+        var queue = new TaskQueue();
+        queue.AddStepRoutine(owner, p => Count(p));
+        queue.AddStepRoutine(owner, (Func<IProgress<float>?, System.Collections.IEnumerator>?)null);
+        Assert.Single(queue.AllTasks);
+        var progress = new DividableProgress();
+        var done = _host.Host.Run(() => queue.ToObservable(progress).WaitAsync());
+        _host.Host.Step(2);
+        Assert.Equal(0.5f, progress.Value, 4);
+        _host.RunUntil(() => done.IsCompleted);
+        Assert.Equal(1f, progress.Value);
+
+        static System.Collections.IEnumerator Count(IProgress<float>? p)
+        {
+            p?.Report(0.5f);
+            for (var i = 0; i < 10; i++)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    private sealed class Runner : Component
+    {
+    }
+}
