@@ -4,8 +4,8 @@ namespace Engine.Text;
 
 /// <summary>
 /// Lays out text in a box: font fallback, sizes and bold from rich-text tags, line breaks at newlines and, when
-/// wrapping, at spaces or between any two Japanese characters (never before closing punctuation or small kana),
-/// line spacing, the nine alignments and best fit. The result holds one quad per visible character.
+/// wrapping, at spaces or between any two Japanese characters (never before closing punctuation or small kana, and
+/// never inside a Latin word), line spacing, the nine alignments and best fit. The result holds one quad per visible character.
 /// Single-threaded; reuses its buffers, so laying out the same text again allocates nothing.
 /// </summary>
 public sealed class TextLayout
@@ -88,7 +88,7 @@ public sealed class TextLayout
             }
 
             var right = x + m.Extent;
-            if (wrap && !m.Space && right > width + 0.01f && i > lineStart)
+            if (wrap && !m.Space && right > width + 0.01f && i > lineStart && (lastBreak > lineStart || !InsideWord(i)))
             {
                 var b = CanStartLine(i) ? i : lastBreak > lineStart ? lastBreak : i;
                 _lineBuffer.Add((lineStart, b));
@@ -233,6 +233,7 @@ public sealed class TextLayout
         Font? previousFont = null;
         var previousGlyph = -1;
         var previousSize = 0;
+        var previousIndex = -1;
         for (var i = 0; i < _count; i++)
         {
             var c = chars[i];
@@ -267,15 +268,24 @@ public sealed class TextLayout
             var glyph = _atlas.Get(font, glyphId, size, fauxBold);
             font.Metrics(size, out var ascent, out _, out var lineHeight);
             var kern = font == previousFont && size == previousSize && previousGlyph >= 0 ? font.Kerning(previousGlyph, glyphId, size) : 0;
+
+            // A pair's kerning moves this glyph towards the one before it ("To" tucks the o under the T); it does not
+            // move the glyph after it.
+            if (kern != 0 && previousIndex >= 0)
+            {
+                _measured[previousIndex].Advance += kern;
+            }
+
             m.Glyph = glyph;
             m.Space = cp == ' ' || cp == 0x3000;
-            m.Advance = glyph.Advance + kern;
-            m.Extent = MathF.Max(glyph.Advance, glyph.OffsetX + glyph.Width) + kern;
+            m.Advance = glyph.Advance;
+            m.Extent = MathF.Max(glyph.Advance, glyph.OffsetX + glyph.Width);
             m.Ascent = ascent;
             m.LineHeight = lineHeight;
             previousFont = font;
             previousGlyph = glyphId;
             previousSize = size;
+            previousIndex = i;
         }
     }
 
@@ -289,6 +299,14 @@ public sealed class TextLayout
 
         ref var prev = ref _measured[i - 1];
         return prev.Space || IsIdeographic(m.Codepoint) || IsIdeographic(prev.Codepoint);
+    }
+
+    /// <summary>Between two letters of a Latin word: a word longer than the line is never cut, it overflows (or best fit shrinks it).</summary>
+    private bool InsideWord(int i)
+    {
+        ref var m = ref _measured[i];
+        ref var prev = ref _measured[i - 1];
+        return !prev.Space && !prev.Newline && !IsIdeographic(m.Codepoint) && !IsIdeographic(prev.Codepoint);
     }
 
     /// <summary>Japanese text, symbols and full-width forms: a line may break on either side of them.</summary>

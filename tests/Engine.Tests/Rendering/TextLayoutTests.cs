@@ -107,6 +107,41 @@ public sealed class TextLayoutTests : IDisposable
         Assert.Equal(["alphabeta", "gamma", "delta"], lines);
     }
 
+    [Theory]
+    [InlineData("voicePlayerAttack", 60f, 1)]
+    [InlineData("play voicePlayerAttack now", 60f, 3)]
+    [InlineData("サウンドvoiceテスト", 60f, 3)]
+    public void A_latin_word_longer_than_the_line_is_never_cut(string text, float width, int minimumLines)
+    {
+        var r = Run(text, new TextSettings { FontSize = 20, BoxSize = new Vector2(width, 0f) });
+
+        var lines = Enumerable.Range(0, r.LineCount)
+            .Select(l => new string(r.Quads.ToArray().Where(q => q.Line == l).Select(q => (char)q.Codepoint).ToArray()))
+            .ToArray();
+        Assert.InRange(lines.Length, minimumLines, minimumLines + 2);
+        foreach (System.Text.RegularExpressions.Match word in System.Text.RegularExpressions.Regex.Matches(text, "[A-Za-z]+"))
+        {
+            Assert.Contains(lines, l => l.Contains(word.Value, StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [InlineData("Top", 1)]
+    [InlineData("Sample Top", 7)]
+    [InlineData("AVATAR", 2)]
+    [InlineData("Wok", 1)]
+    public void Kerning_moves_a_glyph_towards_the_one_before_and_never_the_one_after(string text, int pair)
+    {
+        // The pair at [pair, pair + 1] is as far apart inside the text as on its own: the kerning of the
+        // glyphs before it ("To" in "Top") must not pull its second glyph into its first.
+        var inText = Run(text, new TextSettings { FontSize = 40 }).Quads.ToArray();
+        var inTextGap = inText[pair + 1].BottomLeft.X - inText[pair].BottomLeft.X;
+        var alone = Run(new string([(char)inText[pair].Codepoint, (char)inText[pair + 1].Codepoint]), new TextSettings { FontSize = 40 }).Quads.ToArray();
+        var aloneGap = alone[1].BottomLeft.X - alone[0].BottomLeft.X;
+
+        Assert.Equal(aloneGap, inTextGap, 0.5f);
+    }
+
     [Fact]
     public void Line_spacing_scales_the_distance_between_baselines()
     {

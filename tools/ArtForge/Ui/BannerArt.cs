@@ -4,7 +4,7 @@ using ArtForge.Output;
 
 namespace ArtForge.Ui;
 
-/// <summary>Stage start and clear banners: ribbons in a normal and a boss form, and the words as lettering.</summary>
+/// <summary>Stage start, clear and game-over banners: ribbons in a normal and a boss form, and the words as lettering.</summary>
 public static class BannerArt
 {
     public const int Scale = 4;
@@ -21,6 +21,8 @@ public static class BannerArt
         output.SaveImage("Banners/Clear", WordArt.Render("CLEAR", 3, WordArt.Gold, Ink).Upscale(Scale));
         output.SaveImage("Banners/StageClear", WordArt.Render("STAGE CLEAR", 3, WordArt.Gold, Ink).Upscale(Scale));
         output.SaveImage("Banners/Boss", WordArt.Render("BOSS", 3, WordArt.Blood, Ink).Upscale(Scale));
+        output.SaveImage("Banners/GameOverRibbon", Ribbon(Ramp.From("#3a1626"), Rgba.Hex("#e04a3c"), boss: false).Upscale(Scale));
+        output.SaveImage("Banners/GameOver", WordArt.Render("GAME OVER", 3, WordArt.Blood, Ink).Upscale(Scale));
     }
 
     /// <summary>

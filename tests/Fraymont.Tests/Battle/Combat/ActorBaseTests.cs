@@ -86,14 +86,41 @@ public sealed class ActorBaseTests : IDisposable
         var shown = new List<bool>();
         for (var i = 0; i < 24; i++)
         {
-            shown.Add(body.Enabled);
+            Assert.True(body.Enabled);
+            shown.Add(body.Color.A == 1f);
             _battle.Host.Step();
         }
 
-        // Hidden, shown, hidden, shown: three changes, then it stays shown.
+        // Faded, shown, faded, shown: three changes, then it stays shown.
         var changes = shown.Zip(shown.Skip(1)).Count(p => p.First != p.Second);
         Assert.False(shown[0]);
         Assert.Equal(3, changes);
-        Assert.True(body.Enabled);
+        Assert.Equal(1f, body.Color.A);
+    }
+
+    [Fact]
+    public void Two_fighters_hit_in_the_same_frame_never_both_vanish_and_a_tint_survives_the_blink()
+    {
+        _battle.ExpectEnemiesWithoutOpponent();
+        var player = _battle.SpawnPlayer(new Vector2(-1f, 0f));
+        var enemy = _battle.SpawnEnemy("MeleeGrunt", new Vector2(1f, 0f));
+        enemy.sprite!.Color = new Color(1f, 0.35f, 0.35f);
+        _battle.Host.Step();
+
+        _battle.Probe("EnemyAttack", new Vector2(-1f, 1f), 5f);
+        _battle.Probe("PlayerAttack", new Vector2(1f, 1f), 5f);
+        var faded = 0;
+        for (var i = 0; i < 30; i++)
+        {
+            _battle.Host.Step();
+            foreach (var body in new[] { player.sprite!, enemy.sprite! })
+            {
+                Assert.True(body.Enabled && body.Color.A >= ActorBase.BLINK_ALPHA, $"frame {i}: a body is gone");
+                faded += body.Color.A < 1f ? 1 : 0;
+            }
+        }
+
+        Assert.True(faded > 0, "neither blinked");
+        Assert.Equal(new Color(1f, 0.35f, 0.35f), enemy.sprite!.Color);
     }
 }

@@ -83,6 +83,12 @@ public sealed class GameSceneControllerTests
         f.Host.StepSeconds(0.9);
         Assert.Equal("GameMain", f.World.Scenes.ActiveSceneName);
         Assert.Equal(FieldState.None, f.Field.state.Value);
+
+        // The second before the title shows the game-over banner, fully landed.
+        var banner = f.World.Find.FirstByType<StageGameOverAnimation>();
+        Assert.True(banner is { SceneObject.ActiveInHierarchy: true }, "no game-over banner during the death second");
+        Assert.Equal(1f, banner!.GetComponent<Engine.UI.CanvasGroup>()!.Alpha, 2);
+        Assert.Equal(1f, banner.Transform.Find("Content")!.Find("GameOver")!.LocalScale.X, 2);
         f.Host.StepSeconds(0.2);
         Assert.Equal(FieldState.GameOver, f.Field.state.Value);
         Assert.Equal(0, controller.gameEnd.reportCount);

@@ -10,6 +10,9 @@ namespace Fraymont.GameMain;
 public abstract class ActorBase : Component
 {
     private const float FLASH_INTERVAL = 0.1f;
+
+    /// <summary>How much of the body shows in the blink's hidden half.</summary>
+    public const float BLINK_ALPHA = 0.3f;
     private const float ACTOR_SE_VOLUME = 0.5f;
     private const float DEPTH_PER_UNIT = 0.1f;
 
@@ -27,7 +30,7 @@ public abstract class ActorBase : Component
     [NonSerialized]
     private List<FlashRoutine>? _flashes;
 
-    /// <summary>The body sprite: blinked by the flash, tinted by an enraged enemy.</summary>
+    /// <summary>The body sprite: faded by the flash, tinted by an enraged enemy.</summary>
     public SpriteRenderer? sprite => _sprite;
 
     public ActorDirection direction => _direction;
@@ -113,11 +116,15 @@ public abstract class ActorBase : Component
         }
     }
 
+    /// <summary>
+    /// The blink's "hidden" half fades the body instead of removing it: two fighters trading blows blink in the same
+    /// frames, and the field must never show neither of them. The colour (an enraged enemy's tint) is kept.
+    /// </summary>
     private void SetSpriteShown(bool shown)
     {
         if (_sprite is not null)
         {
-            _sprite.Enabled = shown;
+            _sprite.Color = _sprite.Color with { A = shown ? 1f : BLINK_ALPHA };
         }
     }
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Physics2D;
+using Engine.Tweening;
 using R3;
 
 namespace Fraymont.GameMain;
@@ -18,6 +19,10 @@ public sealed class EnemyActor : ActorBase
     private const float DEAD_NOTICE_SECONDS = 1f;
     private const float DEAD_VOICE_DELAY = 0.3f;
     private const float READY_TOLERANCE = 0.001f;
+
+    // A fallen body is about this high; its gauge follows it down as it falls.
+    private const float LYING_GAUGE_HEIGHT = 0.9f;
+    private const float GAUGE_FALL_SECONDS = 0.3f;
 
     internal string _statusPath = "";
     internal CharacterAnimTransition? _animTransition;
@@ -241,6 +246,7 @@ public sealed class EnemyActor : ActorBase
         _isDead = true;
         SetMainCollider(false);
         ChangeState(EnemyActorState.Dead, true);
+        _hpGauge?.Transform.DOLocalMoveY(LYING_GAUGE_HEIGHT, GAUGE_FALL_SECONDS).SetEase(Ease.OutQuad).SetLink(SceneObject);
         Observable.Timer(TimeSpan.FromSeconds(DEAD_NOTICE_SECONDS), World.ScaledTime)
             .Subscribe(this, static (_, self) => self._onDead?.Invoke())
             .AddTo(this);

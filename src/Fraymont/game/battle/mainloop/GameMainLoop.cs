@@ -40,6 +40,9 @@ public sealed class GameMainLoop : Component, IGameStateSource
     [NonSerialized]
     private Action? _onGameOver;
 
+    [NonSerialized]
+    private bool _gameOverShown;
+
     private ReactiveProperty<GameMainState> State => _state ??= new ReactiveProperty<GameMainState>(GameMainState.None);
 
     public ReadOnlyReactiveProperty<GameMainState> state => State;
@@ -144,6 +147,13 @@ public sealed class GameMainLoop : Component, IGameStateSource
         if (State.Value != GameMainState.Play || _inputManager is not { } input || _playerActor is not { } player)
         {
             return;
+        }
+
+        // The second between the fall and the game over is the banner's.
+        if (player.currentState == PlayerActorState.Dead && !_gameOverShown)
+        {
+            _gameOverShown = true;
+            _stageAnimationManager?.PlayGameOverAnimation();
         }
 
         input.UpdateInput();

@@ -96,4 +96,13 @@ public sealed class StageShowBridge : Component
 
         yield return new WaitForSeconds(CLEAR_ANIMATION_SECONDS);
     }
+
+    /// <summary>The game-over banner over the field, not waited for (nothing without the banners).</summary>
+    public void PlayGameOverAnimation()
+    {
+        if (_animations is not null)
+        {
+            _animations.StartRoutine(_animations.PlayGameOverAnimation());
+        }
+    }
 }

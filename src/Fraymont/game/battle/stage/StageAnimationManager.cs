@@ -3,7 +3,7 @@ using Engine;
 
 namespace Fraymont.GameMain;
 
-/// <summary>Puts the stage banners over the field; the main loop waits for each to finish.</summary>
+/// <summary>Puts the stage banners over the field; the main loop waits for the ready and clear banners to finish.</summary>
 public sealed class StageAnimationManager : Component
 {
     internal Transform? _animationContainer;
@@ -11,6 +11,7 @@ public sealed class StageAnimationManager : Component
     internal StageReadyAnimation? _readyAnimation_Boss;
     internal StageClearAnimation? _clearAnimation_Normal;
     internal StageClearAnimation? _clearAnimation_Boss;
+    internal StageGameOverAnimation? _gameOverAnimation;
 
     public IEnumerator PlayReadyAnimation(StageInfoModel stageInfo)
     {
@@ -42,5 +43,18 @@ public sealed class StageAnimationManager : Component
 
         var animation = SceneObject.Instantiate(template, _animationContainer ?? Transform);
         yield return animation.PlayAnimation(stageInfo.stageName);
+    }
+
+    /// <summary>The game-over banner; it stays until the scene is left.</summary>
+    public IEnumerator PlayGameOverAnimation()
+    {
+        if (_gameOverAnimation is null)
+        {
+            World.Log.Error("Game over animation template is not set.");
+            yield break;
+        }
+
+        var animation = SceneObject.Instantiate(_gameOverAnimation, _animationContainer ?? Transform);
+        yield return animation.PlayAnimation();
     }
 }

@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace Fraymont.GameMain;
 
-/// <summary>The manager on its own overlay canvas, holding the four banner templates.</summary>
+/// <summary>The manager on its own overlay canvas, holding the banner templates.</summary>
 public static class StageAnimationManagerTemplate
 {
     public const string PATH = "Battle/Stage/StageAnimationManager";
@@ -27,5 +27,6 @@ public static class StageAnimationManagerTemplate
         manager._readyAnimation_Boss = resources.Load<SceneObject>(StageAnimationTemplates.READY_BOSS)?.GetComponent<StageReadyAnimation>();
         manager._clearAnimation_Normal = resources.Load<SceneObject>(StageAnimationTemplates.CLEAR_NORMAL)?.GetComponent<StageClearAnimation>();
         manager._clearAnimation_Boss = resources.Load<SceneObject>(StageAnimationTemplates.CLEAR_BOSS)?.GetComponent<StageClearAnimation>();
+        manager._gameOverAnimation = resources.Load<SceneObject>(StageAnimationTemplates.GAME_OVER)?.GetComponent<StageGameOverAnimation>();
     }
 }

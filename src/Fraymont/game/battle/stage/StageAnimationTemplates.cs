@@ -7,7 +7,8 @@ namespace Fraymont.GameMain;
 
 /// <summary>
 /// Authors the four stage banners: a ribbon sweeps open, the lettering lands, the stage name fades in under it,
-/// and the banner fades out and removes itself. Boss forms are red, flash and shake.
+/// and the banner fades out and removes itself. Boss forms are red, flash and shake. The game-over banner drops in
+/// fast and stays: the scene is left under it.
 /// </summary>
 public static class StageAnimationTemplates
 {
@@ -15,11 +16,15 @@ public static class StageAnimationTemplates
     public const string READY_BOSS = "Battle/Stage/ReadyAnimationBoss";
     public const string CLEAR_NORMAL = "Battle/Stage/ClearAnimation";
     public const string CLEAR_BOSS = "Battle/Stage/ClearAnimationBoss";
+    public const string GAME_OVER = "Battle/Stage/GameOverAnimation";
 
     public const float READY_NORMAL_END = 1.9f;
     public const float READY_BOSS_END = 2.6f;
     public const float CLEAR_NORMAL_END = 2.4f;
     public const float CLEAR_BOSS_END = 3.0f;
+
+    /// <summary>Within the second the run waits after a death.</summary>
+    public const float GAME_OVER_LANDED = 0.45f;
 
     private static readonly Color Gold = new(1f, 0.84f, 0.22f);
     private static readonly Color Blood = new(0.86f, 0.1f, 0.08f);
@@ -28,6 +33,7 @@ public static class StageAnimationTemplates
     private static readonly Color NamePlate = new(0f, 0f, 0f, 0.7f);
     private static readonly Color BossNamePlate = new(0.25f, 0f, 0f, 0.8f);
     private static readonly Color BossName = new(1f, 0.42f, 0.36f);
+    private static readonly Color GameOverRibbon = new(0.23f, 0.09f, 0.15f);
 
     public static void Register(World world)
     {
@@ -35,6 +41,7 @@ public static class StageAnimationTemplates
         world.Resources.RegisterTemplate(READY_BOSS, BuildReadyBoss);
         world.Resources.RegisterTemplate(CLEAR_NORMAL, BuildClearNormal);
         world.Resources.RegisterTemplate(CLEAR_BOSS, BuildClearBoss);
+        world.Resources.RegisterTemplate(GAME_OVER, BuildGameOver);
     }
 
     public static void BuildReadyNormal(SceneObject root)
@@ -107,6 +114,28 @@ public static class StageAnimationTemplates
             .Event(0.2f, "Anim_PlaySE", "seStageClear")
             .Event(0.9f, "Anim_PlaySE", "seClear");
         Finish<StageClearAnimation>(root, clip, "ClearBoss", CLEAR_BOSS_END, 0.4f)._stageNameText = name;
+    }
+
+    public static void BuildGameOver(SceneObject root)
+    {
+        root.AddComponent<RectTransform>().StretchToParent();
+        root.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        StageBannerParts.FullScreen(root.Transform, "Shade", new Color(0f, 0f, 0f, 0f));
+        var content = StageBannerParts.Group(root.Transform, "Content");
+        StageBannerParts.Ribbon(root.World, content.Transform, "Sprites/Banners/GameOverRibbon", GameOverRibbon);
+        StageBannerParts.Lettering(root.World, content.Transform, "GameOver", "Sprites/Banners/GameOver", "GAME OVER", new Vector2(712f, 124f), Vector2.Zero, Blood);
+
+        var clip = new BannerClip()
+            .Linear("", "alpha", (0f, 0f), (0.1f, 1f))
+            .Key("Shade", "color.a", (0f, 0f), (0.3f, 0.55f))
+            .Key("Content/Ribbon", "localScale.y", (0f, 0f), (0.15f, 1.1f), (0.22f, 1f))
+            .Scale("Content/GameOver", (0.1f, 2.6f), (0.3f, 0.94f), (0.38f, 1f))
+            .Key("Content/GameOver", "color.a", (0.1f, 0f), (0.25f, 1f))
+            .Linear("Content/GameOver", "localPosition.y", (0.1f, 60f), (0.3f, 0f))
+            .Event(GAME_OVER_LANDED, "Anim_EndAnimation");
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = StageBannerController.Create("GameOver", clip.Build("GameOver", GAME_OVER_LANDED));
+        root.AddComponent<StageGameOverAnimation>()._animator = animator;
     }
 
     /// <summary>The root, its shade and (boss) red flash, and the content group holding the ribbon.</summary>
