@@ -23,7 +23,7 @@ public sealed class ArtCatalogueTests(GeneratedArt art) : IClassFixture<Generate
         data.Add("AppIcon", 256, 256);
         data.Add("Result/StarFilled", 88, 88);
         data.Add("Result/StarEmpty", 88, 88);
-        data.Add("Result/ResultWindow", 192, 192);
+        data.Add("Result/ResultWindow", 192, 224);
         data.Add("Hud/HpGaugeFrame", 424, 48);
         data.Add("Hud/HpGaugeFill", 352, 24);
         data.Add("Hud/HpGaugeFillLow", 352, 24);
@@ -31,11 +31,15 @@ public sealed class ArtCatalogueTests(GeneratedArt art) : IClassFixture<Generate
         data.Add("Hud/StopwatchPanel", 256, 64);
         data.Add("Hud/WavePanel", 232, 64);
         data.Add("Hud/PauseButton", 80, 80);
-        data.Add("Pause/PausePanel", 128, 128);
+        data.Add("Pause/PausePanel", 160, 192);
         data.Add("Story/StoryWindow", 128, 128);
         data.Add("Story/NamePlate", 96, 96);
         data.Add("UI/Panel", 96, 96);
-        data.Add("UI/AlertFrame", 128, 128);
+        data.Add("UI/AlertFrame", 160, 192);
+        data.Add("UI/AlertFramePlain", 128, 128);
+        data.Add("UI/TitleBand", 128, 96);
+        data.Add("UI/Backdrop", 1280, 720);
+        data.Add("Banners/GameOverRibbon", 960, 160);
         data.Add("Banners/ReadyRibbon", 960, 160);
         data.Add("Banners/ReadyRibbonBoss", 960, 160);
         data.Add("Banners/ClearRibbon", 960, 160);
@@ -84,12 +88,50 @@ public sealed class ArtCatalogueTests(GeneratedArt art) : IClassFixture<Generate
     }
 
     [Fact]
-    public void Button_has_the_three_states_with_nine_slice_borders()
+    public void Button_has_its_orange_grey_and_blue_states_with_nine_slice_borders()
     {
         var sheet = art.Sheet("UI/Button");
 
-        Assert.Equal(["normal", "pressed", "disabled"], sheet.Frames.Select(f => f.Name));
+        Assert.Equal(["normal", "pressed", "disabled", "neutral", "neutralPressed"], sheet.Frames.Select(f => f.Name));
         Assert.All(sheet.Frames, f => Assert.NotNull(f.Border));
+    }
+
+    [Theory]
+    [InlineData("Pause/PausePanel")]
+    [InlineData("Story/StoryWindow")]
+    [InlineData("Result/ResultWindow")]
+    [InlineData("UI/Panel")]
+    [InlineData("UI/AlertFrame")]
+    [InlineData("UI/AlertFramePlain")]
+    [InlineData("UI/TitleBand")]
+    [InlineData("UI/Backdrop")]
+    public void Panels_are_opaque_inside_their_outline(string path)
+    {
+        var image = art.Image(path);
+        var border = art.Sheet(path).Frames[0].Border;
+        var inset = border is null ? 0 : Math.Min(border.Left, border.Top);
+        for (var y = inset; y < image.Height - inset; y++)
+        {
+            for (var x = inset; x < image.Width - inset; x++)
+            {
+                Assert.True(GeneratedArt.Pixel(image, x, y).A == 255, $"{path} lets the scene through at ({x}, {y})");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_committed_art_is_what_the_generator_draws_today()
+    {
+        var fresh = Directory.EnumerateFiles(art.Root, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(art.Root, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToList();
+        var committed = Directory.EnumerateFiles(Support.Repository.SpritesFolder, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Support.Repository.SpritesFolder, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(fresh, committed);
+        foreach (var file in fresh)
+        {
+            Assert.True(File.ReadAllBytes(Path.Combine(art.Root, file)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(Support.Repository.SpritesFolder, file))),
+                $"{file} differs from a fresh render; run ArtForge again (see tools/ArtForge/README.md)");
+        }
     }
 
     [Fact]

@@ -12,6 +12,15 @@ public sealed class SpriteRenderer : Renderer
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>
+    /// A multiplier on the colour's alpha, kept apart from <see cref="Color"/> so that a passing effect (a blink)
+    /// and a lasting tint do not overwrite each other.
+    /// </summary>
+    public float Opacity { get; set; } = 1f;
+
+    /// <summary>The colour drawn: <see cref="Color"/> with its alpha times <see cref="Opacity"/>.</summary>
+    public Color DrawnColor => Opacity >= 1f ? Color : Color with { A = Color.A * Math.Clamp(Opacity, 0f, 1f) };
+
     public bool FlipX { get; set; }
 
     public bool FlipY { get; set; }
@@ -29,7 +38,8 @@ public sealed class SpriteRenderer : Renderer
     protected internal override void Collect(DrawListBuilder builder)
     {
         var sprite = Sprite;
-        if (sprite is null || Color.A <= 0f)
+        var color = DrawnColor;
+        if (sprite is null || color.A <= 0f)
         {
             return;
         }
@@ -40,14 +50,14 @@ public sealed class SpriteRenderer : Renderer
             Texture = sprite.Texture,
             Blend = Blend,
             Key = SortKey(Transform.Position.Z),
-            Color = Color,
+            Color = color,
         };
 
         var size = DrawSize;
         var ppu = sprite.PixelsPerUnit;
         var origin = -sprite.Pivot * size;
         var matrix = Transform.LocalToWorldMatrix;
-        var geometry = new SpriteGeometry(builder, matrix, origin, size, FlipX, FlipY, Color);
+        var geometry = new SpriteGeometry(builder, matrix, origin, size, FlipX, FlipY, color);
         switch (DrawMode)
         {
             case SpriteDrawMode.Sliced when sprite.HasBorder:

@@ -6,6 +6,8 @@ internal static class Repository
 
     public static string AudioFolder => Path.Combine(Root, "src", "Fraymont", "content", "Audio");
 
+    public static string SpritesFolder => Path.Combine(Root, "src", "Fraymont", "content", "Sprites");
+
     private static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

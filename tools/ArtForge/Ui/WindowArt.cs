@@ -4,23 +4,38 @@ using ArtForge.Sheets;
 
 namespace ArtForge.Ui;
 
-/// <summary>Nine-slice windows and the small UI kit: pause panel, story window, result window and stars, buttons, panel, alert, spinner.</summary>
+/// <summary>
+/// Nine-slice windows and the small UI kit: pause panel, story window, result window and stars, buttons, panel,
+/// alert frames, the framework screens' title band, backdrop and logo, spinner.
+/// </summary>
 public static class WindowArt
 {
     public const int Scale = 4;
+
+    /// <summary>Where a titled frame's band lies, in base pixels from its top (the screens centre their titles on it).</summary>
+    public const int TitleBandTop = 4;
+    public const int TitleBandBottom = 17;
+
+    /// <summary>Height of the result window's header plate in base pixels.</summary>
+    public const int ResultPlateHeight = 17;
+
     private static readonly Rgba Ink = Rgba.Hex("#120c20");
 
     public static void Write(ArtOutput output)
     {
-        NineSlice(output, "Pause/PausePanel", 32, FrameStyle.Slate);
-        NineSlice(output, "Story/StoryWindow", 32, FrameStyle.Navy with { Fill = Rgba.Hex("#0e1226e0"), FillLight = Rgba.Hex("#161c36e0") });
+        TitledFrame(output, "Pause/PausePanel", FrameStyle.Slate with { RimWidth = 2 }, Rgba.Hex("#3a4a7a"), Rgba.Hex("#5a6aa0"));
+        NineSlice(output, "Story/StoryWindow", 32, FrameStyle.Navy with { Fill = Rgba.Hex("#0e1226"), FillLight = Rgba.Hex("#161c36") });
         NineSlice(output, "Story/NamePlate", 24, FrameStyle.Navy with { RimWidth = 1, Fill = Rgba.Hex("#8a6028"), FillLight = Rgba.Hex("#a87830") });
         ResultWindow(output);
         output.SaveImage("Result/StarFilled", Star(filled: true).Upscale(Scale));
         output.SaveImage("Result/StarEmpty", Star(filled: false).Upscale(Scale));
         Buttons(output);
         NineSlice(output, "UI/Panel", 24, FrameStyle.Slate with { RimWidth = 1 });
-        AlertFrame(output);
+        TitledFrame(output, "UI/AlertFrame", FrameStyle.Slate with { RimWidth = 2 }, Rgba.Hex("#3a4a7a"), Rgba.Hex("#5a6aa0"));
+        NineSlice(output, "UI/AlertFramePlain", 32, FrameStyle.Slate with { RimWidth = 2 });
+        output.SaveImage("UI/TitleBand", TitleBand().Upscale(Scale), border: new SliceBorder(4 * Scale, 4 * Scale, 4 * Scale, 6 * Scale));
+        output.SaveImage("UI/Backdrop", Backdrop().Upscale(Scale));
+        output.SaveImage("UI/Logo", WordArt.Render("FRAYMONT", 4, WordArt.Gold, Ink).Upscale(Scale));
         output.Save("UI/Spinner", Spinner());
     }
 
@@ -31,20 +46,24 @@ public static class WindowArt
         output.SaveImage(path, image.Upscale(Scale), border: new SliceBorder(b, b, b, b));
     }
 
-    /// <summary>The result window: a gold frame with a ribbon header plate and corner studs.</summary>
+    /// <summary>
+    /// The result window: a gold frame under a crimson header plate (ResultPlateHeight base pixels tall, for the
+    /// title) and corner studs. The plate only stretches sideways.
+    /// </summary>
     private static void ResultWindow(ArtOutput output)
     {
-        var c = new Canvas(48, 48);
-        FramePainter.Draw(c, 0, 4, 48, 44, FrameStyle.Navy with { RimWidth = 3, Corner = 3 });
-        FramePainter.Draw(c, 10, 0, 28, 11, FrameStyle.Crimson with { RimWidth = 1, Fill = Rgba.Hex("#c8283a"), FillLight = Rgba.Hex("#e04a50") });
-        foreach (var (x, y) in new[] { (5, 9), (42, 9), (5, 42), (42, 42) })
+        var c = new Canvas(48, 56);
+        FramePainter.Draw(c, 0, 6, 48, 50, FrameStyle.Navy with { RimWidth = 3, Corner = 3 });
+        FramePainter.Draw(c, 6, 0, 36, ResultPlateHeight, FrameStyle.Crimson with { RimWidth = 1, Fill = Rgba.Hex("#c8283a"), FillLight = Rgba.Hex("#e04a50") });
+        foreach (var (x, y) in new[] { (5, 50), (42, 50) })
         {
             c.FillCircle(x + 0.5f, y + 0.5f, 1.6f, Rgba.Hex("#fff6d8"));
         }
 
-        var border = new SliceBorder(14 * Scale, 14 * Scale, 14 * Scale, 8 * Scale);
+        var border = new SliceBorder(14 * Scale, 14 * Scale, (ResultPlateHeight + 3) * Scale, 8 * Scale);
         output.SaveImage("Result/ResultWindow", c.Upscale(Scale), border: border);
     }
+
 
     private static Canvas Star(bool filled)
     {
@@ -85,6 +104,8 @@ public static class WindowArt
         sheet.AddFrame("normal", Button(face, pressed: false), border);
         sheet.AddFrame("pressed", Button(face, pressed: true), border);
         sheet.AddFrame("disabled", Button(Ramp.From("#8a8898"), pressed: false), border);
+        sheet.AddFrame("neutral", Button(Ramp.From("#3a7ad8"), pressed: false), border);
+        sheet.AddFrame("neutralPressed", Button(Ramp.From("#3a7ad8"), pressed: true), border);
         output.Save("UI/Button", sheet);
     }
 
@@ -102,14 +123,52 @@ public static class WindowArt
         return c;
     }
 
-    private static void AlertFrame(ArtOutput output)
+    /// <summary>
+    /// A frame with a header band tall enough for a title (TitleBandTop to TitleBandBottom base pixels from the top);
+    /// the nine-slice border keeps the band whole, so it only stretches sideways.
+    /// </summary>
+    private static void TitledFrame(ArtOutput output, string path, FrameStyle style, Rgba band, Rgba bandLight)
     {
-        var c = new Canvas(32, 32);
-        FramePainter.Draw(c, 0, 0, 32, 32, FrameStyle.Slate with { RimWidth = 2 });
-        c.FillRect(4, 4, 24, 6, Rgba.Hex("#3a4a7a"));
-        c.FillRect(4, 4, 24, 1, Rgba.Hex("#5a6aa0"));
-        c.FillRect(4, 10, 24, 1, Ink);
-        output.SaveImage("UI/AlertFrame", c.Upscale(Scale), border: new SliceBorder(8 * Scale, 8 * Scale, 12 * Scale, 8 * Scale));
+        var c = new Canvas(40, 48);
+        FramePainter.Draw(c, 0, 0, 40, 48, style);
+        c.FillRect(4, TitleBandTop, 32, TitleBandBottom - TitleBandTop, band);
+        c.FillRect(4, TitleBandTop, 32, 1, bandLight);
+        c.FillRect(4, TitleBandBottom - 1, 32, 1, band.Scale(0.8f));
+        c.FillRect(4, TitleBandBottom, 32, 1, Ink);
+        output.SaveImage(path, c.Upscale(Scale), border: new SliceBorder(8 * Scale, 8 * Scale, (TitleBandBottom + 3) * Scale, 8 * Scale));
+    }
+
+    /// <summary>The header strip of the framework's screens: navy with a gold trim and a shadow under it.</summary>
+    private static Canvas TitleBand()
+    {
+        var c = new Canvas(32, 24);
+        c.FillRect(0, 0, 32, 18, Rgba.Hex("#1c2448"));
+        c.FillRect(0, 0, 32, 1, Rgba.Hex("#2a3460"));
+        c.FillRect(0, 18, 32, 1, Rgba.Hex("#f4e6b0"));
+        c.FillRect(0, 19, 32, 1, Rgba.Hex("#d8b050"));
+        c.FillRect(0, 20, 32, 1, Rgba.Hex("#8a6028"));
+        c.FillRect(0, 21, 32, 1, Ink);
+        c.FillRect(0, 22, 32, 2, Rgba.Hex("#0a0c18"));
+        return c;
+    }
+
+    /// <summary>The framework screens' backdrop: deep navy, lighter towards the top, with faint diagonal lanes.</summary>
+    private static Canvas Backdrop()
+    {
+        var c = new Canvas(320, 180);
+        var top = Rgba.Hex("#1a2040");
+        var bottom = Rgba.Hex("#0c0f1e");
+        for (var y = 0; y < 180; y++)
+        {
+            var row = top.Mix(bottom, y / 179f);
+            for (var x = 0; x < 320; x++)
+            {
+                var lane = ((x + y) / 6) % 4 == 0;
+                c.Set(x, y, lane ? row.Mix(Rgba.Hex("#2a3460"), 0.25f) : row);
+            }
+        }
+
+        return c;
     }
 
     /// <summary>Eight dots in a ring; the bright head steps round one place per frame.</summary>

@@ -31,6 +31,8 @@ public abstract class AlertPopup : PopupBase<int>, IBackKeyHandler
             _titleText.Content = title ?? "";
         }
 
+        ShowTitle(!string.IsNullOrEmpty(title));
+
         if (_messageText is not null)
         {
             _messageText.Content = message ?? "";
@@ -65,6 +67,11 @@ public abstract class AlertPopup : PopupBase<int>, IBackKeyHandler
         {
             CloseAndReturn(_backKeyButtonIndex);
         }
+    }
+
+    /// <summary>Lets the look follow whether there is a title (a header band has nothing to show without one).</summary>
+    protected virtual void ShowTitle(bool hasTitle)
+    {
     }
 
     protected abstract Button CreateButton(AlertButtonType buttonType, string label);

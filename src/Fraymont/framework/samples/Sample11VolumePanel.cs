@@ -14,6 +14,8 @@ public sealed class Sample11VolumePanel : Component
 
     private readonly Engine.UI.Text?[] _volumeLabels = new Engine.UI.Text?[4];
     private readonly Engine.UI.Text?[] _muteLabels = new Engine.UI.Text?[4];
+    private readonly Engine.UI.Image?[] _muteFaces = new Engine.UI.Image?[4];
+    private readonly Quorin.UI.ButtonEx?[] _muteButtons = new Quorin.UI.ButtonEx?[4];
 
     public static Sample11VolumePanel Build(Transform canvas, float top)
     {
@@ -29,6 +31,8 @@ public sealed class Sample11VolumePanel : Component
             var mute = SampleSceneKit.Button(canvas, "ミュート", new Vector2(x, top - 156f), () => panel.ToggleMute(type), SampleSceneKit.BackColor, 270f);
             mute.SceneObject.Name = type + "Mute";
             panel._muteLabels[i] = mute.GetComponentInChildren<Engine.UI.Text>();
+            panel._muteFaces[i] = mute.GetComponent<Engine.UI.Image>();
+            panel._muteButtons[i] = mute;
         }
 
         return panel;
@@ -75,9 +79,18 @@ public sealed class Sample11VolumePanel : Component
                 volume.Content = type + " " + sound.GetVolume(type).ToString("0.0", CultureInfo.InvariantCulture);
             }
 
+            var muted = sound.GetMute(type);
             if (_muteLabels[i] is { } mute)
             {
-                mute.Content = sound.GetMute(type) ? "ミュート: ON" : "ミュート: OFF";
+                mute.Content = muted ? "ミュート: ON" : "ミュート: OFF";
+            }
+
+            // A muted group's switch is lit (orange); an open one is grey, so the state reads at a glance.
+            if (_muteFaces[i] is { } face && _muteButtons[i] is { } button)
+            {
+                var look = muted ? AlertTemplate.PositiveColor : SampleSceneKit.BackColor;
+                SampleSceneKit.Skin(face, UIArt.BUTTON, SampleSceneKit.ButtonFrame(look), look);
+                UIBuild.Tint(button, face, face.Sprite is null ? look : Color.White);
             }
         }
     }

@@ -69,7 +69,7 @@ public static class Sample2PopupScene
             image.Color = AlertTemplate.PanelColor;
         }
 
-        var title = SampleSceneKit.Label(root.Transform, "どれを飲みますか？", 34, new Vector2(0f, 140f), new Vector2(560f, 60f));
+        var title = SampleSceneKit.Label(root.Transform, "どれを飲みますか？", 34, new Vector2(0f, UIArt.TitleBandCentre(420f)), new Vector2(560f, UIArt.TITLE_BAND_HEIGHT));
         title.Color = AlertTemplate.TitleColor;
         for (var i = 0; i < SampleChoicePopup.Choices.Length; i++)
         {

@@ -22,7 +22,7 @@ public static class SampleSceneKit
         root.AddComponent<Canvas>();
         var backdrop = new SceneObject("Backdrop", root.Transform);
         backdrop.AddComponent<RectTransform>().StretchToParent();
-        backdrop.AddComponent<Image>().Color = Backdrop;
+        Skin(backdrop.AddComponent<Image>(), UIArt.BACKDROP, null, Backdrop);
 
         var band = new SceneObject("TitleBand", root.Transform);
         var bandRect = band.AddComponent<RectTransform>();
@@ -30,12 +30,35 @@ public static class SampleSceneKit
         bandRect.AnchorMax = new Vector2(1f, 1f);
         bandRect.Pivot = new Vector2(0.5f, 1f);
         bandRect.SizeDelta = new Vector2(0f, 96f);
-        band.AddComponent<Image>().Color = Band;
-        var text = Label(band.Transform, title, 40, Vector2.Zero, new Vector2(1200f, 80f));
+        Skin(band.AddComponent<Image>(), UIArt.TITLE_BAND, null, Band);
+
+        // The band's art ends in a gold trim; the title sits in the navy above it.
+        var text = Label(band.Transform, title, 40, Vector2.Zero, new Vector2(1200f, 72f));
         text.Alignment = TextAlignment.MiddleLeft;
-        text.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(24f, 0f);
+        text.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(24f, 10f);
         return root.Transform;
     }
+
+    /// <summary>Gives an image the interface art (sliced when the art has a border), or a flat colour without it.</summary>
+    public static void Skin(Image image, string sheet, string? frame, Color fallback)
+    {
+        if (UIArt.Frame(image.World, sheet, frame) is { } sprite)
+        {
+            image.Sprite = sprite;
+            image.Color = Color.White;
+            image.Type = sprite.HasBorder ? ImageType.Sliced : ImageType.Simple;
+            return;
+        }
+
+        image.Sprite = null;
+        image.Color = fallback;
+    }
+
+    /// <summary>The button frame for a colour of the kit: grey for back and cancel, orange to go on, blue otherwise.</summary>
+    public static string ButtonFrame(Color? color) =>
+        color == BackColor || color == AlertTemplate.NegativeColor ? UIArt.BUTTON_GREY
+        : color == AlertTemplate.PositiveColor ? UIArt.BUTTON_POSITIVE
+        : UIArt.BUTTON_NEUTRAL;
 
     public static Text Label(Transform parent, string content, int size, Vector2 position, Vector2 box) =>
         UIBuild.Label(parent, "Label", content, size, position, box);
@@ -49,9 +72,12 @@ public static class SampleSceneKit
         r.AnchoredPosition = position;
         var image = o.AddComponent<Image>();
         var button = o.AddComponent<ButtonEx>();
-        UIBuild.Tint(button, image, color ?? ButtonColor);
+        Skin(image, UIArt.BUTTON, ButtonFrame(color), color ?? ButtonColor);
+        UIBuild.Tint(button, image, image.Sprite is null ? color ?? ButtonColor : Color.White);
         o.AddComponent<ButtonScaleAnimation>();
-        Label(o.Transform, label, 30, Vector2.Zero, new Vector2(width - 20f, 64f));
+        var text = Label(o.Transform, label, 30, new Vector2(0f, 4f), new Vector2(width - 28f, 56f));
+        text.BestFit = true;
+        text.BestFitMaxSize = 30;
         button.OnClick.AddListener(onClick);
         return button;
     }

@@ -43,9 +43,15 @@ public static class AlertTemplate
             var image = frame.GetComponent<Image>()!;
             image.Sprite = frameArt;
             image.Type = ImageType.Sliced;
+            popup._frame = image;
+            popup._titledFrame = frameArt;
+            popup._plainFrame = UIArt.Frame(world, UIArt.ALERT_FRAME_PLAIN);
         }
 
-        popup._titleText = Label("Title", panel.Transform, new Vector2(0f, 140f), new Vector2(680f, 64f), 38, TitleColor);
+        // The title sits in the frame's header band.
+        popup._titleText = Label("Title", panel.Transform, new Vector2(0f, UIArt.TitleBandCentre(420f)), new Vector2(680f, UIArt.TITLE_BAND_HEIGHT), 36, TitleColor);
+        popup._titleText.BestFit = true;
+        popup._titleText.BestFitMaxSize = 36;
         popup._messageText = Label("Message", panel.Transform, new Vector2(0f, 20f), new Vector2(680f, 160f), 28, MessageColor);
         popup._messageText.BestFit = true;
 
@@ -58,7 +64,7 @@ public static class AlertTemplate
         popup._buttonContainer = rowRect;
 
         var prototypes = new SceneObject("ButtonPrototypes", root.Transform);
-        popup._buttonPrototypes[(int)AlertButtonType.Neutral] = ButtonPrototype("Neutral", prototypes.Transform, NeutralColor, UIArt.Frame(world, UIArt.BUTTON, "normal"));
+        popup._buttonPrototypes[(int)AlertButtonType.Neutral] = ButtonPrototype("Neutral", prototypes.Transform, NeutralColor, UIArt.Frame(world, UIArt.BUTTON, UIArt.BUTTON_NEUTRAL));
         popup._buttonPrototypes[(int)AlertButtonType.Positive] = ButtonPrototype("Positive", prototypes.Transform, PositiveColor, UIArt.Frame(world, UIArt.BUTTON, "normal"));
         popup._buttonPrototypes[(int)AlertButtonType.Negative] = ButtonPrototype("Negative", prototypes.Transform, NegativeColor, UIArt.Frame(world, UIArt.BUTTON, "disabled"));
         root.SetActive(false);
@@ -76,7 +82,7 @@ public static class AlertTemplate
     private static Text Label(string name, Transform parent, Vector2 position, Vector2 size, int fontSize, Color color) =>
         UIBuild.Label(parent, name, "", fontSize, position, size, color);
 
-    // With the art, the button's sprite carries its colour (the neutral button is tinted blue); without it, a plain colour.
+    // With the art, the button's sprite carries its colour; without it, a plain colour.
     private static SceneObject ButtonPrototype(string name, Transform parent, Color color, Engine.Rendering.Sprite? art)
     {
         var o = new SceneObject(name, parent);
@@ -86,13 +92,18 @@ public static class AlertTemplate
         {
             image.Sprite = art;
             image.Type = ImageType.Sliced;
-            color = name == "Neutral" ? new Color(0.55f, 0.75f, 1f) : Color.White;
+            color = Color.White;
         }
 
         UIBuild.Tint(o.AddComponent<Button>(), image, color);
         o.AddComponent<ButtonScaleAnimation>();
         o.AddComponent<ButtonSound>().soundType = name == "Negative" ? ButtonSound.SoundType.Cancel : ButtonSound.SoundType.Decide;
-        var label = Label("Label", o.Transform, Vector2.Zero, new Vector2(220f, 60f), 30, Color.White);
+        var label = Label("Label", o.Transform, Vector2.Zero, new Vector2(200f, 60f), 30, Color.White);
+        label.BestFit = true;
+        label.BestFitMaxSize = 30;
+        label.GetComponent<RectTransform>()!.StretchToParent();
+        label.GetComponent<RectTransform>()!.OffsetMin = new Vector2(16f, 8f);
+        label.GetComponent<RectTransform>()!.OffsetMax = new Vector2(-16f, -8f);
         label.Content = name;
         return o;
     }

@@ -87,7 +87,7 @@ public sealed class ActorBaseTests : IDisposable
         for (var i = 0; i < 24; i++)
         {
             Assert.True(body.Enabled);
-            shown.Add(body.Color.A == 1f);
+            shown.Add(body.Opacity == 1f);
             _battle.Host.Step();
         }
 
@@ -95,7 +95,7 @@ public sealed class ActorBaseTests : IDisposable
         var changes = shown.Zip(shown.Skip(1)).Count(p => p.First != p.Second);
         Assert.False(shown[0]);
         Assert.Equal(3, changes);
-        Assert.Equal(1f, body.Color.A);
+        Assert.Equal(1f, body.Opacity);
     }
 
     [Fact]
@@ -115,8 +115,8 @@ public sealed class ActorBaseTests : IDisposable
             _battle.Host.Step();
             foreach (var body in new[] { player.sprite!, enemy.sprite! })
             {
-                Assert.True(body.Enabled && body.Color.A >= ActorBase.BLINK_ALPHA, $"frame {i}: a body is gone");
-                faded += body.Color.A < 1f ? 1 : 0;
+                Assert.True(body.Enabled && body.DrawnColor.A >= ActorBase.BLINK_ALPHA, $"frame {i}: a body is gone");
+                faded += body.DrawnColor.A < 1f ? 1 : 0;
             }
         }
 

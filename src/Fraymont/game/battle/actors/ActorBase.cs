@@ -118,13 +118,13 @@ public abstract class ActorBase : Component
 
     /// <summary>
     /// The blink's "hidden" half fades the body instead of removing it: two fighters trading blows blink in the same
-    /// frames, and the field must never show neither of them. The colour (an enraged enemy's tint) is kept.
+    /// frames, and the field must never show neither of them. The colour (an enraged enemy's tint) is left alone.
     /// </summary>
     private void SetSpriteShown(bool shown)
     {
         if (_sprite is not null)
         {
-            _sprite.Color = _sprite.Color with { A = shown ? 1f : BLINK_ALPHA };
+            _sprite.Opacity = shown ? 1f : BLINK_ALPHA;
         }
     }
 

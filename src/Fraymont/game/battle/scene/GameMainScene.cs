@@ -16,7 +16,11 @@ public static class GameMainScene
 {
     public const string NAME = nameof(SceneType.GameMain);
 
-    private const int OVERLAY_SORTING_ORDER = 20;
+    // Above the stage banners: a pause during the ready banner shows the panel on top.
+    private const int OVERLAY_SORTING_ORDER = StageAnimationManagerTemplate.SORTING_ORDER + 5;
+
+    // The result window's art: its crimson header plate is 68 screen pixels tall at the top of the frame.
+    private const float RESULT_PLATE_HEIGHT = 68f;
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
 
     public static void Build(Scene scene)
@@ -80,8 +84,8 @@ public static class GameMainScene
         panel.AddComponent<RectTransform>().StretchToParent();
         var dim = panel.AddComponent<Image>();
         dim.Color = Dim;
-        var frame = Frame(panel.Transform, "Frame", world, "Sprites/Pause/PausePanel", Vector2.Zero, new Vector2(620f, 380f));
-        UIBuild.Label(frame, "Title", "ポーズ", 48, new Vector2(0f, 110f), new Vector2(560f, 70f));
+        var frame = Frame(panel.Transform, "Frame", world, "Sprites/Pause/PausePanel", new Vector2(0f, 20f), new Vector2(620f, 400f));
+        UIBuild.Label(frame, "Title", "ポーズ", 40, new Vector2(0f, UIArt.TitleBandCentre(400f)), new Vector2(560f, UIArt.TITLE_BAND_HEIGHT));
         pause._pauseButton = button;
         pause._pausePanel = panel;
         pause._pauseCancelButton = ArtButton(frame, "ContinueButton", world, "Sprites/UI/Button", new Vector2(0f, 0f), new Vector2(380f, 80f), "つづける");
@@ -114,7 +118,7 @@ public static class GameMainScene
         window.AddComponent<RectTransform>().StretchToParent();
         window.AddComponent<Image>().Color = Dim;
         var frame = Frame(window.Transform, "Frame", world, "Sprites/Result/ResultWindow", Vector2.Zero, new Vector2(820f, 600f));
-        UIBuild.Label(frame, "Title", "STAGE CLEAR", 56, new Vector2(0f, 230f), new Vector2(760f, 80f));
+        UIBuild.Label(frame, "Title", "STAGE CLEAR", 48, new Vector2(0f, 300f - RESULT_PLATE_HEIGHT * 0.5f), new Vector2(700f, RESULT_PLATE_HEIGHT - 8f));
         var bonus = UIBuild.Label(frame, "BonusText", "", 30, new Vector2(0f, 70f), new Vector2(700f, 220f));
         bonus.Alignment = TextAlignment.UpperCenter;
         var total = UIBuild.Label(frame, "TotalScoreText", "000000", 64, new Vector2(0f, -60f), new Vector2(700f, 90f));
