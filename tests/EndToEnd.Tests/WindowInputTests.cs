@@ -62,6 +62,10 @@ public sealed class WindowInputTests
         var panel = new Engine.Rect(400, 220, 480, 280);
         Assert.True(paused.CountDifferent(fighting, panel) > panel.Width * panel.Height / 2, "The pause panel should cover the middle.\n" + game.Output);
 
+        // The panel is solid (its own slate, "#242a40"), drawn over the fight and any banner.
+        var (r, g, b) = paused.At(372, 330);
+        Assert.True(Math.Abs(r - 0x24) <= 2 && Math.Abs(g - 0x2a) <= 2 && Math.Abs(b - 0x40) <= 2, $"The pause panel should be solid, got ({r},{g},{b}).");
+
         x.TapKey(0x70);
         await x.WaitForAsync(c => c.CountDifferent(paused, panel) > panel.Width * panel.Height / 2, TimeSpan.FromSeconds(20), "the panel to close");
         var resumed = x.Grab();

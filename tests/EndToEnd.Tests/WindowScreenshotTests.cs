@@ -118,6 +118,10 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.InRange(picture.CountBright(new Engine.Rect(500, 450, 280, 90)), 400, 12_000);
         var (sr, sg, sb) = picture.At(new Vector2(760, 110));
         Assert.True(sr > 180 && sr > sg && sg > sb, $"The share button should be orange, got ({sr},{sg},{sb}).");
+
+        // The window is solid: its navy, not the fighters behind it, and its title sits in the crimson plate.
+        picture.AssertColor(new Vector2(300, 400), new Engine.Color(0x1c / 255f, 0x24 / 255f, 0x48 / 255f), 2);
+        Assert.InRange(picture.CountBright(new Engine.Rect(500, 600, 280, 50)), 300, 12_000);
     }
 
     private static Picture Load(string shot) => new(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
