@@ -31,6 +31,8 @@ public sealed class MonoGameRenderer : IRenderer
     private static readonly short[] FillIndices = [0, 1, 2, 0, 2, 3];
     private readonly VertexPositionColorTexture[] _fill = new VertexPositionColorTexture[4];
     private Texture2D? _white;
+    private Texture2D? _clear;
+    private Effects.UberUnlitEffect? _uberUnlit;
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
     private int[] _indices = new int[6144];
     private short[] _shortIndices = new short[6144];
@@ -44,6 +46,9 @@ public sealed class MonoGameRenderer : IRenderer
 
     public int ScreenHeight => _device?.PresentationParameters.BackBufferHeight ?? 720;
 
+    /// <summary>Why the UI shader could not be built on this device, or null when it runs.</summary>
+    public string? ShaderError { get; private set; }
+
     /// <summary>GPU draw calls of the last frame (the final scale into the window included).</summary>
     public int DrawCalls { get; private set; }
 
@@ -53,6 +58,17 @@ public sealed class MonoGameRenderer : IRenderer
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
+        _clear = new Texture2D(device, 1, 1);
+        _clear.SetData([XnaColor.Transparent]);
+        try
+        {
+            _uberUnlit = new Effects.UberUnlitEffect(device);
+        }
+        catch (Exception e)
+        {
+            // Graphics drawing with the shader then draw plainly; the reason is kept for diagnostics.
+            ShaderError = e.Message;
+        }
     }
 
     public void DrawFrame(World world)
@@ -122,6 +138,8 @@ public sealed class MonoGameRenderer : IRenderer
 
         _uploaded.Clear();
         _white?.Dispose();
+        _clear?.Dispose();
+        _uberUnlit?.Dispose();
         _effect?.Dispose();
     }
 
@@ -195,8 +213,17 @@ public sealed class MonoGameRenderer : IRenderer
                 device.RasterizerState = Unclipped;
             }
 
-            effect.Texture = cmd.Texture is null ? _white : Upload(cmd.Texture);
-            effect.CurrentTechnique.Passes[0].Apply();
+            var texture = cmd.Texture is null ? _white! : Upload(cmd.Texture);
+            if (cmd.Material is { Shader: UberUnlit.SHADER } material && _uberUnlit is not null)
+            {
+                _uberUnlit.Apply(material, texture, UploadOrNull, _white!, _clear!, list.DesignWidth, list.DesignHeight);
+            }
+            else
+            {
+                device.SamplerStates[0] = SamplerState.LinearClamp;
+                effect.Texture = texture;
+                effect.CurrentTechnique.Passes[0].Apply();
+            }
             if (compact)
             {
                 device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, cmd.VertexStart, cmd.VertexCount, _shortIndices, cmd.IndexStart, cmd.IndexCount / 3);
@@ -209,6 +236,8 @@ public sealed class MonoGameRenderer : IRenderer
             DrawCalls++;
         }
     }
+
+    private Texture2D? UploadOrNull(Engine.Texture? texture) => texture is null || texture.IsDisposed ? null : Upload(texture);
 
     private Texture2D Upload(Engine.Texture texture)
     {

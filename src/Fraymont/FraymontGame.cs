@@ -37,6 +37,8 @@ public static class FraymontGame
         world.Scenes.Register(Sample10TransitionUIAnimationScene.NAME, Sample10TransitionUIAnimationScene.Build);
         world.Scenes.Register(Sample13GaugeScene.NAME, Sample13GaugeScene.Build);
         world.Scenes.Register(Sample14ItemListerScene.NAME, Sample14ItemListerScene.Build);
+        world.Scenes.Register(Sample21ShaderScene.NAME, Sample21ShaderScene.Build);
+        world.Scenes.Register(ShaderTestCardScene.NAME, ShaderTestCardScene.Build);
         world.Scenes.Register(Sample11SoundPlayerScene.NAME, Sample11SoundPlayerScene.Build);
         world.Scenes.Register(Sample12ResourceLoaderScene.NAME, Sample12ResourceLoaderScene.Build);
         StageAnimationTemplates.Register(world);

@@ -136,7 +136,7 @@ public sealed class WindowScreenshotTests : IDisposable
     }
 
     /// <summary>Runs the game in a 1280×720 window until it quits, keeps its screenshot and returns what it printed.</summary>
-    private static async Task<string> RunWindow(string shot, string name, params string[] args)
+    internal static async Task<string> RunWindow(string shot, string name, params string[] args)
     {
         var xvfb = ProcessRunner.Find("xvfb-run");
         Assert.True(xvfb is not null, "xvfb-run is not installed; the window test needs it (apt-get install -y xvfb xauth libgl1-mesa-dri).");

@@ -13,6 +13,9 @@ public struct DrawItem
 
     public BlendMode Blend;
 
+    /// <summary>The material its shader reads, or none for the plain textured look.</summary>
+    public Material? Material;
+
     /// <summary>Scissor rectangle in design pixels (origin bottom-left), when <see cref="HasClip"/>.</summary>
     public Rect Clip;
 

@@ -112,7 +112,7 @@ public sealed class DrawList
         if (_commandCount > 0)
         {
             ref var last = ref _commands[_commandCount - 1];
-            if (ReferenceEquals(last.Texture, item.Texture) && last.Blend == item.Blend && last.HasClip == item.HasClip
+            if (ReferenceEquals(last.Texture, item.Texture) && ReferenceEquals(last.Material, item.Material) && last.Blend == item.Blend && last.HasClip == item.HasClip
                 && (!item.HasClip || last.Clip == item.Clip) && last.IndexStart + last.IndexCount == item.IndexStart)
             {
                 var vertexEnd = Math.Max(last.VertexStart + last.VertexCount, item.VertexStart + item.VertexCount);
@@ -122,7 +122,7 @@ public sealed class DrawList
         }
 
         Grow(ref _commands, _commandCount + 1);
-        _commands[_commandCount++] = new DrawCommand(item.Texture, item.Blend, item.HasClip, item.Clip, item.IndexStart, item.IndexCount, item.VertexStart, item.VertexCount);
+        _commands[_commandCount++] = new DrawCommand(item.Texture, item.Blend, item.HasClip, item.Clip, item.IndexStart, item.IndexCount, item.VertexStart, item.VertexCount, item.Material);
     }
 
     internal static void Grow<T>(ref T[] array, int needed)

@@ -12,6 +12,9 @@ public abstract class Graphic : Component, Animation.IAnimatableColor, Tweening.
 
     public bool RaycastTarget = true;
 
+    [NonSerialized]
+    private Rendering.Material? _material;
+
     /// <summary>Bumped when the element's look changes so its mesh is rebuilt.</summary>
     [NonSerialized]
     public int Version;
@@ -38,6 +41,20 @@ public abstract class Graphic : Component, Animation.IAnimatableColor, Tweening.
     }
 
     public void SetColor(Color color) => Color = color;
+
+    /// <summary>The material it draws with (shared with other graphics unless copied); none draws plainly.</summary>
+    public Rendering.Material? Material
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            SetDirty();
+        }
+    }
+
+    /// <summary>The material actually used for drawing: <see cref="Material"/> while it has not been destroyed.</summary>
+    public virtual Rendering.Material? MaterialForRendering => _material is { IsDestroyed: false } m ? m : null;
 
     public void SetDirty() => Version++;
 

@@ -161,6 +161,7 @@ public sealed class UIDrawSource : IDrawSource
             {
                 Source = g,
                 Texture = texture,
+                Material = g.MaterialForRendering,
                 Key = key,
                 Color = g.Color,
                 Clip = clip,

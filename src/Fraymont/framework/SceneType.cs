@@ -28,4 +28,5 @@ public enum SceneType
     Sample19_CustomCarousel = 22,
     Sample20_InputComponents = 23,
     Sample1_API = 24,
+    Sample21_Shader = 25,
 }

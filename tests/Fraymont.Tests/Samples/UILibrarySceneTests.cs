@@ -141,4 +141,42 @@ public sealed class UILibrarySceneTests : IDisposable
         Assert.Equal(Sample14ItemListerScene.CellText(12), _shell.TextOf(Sample14ItemListerScene.CELL_STATUS));
         _shell.BackToIndex();
     }
+
+    [Fact]
+    public void The_shader_sample_moves_its_three_components_live_on_private_copies_and_writes_nothing_when_paused()
+    {
+        _shell.Open(Sample21ShaderScene.NAME);
+        var alpha = _shell.Get<UberUnlitShader.UberUnlitUIAlphaMask>(Sample21ShaderScene.ALPHA_MASK);
+        var colour = _shell.Get<UberUnlitShader.UberUnlitUIColorAdjust>(Sample21ShaderScene.COLOR_ADJUST);
+        var pattern = _shell.Get<UberUnlitShader.UberUnlitUIPattern>(Sample21ShaderScene.PATTERN);
+        var materials = new[] { alpha.GetRenderingMaterial()!, colour.GetRenderingMaterial()!, pattern.GetRenderingMaterial()! };
+        Assert.All(materials, m => Assert.Equal(Sample21ShaderScene.MATERIAL_NAME + "(copy)", m.Name));
+        Assert.Equal(3, materials.Distinct().Count());
+
+        var threshold = materials[0].GetFloat(Engine.Rendering.UberUnlit.ALPHA_MASK_THRESHOLD);
+        var hue = materials[1].GetVector(Engine.Rendering.UberUnlit.HSV_SHIFT).X;
+        var angle = materials[2].GetFloat(Engine.Rendering.UberUnlit.PATTERN_ANGLE);
+        _shell.Host.StepSeconds(0.5);
+        Assert.NotEqual(threshold, materials[0].GetFloat(Engine.Rendering.UberUnlit.ALPHA_MASK_THRESHOLD));
+        Assert.NotEqual(hue, materials[1].GetVector(Engine.Rendering.UberUnlit.HSV_SHIFT).X);
+        Assert.NotEqual(angle, materials[2].GetFloat(Engine.Rendering.UberUnlit.PATTERN_ANGLE));
+        Assert.StartsWith("角度 ", _shell.TextOf("PatternReadout"), StringComparison.Ordinal);
+
+        _shell.Click(Sample21ShaderScene.INVERT);
+        Assert.Equal(1f, materials[1].GetFloat(Engine.Rendering.UberUnlit.INV_COLOR_INTENSITY));
+        Assert.Equal(0f, materials[0].GetFloat(Engine.Rendering.UberUnlit.INV_COLOR_INTENSITY));
+        _shell.Click(Sample21ShaderScene.GREY);
+        Assert.Equal(1f, materials[1].GetVector(Engine.Rendering.UberUnlit.GLAY_SCALE_COLOR_TINT).W);
+
+        _shell.Click(Sample21ShaderScene.PAUSE);
+        _shell.Host.Step(2);
+        var writes = materials.Select(m => m.WriteCount).ToArray();
+        _shell.Host.Step(30);
+        Assert.Equal(writes, materials.Select(m => m.WriteCount).ToArray());
+
+        // The drawn portraits carry their copies to the renderer.
+        var image = _shell.Get<Image>(Sample21ShaderScene.COLOR_ADJUST);
+        Assert.Same(materials[1], _shell.World.Drawing.DrawList.ItemsFrom(image)[0].Material);
+        _shell.BackToIndex();
+    }
 }

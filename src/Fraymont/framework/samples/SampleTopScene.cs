@@ -28,6 +28,7 @@ public static class SampleTopScene
         ("Sample12 リソース読み込み", nameof(SceneType.Sample12_ResourceLoader)),
         ("Sample13 ゲージ", nameof(SceneType.Sample13_Gauge)),
         ("Sample14 アイテムリスト", nameof(SceneType.Sample14_ItemLister)),
+        ("Sample21 シェーダー", nameof(SceneType.Sample21_Shader)),
         ("ゲームを遊ぶ", nameof(SceneType.Title)),
     ];
 
