@@ -55,6 +55,22 @@ public sealed class WindowOptionsTests : IDisposable
     }
 
     [Fact]
+    public async Task A_headless_run_whose_temporary_folder_is_a_file_stops_with_one_line()
+    {
+        var temp = Path.Combine(_folder, "tmp");
+        File.WriteAllText(temp, "not a folder");
+
+        var run = await ProcessRunner.RunAsync("dotnet", [BuildPaths.Executable, "--headless", "--frames", "5"], TimeSpan.FromMinutes(1),
+            new Dictionary<string, string> { ["TMPDIR"] = temp });
+
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 7, $"Exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains($"The temporary folder '{temp}/' cannot be used: ", run.Output);
+        Assert.Contains("Set TMPDIR to a folder you can write to.", run.Output);
+        Assert.DoesNotContain("Unhandled exception", run.Output);
+    }
+
+    [Fact]
     public async Task A_broken_input_file_is_one_warning_on_standard_error_without_the_log_switched_on()
     {
         var home = Path.Combine(_folder, "data");

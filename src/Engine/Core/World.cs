@@ -304,7 +304,8 @@ public sealed class World : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Preferences could not be saved to '{Preferences.FilePath}': {e.Message}");
+                // The player's settings are lost: say so even with logging switched off.
+                Log.Notice(LogLevel.Error, $"Preferences could not be saved to '{Preferences.FilePath}': {e.Message.TrimEnd('.')}. Make '{Paths.PersistentDataPath}' a folder you can write to.");
             }
         }
 

@@ -50,6 +50,8 @@ public sealed class AppFolderTests : IDisposable
         var host = new HeadlessHost(new HeadlessHostOptions { Paths = new AppPaths(data, Path.Combine(_dir, "cache")), LogSink = sink });
         host.ExpectErrorLine("Preferences could not be saved");
         host.World.Preferences.SetInt("a", 1);
+        host.World.Log.Enabled = false;
+        host.World.Log.DevelopmentOverride = false;
 
         host.Dispose();
 
