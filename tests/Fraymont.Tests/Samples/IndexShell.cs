@@ -11,10 +11,11 @@ namespace Fraymont.Tests.Samples;
 /// <summary>The demonstration index on the headless host: opens an entry the way a player does, scrolling the index to it first.</summary>
 public sealed class IndexShell : IDisposable
 {
-    private readonly ShellFixture _shell = new(SampleTopScene.NAME);
+    private readonly ShellFixture _shell;
 
-    public IndexShell()
+    public IndexShell(Action<World>? configure = null)
     {
+        _shell = new ShellFixture(SampleTopScene.NAME, configure);
         _shell.Host.Step(60);
         Settle();
     }

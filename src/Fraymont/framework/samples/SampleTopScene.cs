@@ -29,6 +29,7 @@ public static class SampleTopScene
         ("Sample13 ゲージ", nameof(SceneType.Sample13_Gauge)),
         ("Sample14 アイテムリスト", nameof(SceneType.Sample14_ItemLister)),
         ("Sample21 シェーダー", nameof(SceneType.Sample21_Shader)),
+        ("ダウンロード", SampleDownloadScene.NAME),
         ("ゲームを遊ぶ", nameof(SceneType.Title)),
     ];
 
