@@ -6,16 +6,28 @@ namespace OmbKit;
 /// <summary>
 /// A list of download items fetched strictly one after another. Items of all requests of the app are listed
 /// while they run, so two downloads never write the same file at once. A run stops at the first failure and the
-/// next run of the same request continues from <see cref="DownloadedCount"/>.
+/// next run of the same request continues from <see cref="DownloadedCount"/>. Items of this form go through the
+/// engine's web requests; the download-only form sends them through the native transport.
 /// </summary>
-public abstract class OmbDownloadRequest
+public partial class OmbDownloadRequest
 {
     private readonly List<OmbDownloadData> downloaderList = new();
     private readonly List<RequestItem> reqList = new();
 
-    protected OmbDownloadRequest(float timeout)
+    public OmbDownloadRequest(float timeout)
     {
         this.timeout = timeout;
+    }
+
+    /// <summary>Progress of one item of a run; the finished item is attached with the last report.</summary>
+    public sealed class ProgressInfo
+    {
+        public float progress;
+        public OmbDownloadData? downloadData;
+
+        public bool IsEndDownload() => downloadData is not null;
+
+        public OmbDownloadResult GetResult() => downloadData?.Result ?? OmbDownloadResult.None;
     }
 
     public sealed record RequestItem(string url, string? savePath, IReadOnlyDictionary<string, string>? urlParam);
@@ -51,10 +63,15 @@ public abstract class OmbDownloadRequest
         return true;
     }
 
-    protected abstract OmbDownloadData CreateItem(RequestItem item);
+    protected virtual OmbDownloadData CreateItem(RequestItem item) =>
+        new OmbDownloaderWeb { Url = item.url, SavePath = item.savePath, UrlParam = item.urlParam, Timeout = timeout };
 
     /// <summary>Fetches one item, reporting its progress.</summary>
-    protected abstract IEnumerator Access(OmbDownloadData item, Action<float> progress);
+    protected virtual IEnumerator Access(OmbDownloadData item, Action<float> progress) => ((OmbDownloaderWeb)item).Access(progress);
+
+    /// <summary>Step routine of the web form: reports every progress value and, per item, once with the item attached.</summary>
+    public IEnumerator ConnectStartAsync(Action<ProgressInfo>? onProgress) =>
+        Run((_, p) => onProgress?.Invoke(new ProgressInfo { progress = p }), item => onProgress?.Invoke(new ProgressInfo { progress = 1f, downloadData = item }));
 
     /// <summary>Runs the items not yet completed; <paramref name="onProgress"/> hears each item's progress, <paramref name="onFinished"/> each finished item.</summary>
     protected IEnumerator Run(Action<OmbDownloadData, float>? onProgress, Action<OmbDownloadData>? onFinished)

@@ -10,6 +10,24 @@ public static partial class OmbDownloadUtility
     /// <summary>Where the version list of the content files is kept.</summary>
     public static string OMBKIT_DOWNLOAD_LIST_PATH => OmbAppConfig.OMBKIT_DOWNLOAD_API_DLC_SAVE_ROOT + VERSION_LIST_FILE_NAME;
 
+    public static IEnumerator StartDownload(string url, string? save_path, Action<OmbDownloadRequest.ProgressInfo>? onProgress) =>
+        OmbDownloadRequest.StartDownload(url, save_path, onProgress);
+
+    public static IEnumerator StartDownloadTexture2D(string url, string? save_path, Action<OmbDownloadRequest.ProgressInfo, Engine.Texture?>? onProgress) =>
+        OmbDownloadRequest.StartDownloadTexture2D(url, save_path, onProgress);
+
+    public static IEnumerator StartDownloadAudioClip(string url, string? save_path, Action<OmbDownloadRequest.ProgressInfo, Engine.AudioClip?>? onProgress) =>
+        OmbDownloadRequest.StartDownloadAudioClip(url, save_path, onProgress);
+
+    public static IEnumerator StartDownloadOrCache(string url, Action<OmbDownloadRequest.ProgressInfo>? onProgress) =>
+        OmbDownloadRequest.StartDownloadOrCache(url, onProgress);
+
+    public static IEnumerator StartDownloadOrCacheTexture2D(string url, Action<OmbDownloadRequest.ProgressInfo, Engine.Texture?>? onProgress) =>
+        OmbDownloadRequest.StartDownloadOrCacheTexture2D(url, onProgress);
+
+    public static IEnumerator StartDownloadOrCacheAudioClip(string url, Action<OmbDownloadRequest.ProgressInfo, Engine.AudioClip?>? onProgress) =>
+        OmbDownloadRequest.StartDownloadOrCacheAudioClip(url, onProgress);
+
     /// <summary>A request whose items go through the native HTTP transport.</summary>
     public sealed class OmbDownloadRequestDownloadOnly : OmbDownloadRequest
     {
