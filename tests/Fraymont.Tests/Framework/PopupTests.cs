@@ -91,6 +91,27 @@ public sealed class PopupTests : IDisposable
         Assert.False(ShellFixture.ResultOf(untitled));
     }
 
+    [Theory]
+    [InlineData("お知らせ", 1)]
+    [InlineData("", 1)]
+    [InlineData("選択", 3)]
+    public void An_alert_has_a_header_band_only_with_a_title_and_its_buttons_fit_its_row(string title, int buttons)
+    {
+        var settings = Enumerable.Range(0, buttons).Select(i => new AlertButtonSetting("B" + i, (AlertButtonType)(i % 3))).ToArray();
+        var task = Run(async () => await Popups.ShowAlertAsync(title, "m", settings));
+        var alert = (DefaultAlertPopup)OpenAlert();
+
+        Assert.Equal(title.Length > 0, alert._titleText!.SceneObject.ActiveInHierarchy);
+        Assert.Same(title.Length > 0 ? alert._titledFrame : alert._plainFrame, alert._frame!.Sprite);
+        var row = alert._buttonContainer!;
+        var spacing = row.GetComponent<Engine.UI.HorizontalLayoutGroup>()!.Spacing;
+        var widths = alert.GetButtons().Sum(b => b.GetComponent<Engine.UI.RectTransform>()!.SizeDelta.X);
+        Assert.True(widths + spacing * (buttons - 1) <= row.SizeDelta.X + 0.5f, $"{buttons} buttons take {widths} of a {row.SizeDelta.X} row");
+
+        alert.CloseAndReturn(0);
+        _shell.Host.RunUntil(() => task.IsCompleted, maxFrames: 120);
+    }
+
     public sealed class ChoicePopup : PopupBase<string>
     {
     }
