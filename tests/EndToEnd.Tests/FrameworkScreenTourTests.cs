@@ -21,7 +21,7 @@ public sealed class FrameworkScreenTourTests
         (await x.WaitUntilStillAsync(Screen, Patience, "the index")).Save("TourIndex");
 
         // The popup sample: opened with the shrinking animation, closed, then opened with the slide.
-        await ClickAndSettle(x, 640, 520 - (86 * 2), "the popup sample");
+        await ClickAndSettle(x, 640, EntryY("Sample2_Popup"), "the popup sample");
         await ClickAndSettle(x, 640, 410, "the expanding popup");
         var popup = x.Grab();
         popup.Save("TourPopup");
@@ -36,7 +36,7 @@ public sealed class FrameworkScreenTourTests
         await ClickAndSettle(x, 1160, 672, "the index again");
 
         // The alert sample opens its yes/no question by itself.
-        await ClickAndSettle(x, 640, 520 - (86 * 3), "the alert sample");
+        await ClickAndSettle(x, 640, EntryY("Sample3_Alert"), "the alert sample");
         var alert = x.Grab();
         alert.Save("TourAlert");
         AssertSolid(alert, 300, 260, "the alert");
@@ -77,6 +77,14 @@ public sealed class FrameworkScreenTourTests
         var (r1, g1, b1) = muted.At(372, 40);
         Assert.True(r0 < b0 + 40, "An open group's switch should be grey.");
         Assert.True(r1 > 180 && r1 > b1 + 80 && g1 > b1, $"A muted group's switch should be lit orange, got ({r1},{g1},{b1}).\n{game.Output}");
+    }
+
+    /// <summary>Where the index shows an entry before it is scrolled: row i is centred at 520 − 86 i.</summary>
+    internal static float EntryY(string scene)
+    {
+        var row = Quorin.Samples.SampleTopScene.Entries.ToList().FindIndex(e => e.Scene == scene);
+        Assert.InRange(row, 0, 4);
+        return 520 - (86 * row);
     }
 
     private static async Task ClickAndSettle(XDisplay x, float designX, float designY, string what)

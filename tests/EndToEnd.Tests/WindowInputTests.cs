@@ -19,7 +19,7 @@ public sealed class WindowInputTests
         var index = await x.WaitUntilStillAsync(List, Patience, "the index");
         index.Save("InputIndex");
 
-        x.QuickClick(640, 520 - (86 * 2));
+        x.QuickClick(640, FrameworkScreenTourTests.EntryY("Sample2_Popup"));
         var opened = await x.WaitForAsync(c => c.CountDifferent(index, List) > List.Width * List.Height / 4, TimeSpan.FromSeconds(20), "the popup sample to open");
         opened = await x.WaitUntilStillAsync(Screen, Patience, "the popup sample");
         opened.Save("InputQuickClick");
