@@ -69,6 +69,20 @@ public sealed class BatchDownloaderTests : IClassFixture<DownloadServers>, IDisp
     }
 
     [Fact]
+    public void A_loader_hands_its_keys_to_a_batch_and_a_system_sound_key_without_a_url_is_refused()
+    {
+        var batch = new BatchDownloader(handleError: false, maxConcurrent: 1);
+        Quorin.ResourceLoader.AudioClipLoader.SE.RegisterDownloadInfo(batch, "seGo", ignoreIfExists: false);
+        var info = Assert.Single(batch.ResourceInfos);
+        Assert.Equal(Quorin.ResourceLoader.AudioClipLoader.SE.GetDownloadURL("seGo"), info.url);
+        Assert.Equal(Quorin.ResourceLoader.AudioClipLoader.SE.GetSavePath("seGo"), info.savePath);
+
+        Quorin.Sound.SoundManager.Instance!.SystemSELoader.RegisterDownloadInfo(batch, default, ignoreIfExists: false);
+        Assert.Single(batch.ResourceInfos);
+        Assert.True(_shell.Log.Has(LogLevel.Warning, "Invalid url or save path."));
+    }
+
+    [Fact]
     public void A_batch_downloads_every_file_within_its_limit_and_counts_them()
     {
         var batch = new BatchDownloader(handleError: true, maxConcurrent: 2);
