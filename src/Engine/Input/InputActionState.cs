@@ -32,6 +32,12 @@ internal sealed class InputActionState
 
     public bool WasPressed { get; private set; }
 
+    /// <summary>What a script holds the action at (a bot), as a held key would: −1..1 for an axis, 1 for a button.</summary>
+    public float ScriptHeld { get; set; }
+
+    /// <summary>A scripted press waiting for the next frame, where it lasts one frame.</summary>
+    public bool ScriptTapPending { get; set; }
+
     public void Apply(InputActionBinding binding)
     {
         Kind = binding.Kind;
@@ -49,10 +55,23 @@ internal sealed class InputActionState
         Pressed = WasPressed = false;
     }
 
+    // A tap reads as a full press for exactly one frame, then the held value again.
+    private float TakeScripted()
+    {
+        var tap = ScriptTapPending;
+        ScriptTapPending = false;
+        return tap ? 1f : ScriptHeld;
+    }
+
     public void Update(InputState input, Vector2 stick, float deltaTime)
     {
         WasPressed = Pressed;
         var digital = (AnyPressed(_positive, input) ? 1f : 0f) - (AnyPressed(_negative, input) ? 1f : 0f);
+        var scripted = TakeScripted();
+        if (digital == 0f)
+        {
+            digital = scripted;
+        }
         var analog = 0f;
         foreach (var c in _analog)
         {

@@ -27,12 +27,16 @@ public sealed class InputActions : IFrameSystem
         _log = world.Log;
         SettingsPath = settingsPath ?? Path.Combine(world.Paths.PersistentDataPath, DefaultFileName);
         _player = new InputPlayer(this, 0);
+        Script = new ScriptedActions(this);
         _bindings = InputBindings.CreateDefault();
         Rebuild();
         world.AddSystem(FramePhase.Input, this);
     }
 
     public string SettingsPath { get; }
+
+    /// <summary>Holds and taps actions directly, as a bot does, independent of the bindings.</summary>
+    public ScriptedActions Script { get; }
 
     /// <summary>A copy of the bindings in force.</summary>
     public InputBindings Bindings => _bindings.Clone();

@@ -253,6 +253,39 @@ public sealed class InputActionsTests : IDisposable
     }
 
     [Fact]
+    public void Scripted_actions_read_as_their_keys_whatever_the_actions_are_bound_to()
+    {
+        StartHost();
+        var bindings = Host.World.InputActions.Bindings;
+        bindings.Replace(InputActionBinding.Button(InputActionNames.AttackNormal, InputControl.Of(Key.Q)));
+        bindings.Replace(InputActionBinding.Axis(InputActionNames.MoveHorizontal, [InputControl.Of(Key.L)], [InputControl.Of(Key.H)]));
+        Host.World.InputActions.Apply(bindings, save: false);
+        var script = Host.World.InputActions.Script;
+
+        script.Tap(InputActionNames.AttackNormal);
+        Assert.False(Player.GetButton(InputActionNames.AttackNormal));
+        Host.Step();
+        Assert.True(Player.GetButtonDown(InputActionNames.AttackNormal));
+        Host.Step();
+        Assert.True(Player.GetButtonUp(InputActionNames.AttackNormal));
+        Host.Step();
+        Assert.False(Player.GetButton(InputActionNames.AttackNormal));
+
+        // A held axis slides as a held key does, and a real key of the action still wins while it is down.
+        script.Hold(InputActionNames.MoveHorizontal, -1f);
+        Host.Step();
+        Assert.Equal(-1f, Player.GetAxisRaw(InputActionNames.MoveHorizontal));
+        Assert.True(Player.GetAxis(InputActionNames.MoveHorizontal) is < 0f and > -1f);
+        Host.Input.Press(Key.L);
+        Host.Step();
+        Assert.Equal(1f, Player.GetAxisRaw(InputActionNames.MoveHorizontal));
+        Host.Input.Release(Key.L);
+        script.Release(InputActionNames.MoveHorizontal);
+        Host.Step();
+        Assert.Equal(0f, Player.GetAxisRaw(InputActionNames.MoveHorizontal));
+    }
+
+    [Fact]
     public void Unknown_action_names_read_as_idle_and_are_reported_once()
     {
         StartHost();

@@ -31,4 +31,21 @@ public sealed class BotRunTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 8), stagesSeen.Order());
         Assert.True(bot.resultTotal > 0);
     }
+
+    [Fact]
+    public void The_bot_still_clears_a_stage_after_the_player_rebound_every_key()
+    {
+        var host = _shell.Host;
+        var actions = _shell.World.InputActions;
+        var bindings = actions.Bindings;
+        bindings.Replace(InputActionBinding.Axis(InputActionNames.MoveHorizontal, [InputControl.Of(Key.L)], [InputControl.Of(Key.H)]));
+        bindings.Replace(InputActionBinding.Axis(InputActionNames.MoveVertical, [InputControl.Of(Key.I)], [InputControl.Of(Key.M)]));
+        bindings.Replace(InputActionBinding.Button(InputActionNames.AttackNormal, InputControl.Of(Key.Q)));
+        actions.Apply(bindings, save: false);
+
+        BattleBot.Attach(_shell.World, host.Input, host.Click, seed: 7);
+        var frames = host.RunUntil(() => StageInfoRepository.Instance?.currentStageIndex >= 1, maxFrames: 60 * 60 * 5, timeout: TimeSpan.FromSeconds(30));
+        Assert.True(StageInfoRepository.Instance!.currentStageIndex >= 1, $"the first stage was not cleared in {frames} frames");
+        Assert.True(StageInfoRepository.Instance.totalScore > 0);
+    }
 }

@@ -4,7 +4,7 @@ using Engine;
 namespace Fraymont.GameMain;
 
 /// <summary>
-/// Plays the run by pressing the player's keys: starts it from the title, walks up to the nearest enemy on its
+/// Plays the run by driving the player's actions (so it plays whatever keys the player bound): starts it from the title, walks up to the nearest enemy on its
 /// band and attacks it, fetches drinks when hurt, follows the go sign, skips the stories and taps the result away.
 /// It survives scene loads and reads the scene only to choose what to press.
 /// </summary>
@@ -68,16 +68,15 @@ public sealed class BattleBot : Component
 
     protected override void Update()
     {
-        if (_input is not { } input)
+        if (_input is null)
         {
             return;
         }
 
         _frame++;
-        input.Release(Key.Left);
-        input.Release(Key.Right);
-        input.Release(Key.Up);
-        input.Release(Key.Down);
+        var actions = World.InputActions.Script;
+        actions.Release(InputActionNames.MoveHorizontal);
+        actions.Release(InputActionNames.MoveVertical);
 
         if (World.Scenes.ActiveSceneName == TitleStandInScene.NAME)
         {
@@ -107,7 +106,7 @@ public sealed class BattleBot : Component
                 }
                 else
                 {
-                    input.Tap(Key.Z);
+                    actions.Tap(InputActionNames.AttackNormal);
                 }
             }
 
@@ -130,10 +129,10 @@ public sealed class BattleBot : Component
             return;
         }
 
-        Fight(field, player, input);
+        Fight(field, player, actions);
     }
 
-    private void Fight(FieldController field, PlayerActor player, ManualInputDriver input)
+    private void Fight(FieldController field, PlayerActor player, ScriptedActions input)
     {
         var me = Feet(player.Transform);
         if (field.state.Value == FieldState.WaitNextWave && field.enemies.Count == 0 && !NeedsDrink(player, field, me, out _))
@@ -178,7 +177,7 @@ public sealed class BattleBot : Component
 
         if (_frame % ATTACK_EVERY_FRAMES == 0)
         {
-            input.Tap(Key.Z);
+            input.Tap(InputActionNames.AttackNormal);
         }
     }
 
@@ -241,32 +240,17 @@ public sealed class BattleBot : Component
         return best;
     }
 
-    private static void Steer(ManualInputDriver input, Vector2 delta, float deadZone)
+    private static void Steer(ScriptedActions input, Vector2 delta, float deadZone)
     {
         var x = MathF.Abs(delta.X) > deadZone ? MathF.Sign(delta.X) : 0f;
         var y = MathF.Abs(delta.Y) > deadZone ? MathF.Sign(delta.Y) : 0f;
         Hold(input, x, y);
     }
 
-    private static void Hold(ManualInputDriver input, float x, float y)
+    private static void Hold(ScriptedActions input, float x, float y)
     {
-        if (x > 0f)
-        {
-            input.Press(Key.Right);
-        }
-        else if (x < 0f)
-        {
-            input.Press(Key.Left);
-        }
-
-        if (y > 0f)
-        {
-            input.Press(Key.Up);
-        }
-        else if (y < 0f)
-        {
-            input.Press(Key.Down);
-        }
+        input.Hold(InputActionNames.MoveHorizontal, MathF.Sign(x));
+        input.Hold(InputActionNames.MoveVertical, MathF.Sign(y));
     }
 
     private void WatchResult(ClearWindow result, GameMainLoop loop)
