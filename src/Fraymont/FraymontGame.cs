@@ -34,6 +34,7 @@ public static class FraymontGame
         world.Scenes.Register(Sample5TutorialScene.NAME, Sample5TutorialScene.Build);
         world.Scenes.Register(Sample6ToastScene.NAME, Sample6ToastScene.Build);
         world.Scenes.Register(SampleDownloadScene.NAME, SampleDownloadScene.Build);
+        world.Scenes.Register(Sample8TextScene.NAME, Sample8TextScene.Build);
         world.Scenes.Register(Sample9ScrollRectExScene.NAME, Sample9ScrollRectExScene.Build);
         world.Scenes.Register(Sample10TransitionUIAnimationScene.NAME, Sample10TransitionUIAnimationScene.Build);
         world.Scenes.Register(Sample13GaugeScene.NAME, Sample13GaugeScene.Build);

@@ -179,4 +179,33 @@ public sealed class UILibrarySceneTests : IDisposable
         Assert.Same(materials[1], _shell.World.Drawing.DrawList.ItemsFrom(image)[0].Material);
         _shell.BackToIndex();
     }
+
+    [Fact]
+    public void The_text_sample_counts_counts_down_ticks_and_refits_its_button()
+    {
+        _shell.Open(Sample8TextScene.NAME);
+        Assert.Equal("0 点", _shell.TextOf(Sample8TextScene.SCORE));
+        _shell.Click(Sample8TextScene.ADD_SCORE);
+        _shell.Host.Step(20);
+        Assert.Equal("1000 点", _shell.TextOf(Sample8TextScene.SCORE));
+
+        Assert.StartsWith("残り 00:01:", _shell.TextOf(Sample8TextScene.COUNTDOWN), StringComparison.Ordinal);
+        Assert.Equal(Sample8TextScene.TickerMessages[0], _shell.TextOf(Sample8TextScene.TICKER));
+        Assert.Equal("ふつうの文字と太字の文字が並びます", _shell.Get<ThickText>(Sample8TextScene.BOLD).text);
+        Assert.Contains("7F>", _shell.TextOf(Sample8TextScene.RICH) + "7F>", StringComparison.Ordinal);
+
+        var container = _shell.Get<VariableTextContainer>(Sample8TextScene.VARIABLE);
+        var first = container.width;
+        Assert.Equal(120f, first);
+        _shell.Click(Sample8TextScene.NEXT_CAPTION);
+        _shell.Host.Step(2);
+        Assert.Equal(280f, container.width);
+        _shell.Click(Sample8TextScene.NEXT_CAPTION);
+        _shell.Host.Step(2);
+        Assert.Equal(420f, container.width);
+
+        // The ticker moves on to the second message in time.
+        _shell.Host.RunUntil(() => _shell.TextOf(Sample8TextScene.TICKER) == Sample8TextScene.TickerMessages[1], maxFrames: 3000);
+        _shell.BackToIndex();
+    }
 }

@@ -22,6 +22,7 @@ public static class SampleTopScene
         ("Sample4 ローディング", nameof(SceneType.Sample4_Loading)),
         ("Sample5 チュートリアル", nameof(SceneType.Sample5_Tutorial)),
         ("Sample6 トースト", nameof(SceneType.Sample6_Toast)),
+        ("Sample8 テキスト演出", nameof(SceneType.Sample8_Text)),
         ("Sample9 スクロール拡張", nameof(SceneType.Sample9_ScrollRectEx)),
         ("Sample10 UIアニメーション", nameof(SceneType.Sample10_TransitionUIAnimation)),
         ("Sample11 サウンド", nameof(SceneType.Sample11_SoundPlayer)),

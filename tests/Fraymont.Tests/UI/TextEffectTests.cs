@@ -1,0 +1,263 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Quorin.UI;
+using R3;
+
+namespace Fraymont.Tests.UI;
+
+public sealed class TextEffectTests : IDisposable
+{
+    private readonly UIFixture _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    private Text Label(string name = "Label", string content = "")
+    {
+        var text = _ui.Rect(name, new Vector2(400f, 60f)).SceneObject.AddComponent<Text>();
+        text.Content = content;
+        return text;
+    }
+
+    private List<string> Frames(CountAnimationText counter, Text label, int frames)
+    {
+        var shown = new List<string>();
+        for (var i = 0; i < frames; i++)
+        {
+            _ui.Host.Step();
+            shown.Add(label.Content);
+        }
+
+        return shown;
+    }
+
+    [Theory]
+    [InlineData(13, false, 13)]
+    [InlineData(5, false, 13)]
+    [InlineData(5, true, 5)]
+    public void A_frame_count_finishes_in_its_frames_or_sooner_when_each_frame_counts_at_least_one(int target, bool everyFrame, int frames)
+    {
+        var label = Label();
+        var counter = label.SceneObject.AddComponent<CountAnimationText>();
+        counter.countUpEveryFrame = everyFrame;
+        counter.SetValueImmediate(0);
+        counter.SetValue(target);
+        var shown = Frames(counter, label, 20);
+        Assert.Equal(target.ToString(), shown[frames - 1]);
+        Assert.NotEqual(target.ToString(), shown[frames - 2]);
+    }
+
+    [Fact]
+    public void Counting_down_stops_once_the_shown_value_reads_zero_and_added_values_go_to_the_target()
+    {
+        var label = Label();
+        var counter = label.SceneObject.AddComponent<CountAnimationText>();
+        counter.SetValueImmediate(5);
+        counter.SetValue(0);
+        var shown = Frames(counter, label, 13);
+        var first = shown.IndexOf("0");
+        Assert.True(first < 12, $"reads 0 from frame {first + 1}");
+        Assert.True(counter.currentValue > 0f);
+        Assert.All(shown.Skip(first), s => Assert.Equal("0", s));
+
+        counter.SetValueImmediate(0);
+        counter.SetValue(100);
+        _ui.Host.Step(3);
+        counter.AddValue(10);
+        counter.AddValue(10);
+        _ui.Host.Step(40);
+        Assert.Equal("120", label.Content);
+
+        counter.stringFormat = "{0} 点";
+        counter.SetValueImmediate(7);
+        Assert.Equal("7 点", label.Content);
+        _ui.Host.ExpectErrorLine(TextFormatMessage);
+        counter.stringFormat = "no placeholder";
+        Assert.Null(counter.stringFormat);
+    }
+
+    private const string TextFormatMessage = "stringFormat must contain \"{0}\".";
+
+    [Theory]
+    [InlineData(10.0, true, "00:00:09")]
+    [InlineData(9.5, true, "00:00:09")]
+    [InlineData(10.0, false, "00:00:10")]
+    [InlineData(9.5, false, "00:00:10")]
+    [InlineData(3725.0, true, "01:02:04")]
+    [InlineData(3725.0, false, "01:02:05")]
+    public void Countdown_labels_with_the_default_formats(double rest, bool floor, string expected)
+    {
+        var timer = Label().SceneObject.AddComponent<CountdownTimerText>();
+        timer.showFloorTime = floor;
+        Assert.Equal(expected, timer.Compose(rest));
+    }
+
+    [Fact]
+    public void Countdown_formats_drop_or_hide_their_hours_and_minutes()
+    {
+        var timer = Label().SceneObject.AddComponent<CountdownTimerText>();
+        timer.showFloorTime = false;
+        timer.hoursFormat = "";
+        Assert.Equal("62:05", timer.Compose(3725));
+        timer.hoursFormat = "{0:D2}:";
+        timer.autoHideHours = true;
+        Assert.Equal("01:05", timer.Compose(65));
+        timer.minutesFormat = "";
+        Assert.Equal("65", timer.Compose(65));
+        timer.stringFormat = "残り {0}";
+        Assert.Equal("残り 65", timer.Compose(65));
+    }
+
+    [Fact]
+    public void A_countdown_runs_on_while_the_application_is_away_and_times_out_on_return()
+    {
+        var label = Label();
+        var timer = label.SceneObject.AddComponent<CountdownTimerText>();
+        var timeouts = 0;
+        timer.onTimeOut.Subscribe(_ => timeouts++);
+        timer.SetRestSecond(20f, true);
+        _ui.Host.StepSeconds(1);
+        Assert.Equal("00:00:18", label.Content);
+
+        _ui.World.Application.SetFocused(false);
+        _ui.Host.StepSeconds(2);
+        var away = _ui.World.Time.RealtimeSinceStartup;
+        _ui.World.Application.SetFocused(true);
+        Assert.InRange(timer.restSecond, 0f, 19f - 2f + 0.1f);
+
+        _ui.World.Application.SetFocused(false);
+        while (_ui.World.Time.RealtimeSinceStartup - away < 40)
+        {
+            _ui.Host.StepSeconds(5);
+            if (timer.IsCounting == false)
+            {
+                break;
+            }
+        }
+
+        _ui.World.Application.SetFocused(true);
+        _ui.Host.Step();
+        Assert.Equal(1, timeouts);
+        Assert.Equal(0f, timer.restSecond);
+        Assert.Equal("00:00:00", label.Content);
+    }
+
+    [Theory]
+    [InlineData("<color=#ff0000>赤</color>", 0.5f, "<color=#ff00007F>赤</color>")]
+    [InlineData("<color=\"#00ff00cc\">緑</color>", 1f, "<color=\"#00ff00FF\">緑</color>")]
+    [InlineData("<color=red>赤</color>", 0.5f, "<color=red>赤</color>")]
+    public void Rich_text_colour_tags_take_the_element_alpha(string text, float alpha, string expected)
+    {
+        Assert.Equal(expected, RichTextAlphaAdapter.Apply(text, alpha));
+        Assert.Equal(expected, RichTextAlphaAdapter.Apply(expected, alpha));
+    }
+
+    [Fact]
+    public void The_rich_text_adapter_follows_the_alpha_frame_by_frame()
+    {
+        var label = Label(content: "<color=#336699>青</color>");
+        var adapter = label.SceneObject.AddComponent<RichTextAlphaAdapter>();
+        _ui.Host.Step(2);
+        Assert.Equal("<color=#336699FF>青</color>", label.Content);
+        label.Alpha = 0.5f;
+        _ui.Host.Step();
+        Assert.Equal("<color=#3366997F>青</color>", label.Content);
+    }
+
+    [Fact]
+    public void Bold_tags_become_thickened_ranges_and_an_unclosed_tag_thickens_nothing()
+    {
+        var o = _ui.Rect("Thick", new Vector2(400f, 60f)).SceneObject;
+        o.SetActive(false);
+        var thick = o.AddComponent<Thick>();
+        var text = o.AddComponent<ThickText>();
+        o.SetActive(true);
+        text.text = "a<b>bc</b>d";
+        Assert.Equal("abcd", text.text);
+        Assert.Equal("abcd", text.Content);
+        Assert.Equal([new Vector2(1f, 3f)], text.boldRanges);
+        Assert.False(thick.applyWholeText);
+        _ui.Host.Step();
+        var quads = _ui.World.Drawing.DrawList.ItemsFrom(text).Sum(i => i.VertexCount) / 4;
+        Assert.Equal(4 + 2 * 4, quads);
+
+        text.text = "<b>x";
+        Assert.Equal("x", text.text);
+        Assert.Empty(text.boldRanges);
+
+        // Empty after bold: the old ranges stay but an empty mesh stays empty.
+        text.text = "<b>yy</b>";
+        text.text = "";
+        Assert.Equal([new Vector2(0f, 2f)], text.boldRanges);
+        _ui.Host.Step();
+        Assert.Empty(_ui.World.Drawing.DrawList.ItemsFrom(text));
+    }
+
+    [Fact]
+    public void Whole_text_thickness_adds_four_offset_copies_after_the_text()
+    {
+        var label = Label(content: "ab");
+        label.SceneObject.AddComponent<Thick>().thickness = 2f;
+        _ui.Host.Step();
+        var items = _ui.World.Drawing.DrawList.ItemsFrom(label);
+        var vertices = items.SelectMany(i => _ui.World.Drawing.DrawList.VerticesOf(i).ToArray()).ToArray();
+        Assert.Equal(2 * 5 * 4, vertices.Length);
+        // The first copy of the first character sits (-2, -2) from it.
+        Assert.Equal(vertices[0].Position + new Vector2(-2f, -2f), vertices[8].Position);
+        Assert.Equal(vertices[4].Position + new Vector2(2f, 2f), vertices[36].Position);
+    }
+
+    [Fact]
+    public void The_outline_puts_its_copies_round_a_circle_under_the_text_in_the_outline_colour()
+    {
+        var label = Label(content: "A");
+        label.Color = new Color(1f, 1f, 1f, 0.5f);
+        var outline = label.SceneObject.AddComponent<OutlineEx>();
+        outline.color = new Color(0f, 0f, 1f, 1f);
+        outline.distance = 3f;
+        outline.fineness = 4;
+        _ui.Host.Step();
+        var list = _ui.World.Drawing.DrawList;
+        var vertices = list.ItemsFrom(label).SelectMany(i => list.VerticesOf(i).ToArray()).ToArray();
+        Assert.Equal(5 * 4, vertices.Length);
+        var text = vertices[16];
+        Assert.Equal(new Color(1f, 1f, 1f, 0.5f), text.Color);
+        Assert.Equal(text.Position + new Vector2(3f, 0f), vertices[0].Position);
+        Assert.Equal(text.Position.X, vertices[4].Position.X, 3);
+        Assert.Equal(text.Position.Y + 3f, vertices[4].Position.Y, 3);
+        Assert.Equal(text.Position - new Vector2(3f, 0f), vertices[8].Position);
+        Assert.Equal(0f, vertices[0].Color.R);
+        Assert.Equal(1f, vertices[0].Color.B);
+        // 255 × 127 ÷ 255 with the graphic's alpha.
+        Assert.Equal(127 / 255f, vertices[0].Color.A, 3);
+    }
+
+    [Fact]
+    public void A_variable_container_takes_the_smallest_candidate_that_fits_or_shrinks_the_text_into_the_last()
+    {
+        var container = _ui.Rect("Container", new Vector2(100f, 60f));
+        var label = _ui.Rect("Text", new Vector2(100f, 60f), container.Transform).SceneObject.AddComponent<Text>();
+        label.Wrap = false;
+        container.SceneObject.SetActive(false);
+        var fit = container.SceneObject.AddComponent<VariableTextContainer>();
+        fit.targetText = label;
+        fit.minMargin = 10f;
+        fit.candidateWidths = [200f, 120f, 300f];
+        container.SceneObject.SetActive(true);
+
+        label.Content = "ab";
+        var small = label.Layout!.Size.X;
+        var chosen = fit.SetString("ab");
+        Assert.Equal(small + 20f <= 120f ? 120f : 200f, chosen);
+        Assert.Equal(chosen, container.Size.X);
+
+        var wide = new string('W', 40);
+        chosen = fit.SetString(wide);
+        Assert.Equal(300f, chosen);
+        Assert.True(label.BestFit);
+        Assert.Equal(280f, label.RectTransform.Size.X, 2);
+
+        fit.width = 250f;
+        Assert.Equal(250f, container.Size.X);
+    }
+}
