@@ -110,6 +110,34 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Steps until <paramref name="task"/> has ended and returns its value: a fault or a cancellation is thrown
+    /// here, so a test waits for the result, never merely for completion. Bounded as <see cref="RunUntil"/> is.
+    /// </summary>
+    public T RunUntilResult<T>(Task<T> task, int maxFrames = 36_000, TimeSpan? timeout = null)
+    {
+        RunUntilSucceeded(task, maxFrames, timeout);
+#pragma warning disable RS0030 // The task has ended: reading its value does not block.
+        return task.Result;
+#pragma warning restore RS0030
+    }
+
+    /// <summary>Steps until <paramref name="task"/> has ended; a fault or a cancellation is thrown here.</summary>
+    public void RunUntilSucceeded(Task task, int maxFrames = 36_000, TimeSpan? timeout = null)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        RunUntil(() => task.IsCompleted, maxFrames, timeout);
+        if (task.IsFaulted)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(task.Exception!.InnerExceptions.Count == 1 ? task.Exception.InnerException! : task.Exception);
+        }
+
+        if (task.IsCanceled)
+        {
+            throw new TaskCanceledException(task);
+        }
+    }
+
     /// <summary>Starts async work on the main thread; it runs in the next frame's pump.</summary>
     public Task<T> Run<T>(Func<Task<T>> work)
     {

@@ -79,7 +79,7 @@ public sealed class SceneLoadingTests : IDisposable
             seen = Named("b-object")?.Name;
             thread = Environment.CurrentManagedThreadId;
         });
-        _t.Host.RunUntil(() => task.IsCompleted, maxFrames: 10);
+        _t.Host.RunUntilSucceeded(task, maxFrames: 10);
         Assert.Equal("b-object", seen);
         Assert.Equal(mainThread, thread);
     }

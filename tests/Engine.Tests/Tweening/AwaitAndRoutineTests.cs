@@ -21,9 +21,8 @@ public sealed class AwaitAndRoutineTests : TweenTestBase
             thread = Environment.CurrentManagedThreadId;
         });
 
-        Host.RunUntil(() => task.IsCompleted, maxFrames: 100);
+        Host.RunUntilSucceeded(task, maxFrames: 100);
 
-        Assert.True(task.IsCompletedSuccessfully);
         Assert.True(completed);
         Assert.Equal(5, frame); // complete in frame 4's tween phase, resumed in frame 5's pump
         Assert.Equal(Host.World.Context.MainThreadId, thread);

@@ -37,8 +37,7 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(["いいえ", "はい"], alert.GetButtons().Select(b => b.GetComponentInChildren<Engine.UI.Text>()!.Content));
 
         _shell.Host.Click(alert.GetButtonByIndex(1)!.SceneObject);
-        _shell.Host.RunUntil(() => task.IsCompleted, maxFrames: 120);
-        Assert.True(ShellFixture.ResultOf(task));
+        Assert.True(_shell.Host.RunUntilResult(task, maxFrames: 120));
         Assert.False(UpperViewManager.Instance!.ExistsInUpper(alert.SceneObject));
         Assert.False(alert.SceneObject.ActiveSelf);
         Assert.True(alert.IsAlive());
@@ -67,8 +66,7 @@ public sealed class PopupTests : IDisposable
         alert.CloseAndReturn(0);
         alert.CloseAndReturn(1);
         Assert.True(_shell.Log.Has(LogLevel.Warning, "ポップアップはすでに閉じられています : " + alert.SceneObject.Name));
-        _shell.Host.RunUntil(() => task.IsCompleted, maxFrames: 120);
-        Assert.Equal(0, ShellFixture.ResultOf(task));
+        Assert.Equal(0, _shell.Host.RunUntilResult(task, maxFrames: 120));
     }
 
     [Fact]
@@ -81,14 +79,12 @@ public sealed class PopupTests : IDisposable
         Assert.Equal("second", alert.Message);
         Assert.Contains(_shell.Log.Entries, e => e.Message.EndsWith("is already added at Upper UI.", StringComparison.Ordinal));
         alert.CloseAndReturn(1);
-        _shell.Host.RunUntil(() => first.IsCompleted && second.IsCompleted, maxFrames: 120);
-        Assert.True(ShellFixture.ResultOf(first) && ShellFixture.ResultOf(second));
+        Assert.True(_shell.Host.RunUntilResult(first, maxFrames: 120) && _shell.Host.RunUntilResult(second, maxFrames: 120));
 
         var untitled = Run(() => Popups.ShowYesNoAlertAsync("", "no title"));
         Assert.NotSame(alert, OpenAlert());
         OpenAlert().CloseAndReturn(0);
-        _shell.Host.RunUntil(() => untitled.IsCompleted, maxFrames: 120);
-        Assert.False(ShellFixture.ResultOf(untitled));
+        Assert.False(_shell.Host.RunUntilResult(untitled, maxFrames: 120));
     }
 
     [Theory]
@@ -124,8 +120,7 @@ public sealed class PopupTests : IDisposable
         var popup = o.AddComponent<ChoicePopup>();
         var task = Run(() => Popups.ShowPopupAsync(popup));
         SceneObject.Destroy(o);
-        _shell.Host.RunUntil(() => task.IsCompleted, maxFrames: 120);
-        Assert.Null(ShellFixture.ResultOf(task));
+        Assert.Null(_shell.Host.RunUntilResult(task, maxFrames: 120));
         Assert.True(_shell.Log.Has(LogLevel.Warning, "CloseAndReturnが呼ばれる前にポップアップが破棄されました : choice"));
     }
 
@@ -137,8 +132,16 @@ public sealed class PopupTests : IDisposable
             await Popups.ShowConfirmAlertAsync("t", "m");
             return true;
         });
-        Assert.Equal(["OK"], OpenAlert().GetButtons().Select(b => b.GetComponentInChildren<Engine.UI.Text>()!.Content));
-        OpenAlert().OnClickBackKey();
-        _shell.Host.RunUntil(() => task.IsCompleted, maxFrames: 120);
+        var alert = OpenAlert();
+        Assert.Equal(["OK"], alert.GetButtons().Select(b => b.GetComponentInChildren<Engine.UI.Text>()!.Content));
+
+        // The manager's own wait: asking again while it is pending joins it.
+        var index = alert.WaitForResult();
+        alert.OnClickBackKey();
+
+        Assert.True(_shell.Host.RunUntilResult(task, maxFrames: 120));
+        Assert.Equal(0, _shell.Host.RunUntilResult(index));
+        Assert.False(UpperViewManager.Instance!.ExistsInUpper(alert.SceneObject));
+        Assert.False(alert.SceneObject.ActiveSelf);
     }
 }

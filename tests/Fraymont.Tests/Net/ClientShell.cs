@@ -54,8 +54,7 @@ public sealed class ClientShell : IDisposable
     /// <summary>Runs the async work on the main thread and steps until it completes (fails on a fault).</summary>
     public T Await<T>(Task<T> task, int maxFrames = 3000)
     {
-        Host.RunUntil(() => task.IsCompleted, maxFrames, TimeSpan.FromSeconds(60));
-        return ShellFixture.ResultOf(task);
+        return Host.RunUntilResult(task, maxFrames, TimeSpan.FromSeconds(60));
     }
 
     private static void MarkBoot() => _ = new SceneObject(BOOT_MARKER);

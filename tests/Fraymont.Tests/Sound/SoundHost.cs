@@ -41,8 +41,7 @@ public sealed class SoundHost : IDisposable
     public T InFrame<T>(Func<T> call)
     {
         var task = Host.Run(() => Task.FromResult(call()));
-        RunUntil(() => task.IsCompleted);
-        return task.GetAwaiter().GetResult();
+        return Host.RunUntilResult(task, int.MaxValue, TimeSpan.FromSeconds(20));
     }
 
     public void RunUntil(Func<bool> condition) => Loader.RunUntil(condition);

@@ -105,6 +105,6 @@ public sealed class ClearWindowTests : IDisposable
         Assert.False(task.IsCompleted);
 
         _shell.Host.Click(new Vector2(100, 100));
-        _shell.Host.RunUntil(() => task.IsCompleted, maxFrames: 10);
+        _shell.Host.RunUntilSucceeded(task, maxFrames: 10);
     }
 }
