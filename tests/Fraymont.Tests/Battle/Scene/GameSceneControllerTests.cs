@@ -65,6 +65,7 @@ public sealed class GameSceneControllerTests
 
         f.Host.RunUntil(() => f.World.Scenes.ActiveSceneName == "Title", timeout: TimeSpan.FromSeconds(10));
         Assert.True(controller.IsDestroyed);
+        Assert.Equal(1, controller.gameEnd.reportCount);
         Assert.Equal(0, f.Repository.currentStageIndex);
         Assert.Equal(0, f.Repository.totalScore);
     }
