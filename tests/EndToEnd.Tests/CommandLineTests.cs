@@ -69,7 +69,13 @@ public sealed class CommandLineTests
         Assert.False(run.TimedOut, run.Output);
         Assert.True(run.ExitCode == 0, run.Output);
         var line = Assert.Single(run.Output.Split('\n'), l => l.StartsWith("result:", StringComparison.Ordinal));
-        Assert.Matches(@"^result: score=\d+ time=\d\d:\d\d\.\d\d hp=[\d.]+ rank=[1-5]", line.TrimEnd('\r'));
+        var match = System.Text.RegularExpressions.Regex.Match(line.TrimEnd('\r'), @"^result: score=(\d+) time=\d\d:\d\d\.\d\d hp=\d+(\.\d{1,2})? rank=([1-5])$");
+        Assert.True(match.Success, line);
+
+        // A run that cleared its stages has scored, within the counter's six digits, and the rank is the one that total earns.
+        var score = int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(score, 1, 999_999);
+        Assert.Equal(Fraymont.GameMain.ClearRank.Of(score).Rank, int.Parse(match.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Theory]

@@ -11,24 +11,29 @@ public sealed class BotRunTests : IDisposable
     public void Dispose() => _shell.Dispose();
 
     [Fact]
-    public void The_bot_plays_all_eight_stages_to_the_result_window()
+    public void The_bot_plays_all_eight_stages_in_one_run_to_the_result_window()
     {
         var host = _shell.Host;
         var bot = BattleBot.Attach(_shell.World, host.Input, host.Click, seed: 7);
-        var stagesSeen = new HashSet<int>();
+
+        // Stages in the order they were entered: a death sends the bot to the title and into stage 1 again.
+        var stages = new List<int>();
+        var sawTitle = false;
         var frames = host.RunUntil(() =>
         {
-            if (StageInfoRepository.Instance?.GetCurrentStage() is { } s)
+            if (StageInfoRepository.Instance?.GetCurrentStage() is { } s && (stages.Count == 0 || stages[^1] != s.stageId))
             {
-                stagesSeen.Add(s.stageId);
+                stages.Add(s.stageId);
             }
 
-            return bot.hasResult;
-        }, maxFrames: 60 * 60 * 30, timeout: TimeSpan.FromSeconds(50));
+            sawTitle |= _shell.World.Scenes.ActiveSceneName != GameMainScene.NAME;
+            return bot.hasResult || sawTitle;
+        }, maxFrames: 60 * 60 * 6, timeout: TimeSpan.FromSeconds(25));
 
         var repo = StageInfoRepository.Instance!;
-        Assert.True(bot.hasResult, $"no result after {frames} frames; stage index {repo.currentStageIndex}, scene {_shell.World.Scenes.ActiveSceneName}, hp {repo.currentHp}, stages {string.Join(",", stagesSeen)}");
-        Assert.Equal(Enumerable.Range(1, 8), stagesSeen.Order());
+        Assert.False(sawTitle, $"the run went back to the title after stages {string.Join(",", stages)}, frame {frames}, hp {repo.currentHp}");
+        Assert.True(bot.hasResult, $"no result after {frames} frames; stage index {repo.currentStageIndex}, hp {repo.currentHp}, stages {string.Join(",", stages)}");
+        Assert.Equal(Enumerable.Range(1, 8), stages);
         Assert.True(bot.resultTotal > 0);
     }
 
