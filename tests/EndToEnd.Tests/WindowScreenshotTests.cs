@@ -80,11 +80,23 @@ public sealed class WindowScreenshotTests : IDisposable
         // The hit-point gauge is full and green under the score panel.
         var (r, g, b) = picture.At(new Vector2(250, 600));
         Assert.True(g > 150 && g > r && g > b, $"The hit-point gauge should be green, got ({r},{g},{b}).");
-        // The harbour's dusk sky fills the top of the stage and the HUD panels frame the corners.
+        // The harbour's dusk sky fills the top of the stage and the HUD panels frame the corners: the score's white
+        // digits take a small part of their 320 × 60 panel.
         var (sr, sg, sb) = picture.At(new Vector2(640, 500));
         Assert.True(sr > sb, $"The dusk sky should be warm, got ({sr},{sg},{sb}).");
-        Assert.InRange(picture.CountBright(new Engine.Rect(30, 640, 320, 60)), 300, 40_000);
+        Assert.InRange(picture.CountBright(new Engine.Rect(30, 640, 320, 60)), 300, 4_800);
+
+        // Against the stage alone (its background drawn 1:1), the sky and the floor away from the fighters are
+        // unchanged, while the player at its ready place and the first enemies walking in cover the stage.
+        var stage = Load(Path.Combine(BuildPaths.RepositoryRoot, "src", "Fraymont", "content", "Sprites", "Backgrounds", "Stage1Wave1.png"));
+        Assert.InRange(picture.CountDifferent(stage, new Engine.Rect(560, 440, 200, 130), Tolerance), 0, 260);
+        Assert.InRange(picture.CountDifferent(stage, new Engine.Rect(300, 20, 600, 100), Tolerance), 0, 600);
+        Assert.InRange(picture.CountDifferent(stage, new Engine.Rect(150, 160, 150, 230), Tolerance), 3_000, 150 * 230);
+        Assert.InRange(picture.CountDifferent(stage, new Engine.Rect(600, 100, 600, 320), Tolerance), 5_000, 600 * 320);
     }
+
+    // Colour steps that count as the same pixel between a screenshot and the art it was drawn from.
+    private const int Tolerance = 24;
 
     [Fact]
     public async Task The_bot_plays_in_the_window_and_its_score_shows()
@@ -178,15 +190,17 @@ public sealed class WindowScreenshotTests : IDisposable
                 $"At {design} the picture should not be {unexpected.ToHtml()}.");
         }
 
-        /// <summary>Pixels in the rectangle bright enough to be white text.</summary>
-        public int CountDifferent(Picture other, Engine.Rect rect)
+        /// <summary>Pixels in the rectangle where the two pictures differ by more than <paramref name="tolerance"/> in a channel.</summary>
+        public int CountDifferent(Picture other, Engine.Rect rect, int tolerance = 0)
         {
             var count = 0;
             for (var y = (int)rect.YMin; y < (int)rect.YMax; y++)
             {
                 for (var x = (int)rect.XMin; x < (int)rect.XMax; x++)
                 {
-                    if (At(new Vector2(x, y)) != other.At(new Vector2(x, y)))
+                    var (r, g, b) = At(new Vector2(x, y));
+                    var (or, og, ob) = other.At(new Vector2(x, y));
+                    if (Math.Max(Math.Abs(r - or), Math.Max(Math.Abs(g - og), Math.Abs(b - ob))) > tolerance)
                     {
                         count++;
                     }
@@ -196,6 +210,7 @@ public sealed class WindowScreenshotTests : IDisposable
             return count;
         }
 
+        /// <summary>Pixels in the rectangle bright enough to be white text.</summary>
         public int CountBright(Engine.Rect rect)
         {
             var count = 0;
