@@ -32,8 +32,7 @@ public sealed class EncodingTests
     [InlineData(false)]
     public async Task NLayer_decodes_an_encoded_sound_sample_aligned_and_full_length(bool stereo)
     {
-        ExternalTool? lame = ExternalTool.Find("lame");
-        Assert.SkipWhen(lame is null, "lame is not installed");
+        ExternalTool lame = RequiredTool.Find("lame");
         string folder = Directory.CreateTempSubdirectory("encode-").FullName;
         try
         {
@@ -46,7 +45,7 @@ public sealed class EncodingTests
             var signal = new StereoSignal(chirp, stereo ? chirp.Select(v => -v).ToArray() : null);
             string target = Path.Combine(folder, "out", "chirp.mp3");
 
-            await new LameEncoder(lame!, folder).EncodeAsync(signal, EncodingProfile.Effect, target, loops: stereo, TestContext.Current.CancellationToken);
+            await new LameEncoder(lame, folder).EncodeAsync(signal, EncodingProfile.Effect, target, loops: stereo, TestContext.Current.CancellationToken);
             DecodedAudio decoded = Mp3Decoder.Decode(target);
 
             Assert.Equal(chirp.Length, decoded.Frames);

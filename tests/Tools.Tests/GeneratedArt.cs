@@ -15,10 +15,14 @@ public sealed class GeneratedArt : IDisposable
     public GeneratedArt()
     {
         Root = Path.Combine(Path.GetTempPath(), "artforge-" + Guid.NewGuid().ToString("N"));
-        ArtGenerator.Generate(Root);
+        PreviewPath = Root + "-preview.png";
+        ArtGenerator.Generate(Root, PreviewPath);
     }
 
     public string Root { get; }
+
+    /// <summary>The contact sheet of everything drawn, beside (not inside) <see cref="Root"/>.</summary>
+    public string PreviewPath { get; }
 
     public IEnumerable<string> SheetPaths =>
         Directory.EnumerateFiles(Root, "*.json", SearchOption.AllDirectories)
@@ -55,5 +59,7 @@ public sealed class GeneratedArt : IDisposable
         {
             Directory.Delete(Root, recursive: true);
         }
+
+        File.Delete(PreviewPath);
     }
 }

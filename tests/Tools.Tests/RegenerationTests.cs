@@ -16,14 +16,13 @@ public sealed class RegenerationTests
     [InlineData("Decide")]
     public async Task Committed_one_shots_match_a_fresh_render_byte_for_byte(string name)
     {
-        ExternalTool? lame = ExternalTool.Find("lame");
-        ExternalTool? espeak = ExternalTool.Find("espeak-ng");
-        Assert.SkipWhen(lame is null || espeak is null, "lame or espeak-ng is not installed");
+        ExternalTool lame = RequiredTool.Find("lame");
+        ExternalTool espeak = RequiredTool.Find("espeak-ng");
         SoundEntry entry = SoundCatalogue.Find(name)!;
         string folder = Directory.CreateTempSubdirectory("regen-").FullName;
         try
         {
-            await new Forge(lame!, espeak, TextWriter.Null).RunAsync(folder, [entry], TestContext.Current.CancellationToken);
+            await new Forge(lame, espeak, TextWriter.Null).RunAsync(folder, [entry], TestContext.Current.CancellationToken);
 
             byte[] fresh = await File.ReadAllBytesAsync(Path.Combine(folder, entry.RelativeFile), TestContext.Current.CancellationToken);
             byte[] committed = await File.ReadAllBytesAsync(Path.Combine(Repository.AudioFolder, entry.RelativeFile), TestContext.Current.CancellationToken);
