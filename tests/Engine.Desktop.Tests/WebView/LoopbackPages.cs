@@ -6,7 +6,7 @@ namespace Engine.Desktop.Tests.WebView;
 /// <summary>A few pages served on a free loopback port for the browser under test.</summary>
 internal sealed class LoopbackPages : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private HttpListener _listener = new();
     private readonly Dictionary<string, string> _pages = new();
     private readonly CancellationTokenSource _stop = new();
 
@@ -15,7 +15,6 @@ internal sealed class LoopbackPages : IDisposable
         for (var attempt = 0; ; attempt++)
         {
             Port = Random.Shared.Next(20000, 60000);
-            _listener.Prefixes.Clear();
             _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
             try
             {
@@ -24,6 +23,8 @@ internal sealed class LoopbackPages : IDisposable
             }
             catch (HttpListenerException) when (attempt < 20)
             {
+                // A listener that failed to start is closed: the next port needs a new one.
+                _listener = new HttpListener();
             }
         }
 
