@@ -37,6 +37,20 @@ public sealed class ContentServerFixture : IAsyncLifetime
         Directory.CreateSymbolicLink(Path.Combine(Root, "common/img/outdir"), Path.Combine(Folder, "outside"));
         File.CreateSymbolicLink(Path.Combine(Root, "common/img/alias.png"), Path.Combine(Root, "common/img/ui/logo.png"));
         File.CreateSymbolicLink(Path.Combine(Root, "common/img/dangling.png"), Path.Combine(Root, "missing.png"));
+        File.CreateSymbolicLink(Path.Combine(Root, "common/img/loop1.png"), Path.Combine(Root, "common/img/loop2.png"));
+        File.CreateSymbolicLink(Path.Combine(Root, "common/img/loop2.png"), Path.Combine(Root, "common/img/loop1.png"));
+        Write(Path.Combine(Root, "common/img/.hidden.png"), Body("hidden"));
+        Write(Path.Combine(Root, "common/img/.git/config"), Body("config"));
+        Write(Path.Combine(Root, "common/img/locked.png"), Body("locked"));
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(Path.Combine(Root, "common/img/locked.png"), UnixFileMode.None);
+        }
+
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(Root, "common/img/pipe.png")))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
 
         Server = await ServerHost.StartAsync(new ServerOptions { ContentRoot = Root });
     }

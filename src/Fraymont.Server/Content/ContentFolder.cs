@@ -3,7 +3,7 @@ namespace Fraymont.Server.Content;
 /// <summary>
 /// The served content folder. Maps a request path to a file strictly inside the folder: only the published
 /// areas are reachable, and dot segments, back-slashes, drive or absolute forms, control characters and
-/// links that lead outside the folder all resolve to nothing.
+/// links that lead outside the folder or in a loop, and dot files or folders all resolve to nothing.
 /// </summary>
 public sealed class ContentFolder
 {
@@ -64,7 +64,17 @@ public sealed class ContentFolder
 
             if (info.LinkTarget is not null)
             {
-                var target = info.ResolveLinkTarget(returnFinalTarget: true);
+                FileSystemInfo? target;
+                try
+                {
+                    target = info.ResolveLinkTarget(returnFinalTarget: true);
+                }
+                catch (IOException)
+                {
+                    // A loop of links.
+                    return null;
+                }
+
                 if (target is null || !target.Exists)
                 {
                     return null;
@@ -98,7 +108,8 @@ public sealed class ContentFolder
 
     private static bool IsSafeSegment(string segment)
     {
-        if (segment.Length == 0 || segment == "." || segment == "..")
+        // Dot files and folders (".git", ".env", editors' leftovers) are never published.
+        if (segment.Length == 0 || segment[0] == '.')
         {
             return false;
         }
