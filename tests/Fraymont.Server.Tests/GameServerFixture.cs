@@ -30,6 +30,8 @@ public class GameServerFixture : IAsyncLifetime
 
     protected virtual string? OperatorToken => null;
 
+    protected virtual ServerLimits Limits => ServerLimits.Embedded;
+
     /// <summary>Skips the test when its database is not to be had here.</summary>
     public void Require()
     {
@@ -75,6 +77,7 @@ public class GameServerFixture : IAsyncLifetime
             Database = database,
             Runs = Runs,
             OperatorToken = OperatorToken,
+            Limits = Limits,
         });
     }
 

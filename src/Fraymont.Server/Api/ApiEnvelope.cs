@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Fraymont.Server.Storage;
 
@@ -12,14 +13,23 @@ public static class ApiEnvelope
 {
     public const string CONTENT_TYPE = "application/json; charset=utf-8";
 
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static async Task WriteAsync(HttpResponse response, ApiAnswer answer, OperatorSettings settings)
     {
         response.StatusCode = StatusCodes.Status200OK;
         response.ContentType = CONTENT_TYPE;
         response.Headers.CacheControl = "no-store";
-        await using var writer = new Utf8JsonWriter(response.BodyWriter, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
-        Write(writer, answer, settings);
-        await writer.FlushAsync(response.HttpContext.RequestAborted).ConfigureAwait(false);
+
+        // Written whole first, so the answer carries its Content-Length instead of a chunked body.
+        var buffer = new ArrayBufferWriter<byte>(512);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            Write(writer, answer, settings);
+        }
+
+        response.ContentLength = buffer.WrittenCount;
+        await response.Body.WriteAsync(buffer.WrittenMemory, response.HttpContext.RequestAborted).ConfigureAwait(false);
     }
 
     public static void Write(Utf8JsonWriter writer, ApiAnswer answer, OperatorSettings settings)

@@ -28,8 +28,9 @@ public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsS
             context.Response.StatusCode = e.StatusCode;
             return;
         }
-        catch (InvalidDataException)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
+            // A form that does not parse (bad multipart framing, a body cut short).
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return;
         }
