@@ -202,6 +202,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         app.MapGameApis();
         app.MapPages();
         app.MapAdmin(app.Services.GetRequiredService<OperatorToken>());
+        options.MapMore?.Invoke(app);
         return app;
     }
 

@@ -35,4 +35,7 @@ public sealed class ServerOptions
     public bool HandlesSignals { get; init; }
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Endpoints mapped beside the server's own, for tools such as the benchmark's bare endpoint.</summary>
+    public Action<IEndpointRouteBuilder>? MapMore { get; init; }
 }

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using Fraymont.Server.Api;
+using Fraymont.Server.Storage;
+
+namespace Fraymont.Server.Benchmarks;
+
+/// <summary>
+/// Three figures: requests per second of top_api against a bare endpoint of the same app (closed loop, many
+/// connections); acknowledged game_end_api writes per second on SQLite with group commit; and the p99 latency of
+/// top_api at half of its peak rate from an open-loop generator (each request sent at its scheduled time, its
+/// latency counted from then, so a slow answer cannot hide the ones queued behind it).
+/// </summary>
+public static class ServerReport
+{
+    private const int CONNECTIONS = 64;
+
+    public static async Task RunAsync(TimeSpan duration)
+    {
+        var folder = Directory.CreateTempSubdirectory("server-bench-").FullName;
+        try
+        {
+            await using var server = await ServerHost.StartAsync(new ServerOptions
+            {
+                ContentRoot = Directory.CreateDirectory(Path.Combine(folder, "content")).FullName,
+                Database = DatabaseSetting.Sqlite(Path.Combine(folder, "bench.db")),
+                Limits = ServerLimits.Standalone with { RequestsPerSecondPerAddress = null, RequestsPerSecondPerUser = null },
+                Runs = RunLimits.ForBundledGame with { TimeTolerance = null },
+                MapMore = endpoints => endpoints.MapPost("/bare", () => "{}"),
+            });
+            using var client = new LoadClient(server.BaseAddress, CONNECTIONS);
+            Console.WriteLine($"Fraymont.Server on {server.BaseAddress} ({Environment.ProcessorCount} cores), {CONNECTIONS} connections, {duration.TotalSeconds:0} s a figure");
+
+            var devices = Enumerable.Range(0, 1000).Select(i => "bench-" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+            await ClosedLoopAsync(client, TimeSpan.FromSeconds(1), i => client.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length])));
+
+            var bare = await ClosedLoopAsync(client, duration, i => client.PostAsync("/bare", LoadClient.Form(devices[i % devices.Length])).ContinueWith(_ => true, TaskScheduler.Default));
+            var top = await ClosedLoopAsync(client, duration, i => client.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length])));
+            Console.WriteLine($"bare endpoint:   {bare:N0} requests/s");
+            Console.WriteLine($"top_api:         {top:N0} requests/s = {top / bare:0.00} of the bare endpoint (goal >= 0.40)");
+
+            var writes = await GameEndWritesAsync(server, client, duration);
+            Console.WriteLine($"game_end_api:    {writes:N0} acknowledged writes/s on SQLite, group commit, synchronous=FULL (goal >= 10,000)");
+
+            var rate = top / 2;
+            var (p50, p99, max) = await OpenLoopAsync(client, rate, duration, i => client.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length])));
+            Console.WriteLine($"top_api at {rate:N0}/s (half the peak), open loop: p50 {p50:0.00} ms, p99 {p99:0.00} ms, max {max:0.00} ms (goal p99 <= 10 ms)");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Every connection sends its next request as soon as the last is answered; the rate of successes.</summary>
+    private static async Task<double> ClosedLoopAsync(LoadClient client, TimeSpan duration, Func<int, Task<bool>> request)
+    {
+        var counter = 0;
+        var succeeded = 0;
+        var watch = Stopwatch.StartNew();
+        var workers = Enumerable.Range(0, CONNECTIONS).Select(_ => Task.Run(async () =>
+        {
+            while (watch.Elapsed < duration)
+            {
+                if (await request(Interlocked.Increment(ref counter)).ConfigureAwait(false))
+                {
+                    Interlocked.Increment(ref succeeded);
+                }
+            }
+        }));
+        await Task.WhenAll(workers).ConfigureAwait(false);
+        return succeeded / watch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>
+    /// Players who each started a session end it: every success is one score committed to disk. The sessions are
+    /// opened beforehand through the store, so the figure is the ends alone.
+    /// </summary>
+    private static async Task<double> GameEndWritesAsync(ServerHost server, LoadClient client, TimeSpan duration)
+    {
+        var sessions = (PlaySessions)server.Services.GetService(typeof(PlaySessions))!;
+        var users = (Users)server.Services.GetService(typeof(Users))!;
+        var players = (int)(40_000 * duration.TotalSeconds);
+        var devices = new string[players];
+        await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { MaxDegreeOfParallelism = 256 }, async (i, ct) =>
+        {
+            devices[i] = "writer-" + i.ToString(CultureInfo.InvariantCulture);
+            var user = (await users.ResolveAsync(devices[i], 0, ct).ConfigureAwait(false)).User!;
+            await sessions.StartAsync(user.Id, retry: false, ct).ConfigureAwait(false);
+        }).ConfigureAwait(false);
+
+        return await ClosedLoopAsync(client, duration, i => i <= players
+            ? client.PostAsync("/game_end_api.php", LoadClient.Form(devices[i - 1], ("score", LoadClient.Score(i)), ("time", "100"), ("hp", "10"), ("mode", "1")))
+            : Task.FromResult(false)).ConfigureAwait(false);
+    }
+
+    /// <summary>Requests at a fixed rate whatever the answers do; latencies from each request's scheduled time.</summary>
+    private static async Task<(double P50, double P99, double Max)> OpenLoopAsync(LoadClient client, double rate, TimeSpan duration, Func<int, Task<bool>> request)
+    {
+        var count = (int)(rate * duration.TotalSeconds);
+        var latencies = new double[count];
+        var interval = TimeSpan.FromSeconds(1 / rate);
+        var watch = Stopwatch.StartNew();
+        var pending = new List<Task>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var scheduled = interval * i;
+            var wait = scheduled - watch.Elapsed;
+            if (wait > TimeSpan.FromMilliseconds(1))
+            {
+                await Task.Delay(wait).ConfigureAwait(false);
+            }
+
+            var index = i;
+            pending.Add(Task.Run(async () =>
+            {
+                await request(index).ConfigureAwait(false);
+                latencies[index] = (watch.Elapsed - scheduled).TotalMilliseconds;
+            }));
+        }
+
+        await Task.WhenAll(pending).ConfigureAwait(false);
+        Array.Sort(latencies);
+        return (latencies[count / 2], latencies[(int)(count * 0.99)], latencies[^1]);
+    }
+}
