@@ -34,11 +34,18 @@ public static class FraymontGame
         world.Scenes.Register(Sample5TutorialScene.NAME, Sample5TutorialScene.Build);
         world.Scenes.Register(Sample6ToastScene.NAME, Sample6ToastScene.Build);
         world.Scenes.Register(SampleDownloadScene.NAME, SampleDownloadScene.Build);
+        world.Scenes.Register(Sample7InputScene.NAME, Sample7InputScene.Build);
         world.Scenes.Register(Sample8TextScene.NAME, Sample8TextScene.Build);
         world.Scenes.Register(Sample9ScrollRectExScene.NAME, Sample9ScrollRectExScene.Build);
         world.Scenes.Register(Sample10TransitionUIAnimationScene.NAME, Sample10TransitionUIAnimationScene.Build);
         world.Scenes.Register(Sample13GaugeScene.NAME, Sample13GaugeScene.Build);
         world.Scenes.Register(Sample14ItemListerScene.NAME, Sample14ItemListerScene.Build);
+        world.Scenes.Register(Sample15ItemSelectorScene.NAME, Sample15ItemSelectorScene.Build);
+        world.Scenes.Register(Sample16CardSelectorScene.NAME, Sample16CardSelectorScene.Build);
+        world.Scenes.Register(Sample17CarouselScene.NAME, Sample17CarouselScene.Build);
+        world.Scenes.Register(Sample18FlickBannerScene.NAME, Sample18FlickBannerScene.Build);
+        world.Scenes.Register(Sample19CustomCarouselScene.NAME, Sample19CustomCarouselScene.Build);
+        world.Scenes.Register(Sample20InputComponentsScene.NAME, Sample20InputComponentsScene.Build);
         world.Scenes.Register(Sample21ShaderScene.NAME, Sample21ShaderScene.Build);
         world.Scenes.Register(ShaderTestCardScene.NAME, ShaderTestCardScene.Build);
         world.Scenes.Register(Sample11SoundPlayerScene.NAME, Sample11SoundPlayerScene.Build);

@@ -68,9 +68,17 @@ public sealed class UILibraryWindowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Sample7_Input")]
+    [InlineData("Sample8_Text")]
     [InlineData("Sample9_ScrollRectEx")]
     [InlineData("Sample13_Gauge")]
     [InlineData("Sample14_ItemLister")]
+    [InlineData("Sample15_ItemSelector")]
+    [InlineData("Sample16_CardSelector")]
+    [InlineData("Sample17_Carousel")]
+    [InlineData("Sample18_FlickBanner")]
+    [InlineData("Sample19_CustomCarousel")]
+    [InlineData("Sample20_InputComponents")]
     [InlineData("Sample21_Shader")]
     public async Task A_ui_library_scene_draws_its_title_band_and_its_widgets(string scene)
     {

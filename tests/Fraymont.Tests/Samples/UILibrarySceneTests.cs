@@ -208,4 +208,156 @@ public sealed class UILibrarySceneTests : IDisposable
         _shell.Host.RunUntil(() => _shell.TextOf(Sample8TextScene.TICKER) == Sample8TextScene.TickerMessages[1], maxFrames: 3000);
         _shell.BackToIndex();
     }
+
+    [Fact]
+    public void The_input_sample_reports_flicks_and_drags_and_zooms_its_map()
+    {
+        _shell.Open(Sample7InputScene.NAME);
+        var area = _shell.Named(Sample7InputScene.FLICK_AREA).GetComponent<RectTransform>()!.WorldRect.Center;
+        var input = _shell.Host.Input;
+        input.MovePointer(area);
+        input.PointerDown();
+        _shell.Host.Step();
+        input.MovePointer(area + new Vector2(0f, 60f));
+        _shell.Host.Step();
+        input.PointerUp();
+        _shell.Host.Step(3);
+        Assert.Equal("フリック: 上", _shell.TextOf(Sample7InputScene.FLICK_STATUS));
+
+        var drag = _shell.Get<DragAndPinchContent>(Sample7InputScene.MAP_VIEW);
+        var view = _shell.Named(Sample7InputScene.MAP_VIEW).GetComponent<RectTransform>()!.WorldRect.Center;
+        input.MovePointer(view);
+        input.Scroll(5f);
+        _shell.Host.Step(2);
+        Assert.True(drag.pinchScale > 1.5f);
+        Assert.Contains("×1.61", _shell.TextOf(Sample7InputScene.ZOOM_STATUS), StringComparison.Ordinal);
+        var map = _shell.Named(Sample7InputScene.MAP).GetComponent<RectTransform>()!;
+        var before = map.AnchoredPosition;
+        input.MovePointer(view);
+        input.PointerDown();
+        _shell.Host.Step();
+        input.MovePointer(view + new Vector2(-100f, 40f));
+        _shell.Host.Step();
+        input.PointerUp();
+        _shell.Host.Step();
+        Assert.NotEqual(before, map.AnchoredPosition);
+        _shell.Click(Sample7InputScene.RESET);
+        Assert.Equal(1f, drag.pinchScale);
+        _shell.BackToIndex();
+    }
+
+    [Fact]
+    public void The_input_components_sample_steps_its_number_and_rolls_its_pickers()
+    {
+        _shell.Open(Sample20InputComponentsScene.NAME);
+        Assert.Equal("5 個", _shell.TextOf(Sample20InputComponentsScene.STEPPER_VALUE));
+        _shell.Click("+10");
+        _shell.Click("+10");
+        _shell.Click("+10");
+        Assert.Equal("30 個", _shell.TextOf(Sample20InputComponentsScene.STEPPER_VALUE));
+        Assert.False(_shell.Get<ButtonEx>("+1").Interactable);
+        Assert.Equal("選んだ数: 7", _shell.TextOf(Sample20InputComponentsScene.NUMBER_STATUS));
+        Assert.Equal("2026年1月1日", _shell.TextOf(Sample20InputComponentsScene.DATE_STATUS));
+
+        var month = _shell.Named(Sample20InputComponentsScene.MONTH).GetComponent<RectTransform>()!.WorldRect.Center;
+        var input = _shell.Host.Input;
+        input.MovePointer(month);
+        input.PointerDown();
+        _shell.Host.Step();
+        for (var i = 1; i <= 6; i++)
+        {
+            input.MovePointer(month + new Vector2(0f, i * 11f));
+            _shell.Host.Step();
+        }
+
+        input.PointerUp();
+        _shell.Host.Step(60);
+        Assert.Equal("2026年2月1日", _shell.TextOf(Sample20InputComponentsScene.DATE_STATUS));
+        Assert.Equal(28, _shell.Get<DrumRollNumberInput>(Sample20InputComponentsScene.DAY).maxValue);
+        _shell.BackToIndex();
+    }
+
+    [Fact]
+    public void The_selector_samples_choose_a_team_up_to_its_limit_and_one_card_from_an_endless_strip()
+    {
+        _shell.Open(Sample15ItemSelectorScene.NAME);
+        var selector = _shell.Get<FighterLayoutSelector>(Sample15ItemSelectorScene.SELECTOR);
+        _shell.Host.Click(selector.GetCellByIndex(0)!.SceneObject);
+        _shell.Host.Step(2);
+        _shell.Host.Click(selector.GetCellByIndex(4)!.SceneObject);
+        _shell.Host.Step(2);
+        Assert.Equal([0], selector.selectedDataList);
+        foreach (var i in new[] { 2, 3, 1 })
+        {
+            _shell.Host.Click(selector.GetCellByIndex(i)!.SceneObject);
+            _shell.Host.Step(2);
+        }
+
+        Assert.Equal([0, 2, 3], selector.selectedDataList);
+        Assert.Equal(Sample15ItemSelectorScene.StatusText([0, 2, 3]), _shell.TextOf(Sample15ItemSelectorScene.STATUS));
+        Assert.False(selector.GetCellByIndex(1)!.Selectable);
+        _shell.Click(Sample15ItemSelectorScene.CLEAR);
+        Assert.Empty(selector.selectedDataList);
+        _shell.BackToIndex();
+
+        _shell.Open(Sample16CardSelectorScene.NAME);
+        var strip = _shell.Get<FighterRecycleSelector>(Sample16CardSelectorScene.STRIP);
+        _shell.Host.Click(strip.GetCellByIndex(1)!.SceneObject);
+        _shell.Host.Step(2);
+        Assert.Equal("選んだカード: " + SampleCards.NameOf(1), _shell.TextOf(Sample16CardSelectorScene.STATUS));
+        var grid = _shell.Get<RecycleGridScroll>(Sample16CardSelectorScene.STRIP);
+        var content = grid.scrollRect!.Content!;
+        content.AnchoredPosition = new Vector2(320f * 3f, 0f);
+        _shell.Host.Step(2);
+        // Scrolled back past the first card, the strip shows the last ones of the loop.
+        Assert.True(grid.GetChildByIndex(-1)!.ActiveSelf);
+        Assert.Equal(Sample16CardSelectorScene.CARD_COUNT - 1, grid.GetChildByIndex(-1)!.GetComponent<FighterSelectCell>()!.currentData);
+        _shell.BackToIndex();
+    }
+
+    [Fact]
+    public void The_carousel_samples_slide_drag_and_fade_between_fighters()
+    {
+        _shell.Open(Sample17CarouselScene.NAME);
+        var slide = _shell.Get<LayoutCarousel>(Sample17CarouselScene.CAROUSEL);
+        var start = slide.currentIndex;
+        Assert.Equal($"表示中: {start + 1} / {Sample17CarouselScene.BANNERS}", _shell.TextOf(Sample17CarouselScene.STATUS));
+        _shell.Click("▶");
+        Assert.Equal(start + 1, slide.currentIndex);
+        // A manual move restarts the automatic one, which then moves on once per interval.
+        _shell.Host.StepSeconds(Sample17CarouselScene.AUTO_SECONDS - 0.3);
+        Assert.Equal(start + 1, slide.currentIndex);
+        _shell.Host.StepSeconds(0.5);
+        Assert.Equal(start + 2, slide.currentIndex);
+        Assert.Equal($"表示中: {start + 3} / {Sample17CarouselScene.BANNERS}", _shell.TextOf(Sample17CarouselScene.STATUS));
+        _shell.BackToIndex();
+
+        _shell.Open(Sample18FlickBannerScene.NAME);
+        var banner = _shell.Get<ScrollCarousel>(Sample18FlickBannerScene.CAROUSEL);
+        var centre = _shell.Named(Sample18FlickBannerScene.CAROUSEL).GetComponent<RectTransform>()!.WorldRect.Center;
+        var input = _shell.Host.Input;
+        input.MovePointer(centre);
+        input.PointerDown();
+        _shell.Host.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            input.MovePointer(centre - new Vector2(i * 45f, 0f));
+            _shell.Host.Step();
+        }
+
+        input.PointerUp();
+        _shell.Host.Step(90);
+        Assert.Equal(1, banner.currentIndex);
+        Assert.Equal($"バナー 2 / {Sample18FlickBannerScene.BANNERS}", _shell.TextOf(Sample18FlickBannerScene.STATUS));
+        _shell.BackToIndex();
+
+        _shell.Open(Sample19CustomCarouselScene.NAME);
+        Assert.Equal("中央: " + SampleCards.NameOf(0), _shell.TextOf(Sample19CustomCarouselScene.STATUS));
+        _shell.Click(Sample19CustomCarouselScene.NEXT);
+        Assert.Equal("中央: " + SampleCards.NameOf(1), _shell.TextOf(Sample19CustomCarouselScene.STATUS));
+        _shell.Click(Sample19CustomCarouselScene.TO_BOSS);
+        _shell.Host.StepSeconds(1);
+        Assert.Equal("中央: " + SampleCards.NameOf(4), _shell.TextOf(Sample19CustomCarouselScene.STATUS));
+        _shell.BackToIndex();
+    }
 }

@@ -17,10 +17,14 @@ public static class SampleCards
     public static string NameOf(int index) => $"{Names[MathEx.UnsignedMod(index, Names.Length)]} {index + 1:D2}";
 
     /// <summary>A card as a button: panel, portrait on the left, name on the right.</summary>
-    public static ButtonEx Card(Transform parent, string name, Vector2 size, int index)
+    public static ButtonEx Card(Transform parent, string name, Vector2 size, int index) => Card<ButtonEx>(parent, name, size, index);
+
+    /// <summary>The same card with a button of another kind (a long-tap button for selectors).</summary>
+    public static T Card<T>(Transform parent, string name, Vector2 size, int index)
+        where T : ButtonEx, new()
     {
         var panel = SampleSceneKit.Panel(parent, name, Vector2.Zero, size);
-        var button = panel.SceneObject.AddComponent<ButtonEx>();
+        var button = panel.SceneObject.AddComponent<T>();
         UIBuild.Tint(button, panel, Color.White);
         var portrait = new SceneObject("Portrait", panel.Transform);
         var pr = portrait.AddComponent<RectTransform>();

@@ -9,7 +9,8 @@ public sealed class LayoutCellPool<ITEMCELL>
 {
     private readonly List<ITEMCELL> _cells = new();
 
-    public LayoutGroup? LayoutGroup { get; set; }
+    /// <summary>The layout container (a layout group or a grid) the cells are made under.</summary>
+    public Component? LayoutGroup { get; set; }
 
     /// <summary>The cell template; hidden once the lister starts.</summary>
     public ITEMCELL? Prototype { get; set; }

@@ -10,7 +10,7 @@ public abstract class LayoutGroupItemLister<ITEMCELL, ITEMDATA> : ItemListerBase
     [NonSerialized]
     private readonly LayoutCellPool<ITEMCELL> _cells = new();
 
-    public LayoutGroup? layoutGroup
+    public Component? layoutGroup
     {
         get => _cells.LayoutGroup;
         set => _cells.LayoutGroup = value;

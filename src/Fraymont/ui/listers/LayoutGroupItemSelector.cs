@@ -1,3 +1,4 @@
+using Engine;
 using Engine.UI;
 
 namespace Quorin.UI;
@@ -9,7 +10,7 @@ public abstract class LayoutGroupItemSelector<ITEMCELL, ITEMDATA> : ItemSelector
     [NonSerialized]
     private readonly LayoutCellPool<ITEMCELL> _cells = new();
 
-    public LayoutGroup? layoutGroup
+    public Component? layoutGroup
     {
         get => _cells.LayoutGroup;
         set => _cells.LayoutGroup = value;

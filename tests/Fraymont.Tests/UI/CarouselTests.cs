@@ -1,0 +1,177 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Quorin.Samples;
+using Quorin.UI;
+using R3;
+
+namespace Fraymont.Tests.UI;
+
+public sealed class CarouselTests : IDisposable
+{
+    private readonly UIFixture _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    private static readonly Vector2 Cell = new(300f, 200f);
+
+    private (LayoutCarousel Carousel, RectTransform Container) Layout(int count, bool loop, int minShow = 1, CarouselIndicatorBase? indicator = null)
+    {
+        var (window, container) = CarouselSampleKit.Window(_ui.Canvas.Transform, "Carousel", Vector2.Zero, Cell);
+        var o = window.SceneObject;
+        o.SetActive(false);
+        var items = new RectTransform[count];
+        for (var i = 0; i < count; i++)
+        {
+            items[i] = CarouselSampleKit.Banner(container.Transform, i, Cell);
+        }
+
+        var carousel = o.AddComponent<LayoutCarousel>();
+        carousel.itemContainer = container;
+        carousel.cellSize = Cell;
+        carousel.initialItems = items;
+        carousel.loopScroll = loop;
+        carousel.minShowItemCount = minShow;
+        carousel.indicator = indicator;
+        o.SetActive(true);
+        return (carousel, container);
+    }
+
+    [Fact]
+    public void A_carousel_that_does_not_loop_stops_at_its_ends_and_a_looping_one_wraps()
+    {
+        var (flat, _) = Layout(3, loop: false);
+        flat.ScrollTo(2);
+        Assert.False(flat.ScrollNext(false));
+        Assert.Equal(2, flat.currentIndex);
+        flat.ScrollTo(0);
+        Assert.False(flat.ScrollPrev(false));
+
+        var (loop, _) = Layout(3, loop: true);
+        loop.ScrollTo(2);
+        Assert.True(loop.ScrollNext(false));
+        Assert.Equal(3, loop.rawIndex);
+        Assert.Equal(0, loop.currentIndex);
+    }
+
+    [Fact]
+    public void Looping_with_too_few_items_duplicates_them_and_scrolling_to_an_index_stays_in_the_lap()
+    {
+        var (carousel, _) = Layout(2, loop: true, minShow: 5);
+        Assert.Equal(6, carousel.items.Count);
+        Assert.Equal(2, carousel.itemCount);
+
+        var (three, _) = Layout(3, loop: true);
+        three.ScrollTo_inner(7, true, false);
+        three.ScrollTo(1);
+        Assert.Equal(7, three.rawIndex);
+        three.ScrollTo(2);
+        Assert.Equal(8, three.rawIndex);
+    }
+
+    [Fact]
+    public void A_single_item_does_not_loop_unless_asked()
+    {
+        var (solo, _) = Layout(1, loop: true);
+        Assert.False(solo.IsLoop());
+        Assert.False(solo.ScrollNext(false));
+        solo.loopSoloItem = true;
+        Assert.True(solo.IsLoop());
+    }
+
+    [Fact]
+    public void The_automatic_move_steps_every_interval_and_restarts_after_a_manual_move()
+    {
+        var (carousel, _) = Layout(4, loop: true);
+        carousel.autoScrollInterval = 3f;
+        _ui.Host.StepSeconds(2.9);
+        Assert.Equal(0, carousel.currentIndex);
+        _ui.Host.StepSeconds(0.2);
+        Assert.Equal(1, carousel.currentIndex);
+
+        _ui.Host.StepSeconds(2);
+        carousel.ScrollTo(3, false);
+        _ui.Host.StepSeconds(2);
+        Assert.Equal(3, carousel.currentIndex);
+        _ui.Host.StepSeconds(1.2);
+        Assert.Equal(0, carousel.currentIndex);
+    }
+
+    [Fact]
+    public void A_flick_on_an_item_moves_a_horizontal_carousel_and_is_reported()
+    {
+        var (carousel, _) = Layout(3, loop: false);
+        var flicks = new List<FlickInput.Direction>();
+        carousel.onFlick.Subscribe(flicks.Add);
+        var centre = new Vector2(640f, 360f);
+        _ui.Drag(centre, centre - new Vector2(80f, 0f), frames: 4);
+        Assert.Equal(1, carousel.currentIndex);
+        _ui.Drag(centre, centre + new Vector2(80f, 0f), frames: 4);
+        _ui.Drag(centre, centre + new Vector2(80f, 0f), frames: 4);
+        Assert.Equal(0, carousel.currentIndex);
+        Assert.Equal([FlickInput.Direction.Left, FlickInput.Direction.Right], flicks);
+    }
+
+    [Fact]
+    public void The_indicator_lights_the_current_dot_and_disables_the_arrows_at_the_ends()
+    {
+        var indicator = CarouselSampleKit.Indicator(_ui.Canvas.Transform, new Vector2(0f, -200f), 300f);
+        var (carousel, _) = Layout(3, loop: false, indicator: indicator);
+        Assert.Equal(3, indicator.icons.Count);
+        Assert.True(indicator.icons[0].Transform.Find("On")!.SceneObject.ActiveSelf);
+        Assert.False(indicator.prevButton!.Interactable);
+        Assert.True(indicator.nextButton!.Interactable);
+
+        indicator.nextButton.OnClick.Invoke();
+        indicator.nextButton.OnClick.Invoke();
+        Assert.Equal(2, carousel.currentIndex);
+        Assert.True(indicator.icons[2].Transform.Find("On")!.SceneObject.ActiveSelf);
+        Assert.False(indicator.icons[0].Transform.Find("On")!.SceneObject.ActiveSelf);
+        Assert.False(indicator.nextButton.Interactable);
+
+        indicator.icons[0].GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(0, carousel.currentIndex);
+    }
+
+    [Fact]
+    public void A_cross_fade_shows_both_items_while_fading_and_only_the_new_one_after()
+    {
+        var (window, container) = CarouselSampleKit.Window(_ui.Canvas.Transform, "Fade", Vector2.Zero, Cell);
+        var o = window.SceneObject;
+        o.SetActive(false);
+        var items = Enumerable.Range(0, 3).Select(i => CarouselSampleKit.Banner(container.Transform, i, Cell)).ToArray();
+        var carousel = o.AddComponent<CrossfadeCarousel>();
+        carousel.itemContainer = container;
+        carousel.initialItems = items;
+        carousel.fadeTime = 0.4f;
+        carousel.moveDistance = 50f;
+        o.SetActive(true);
+        Assert.True(items[0].SceneObject.ActiveSelf);
+        Assert.False(items[1].SceneObject.ActiveSelf);
+
+        carousel.ScrollNext(false, false);
+        _ui.Host.StepSeconds(0.2);
+        Assert.True(items[0].SceneObject.ActiveSelf);
+        Assert.True(items[1].SceneObject.ActiveSelf);
+        var alpha = items[1].GetComponent<CanvasGroup>()!.Alpha;
+        Assert.InRange(alpha, 0.05f, 0.95f);
+        _ui.Host.StepSeconds(0.4);
+        Assert.False(items[0].SceneObject.ActiveSelf);
+        Assert.Equal(1f, items[1].GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(Vector3.Zero, items[1].Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void An_item_without_a_flick_detector_is_reported()
+    {
+        _ui.Host.ExpectErrorLine(CarouselBase.FLICK_INPUT_NOT_FOUND);
+        var (window, container) = CarouselSampleKit.Window(_ui.Canvas.Transform, "Plain", Vector2.Zero, Cell);
+        var o = window.SceneObject;
+        o.SetActive(false);
+        var carousel = o.AddComponent<LayoutCarousel>();
+        carousel.itemContainer = container;
+        carousel.initialItems = [_ui.Rect("Bare", Cell, container.Transform)];
+        o.SetActive(true);
+        Assert.True(_ui.Log.Has(Engine.LogLevel.Error, CarouselBase.FLICK_INPUT_NOT_FOUND));
+    }
+}

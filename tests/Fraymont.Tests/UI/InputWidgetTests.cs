@@ -1,0 +1,178 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Quorin.Samples;
+using Quorin.UI;
+using R3;
+
+namespace Fraymont.Tests.UI;
+
+public sealed class InputWidgetTests : IDisposable
+{
+    private readonly UIFixture _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    private (FlickInput Flick, List<FlickInput.Direction> Seen) FlickArea()
+    {
+        var area = _ui.Rect("Area", new Vector2(600f, 600f));
+        area.SceneObject.AddComponent<Image>();
+        var flick = area.SceneObject.AddComponent<FlickInput>();
+        var seen = new List<FlickInput.Direction>();
+        flick.onFlick.Subscribe(seen.Add);
+        return (flick, seen);
+    }
+
+    /// <summary>Presses at the centre, moves by <paramref name="delta"/> over <paramref name="seconds"/> and releases.</summary>
+    private void Gesture(Vector2 delta, double seconds)
+    {
+        var centre = new Vector2(640f, 360f);
+        _ui.Input.MovePointer(centre);
+        _ui.Input.PointerDown();
+        _ui.Host.Step();
+        var frames = Math.Max(1, (int)Math.Round(seconds * 60));
+        for (var i = 1; i <= frames; i++)
+        {
+            _ui.Input.MovePointer(centre + delta * (i / (float)frames));
+            _ui.Host.Step();
+        }
+
+        _ui.Input.PointerUp();
+        _ui.Host.Step(2);
+    }
+
+    [Fact]
+    public void A_short_quick_flick_raises_its_direction_and_a_slow_one_nothing()
+    {
+        var (flick, seen) = FlickArea();
+        Assert.Equal(7.2f, flick.minFlickDistancePixel, 3);
+        Gesture(new Vector2(40f, 0f), 0.2);
+        Gesture(new Vector2(0f, -40f), 0.1);
+        Assert.Equal([FlickInput.Direction.Right, FlickInput.Direction.Down], seen);
+
+        Gesture(new Vector2(40f, 0f), 0.4);
+        Gesture(new Vector2(30f, 30f), 0.1);
+        Gesture(new Vector2(5f, 0f), 0.1);
+        Assert.Equal(2, seen.Count);
+
+        flick.interactable = false;
+        Gesture(new Vector2(-40f, 0f), 0.1);
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
+    public void A_stepper_at_its_maximum_disables_its_positive_buttons_but_not_its_zero_gain_one()
+    {
+        Button Make(string name) => _ui.Rect(name, new Vector2(50f, 50f)).SceneObject.AddComponent<Button>();
+        var (minus, plus, zero) = (Make("minus"), Make("plus"), Make("zero"));
+        var o = new SceneObject("Stepper", _ui.Canvas.Transform);
+        var label = _ui.Rect("Value", new Vector2(100f, 50f)).SceneObject.AddComponent<Text>();
+        var stepper = o.AddComponent<NumericStepper>();
+        stepper.text = label;
+        stepper.buttonInfoList = [new(minus, -1), new(plus, 5), new(zero, 0)];
+        var changes = new List<int>();
+        stepper.onChangeValue.Subscribe(changes.Add);
+        stepper.InitValues(7, 0, 10);
+        plus.OnClick.Invoke();
+        Assert.Equal(10, stepper.currentValue);
+        Assert.Equal("10", label.Content);
+        Assert.False(plus.Interactable);
+        Assert.True(zero.Interactable);
+        Assert.True(minus.Interactable);
+        Assert.Equal([10], changes);
+
+        stepper.stringFormat = "{0} 個";
+        Assert.Equal("10 個", label.Content);
+        stepper.currentValue = -4;
+        Assert.Equal(0, stepper.currentValue);
+        Assert.False(minus.Interactable);
+        stepper.interactable = false;
+        Assert.False(zero.Interactable);
+    }
+
+    private DrumRollDateInput DatePicker()
+    {
+        var year = DrumRollBuilder.Build(_ui.Canvas.Transform, "Year", new Vector2(-200f, 0f), 140f);
+        var month = DrumRollBuilder.Build(_ui.Canvas.Transform, "Month", new Vector2(0f, 0f), 100f);
+        var day = DrumRollBuilder.Build(_ui.Canvas.Transform, "Day", new Vector2(200f, 0f), 100f);
+        var date = new SceneObject("Date").AddComponent<DrumRollDateInput>();
+        date.yearInput = year;
+        date.monthInput = month;
+        date.dayInput = day;
+        date.Init(2020, 2030, 2023);
+        return date;
+    }
+
+    [Fact]
+    public void The_days_follow_the_month_length_and_a_day_past_it_is_clamped()
+    {
+        var date = DatePicker();
+        var changes = new List<DateTime>();
+        date.onChangeValue.Subscribe(changes.Add);
+        Assert.Equal(new DateTime(2023, 1, 1), date.currentDate);
+        Assert.Equal(31, date.dayInput!.maxValue);
+
+        date.monthInput!.SetRange(1, 12, 3);
+        date.dayInput.SetRange(1, 31, 31);
+        Assert.Equal(new DateTime(2023, 3, 31), date.currentDate);
+
+        date.monthInput.SetRange(1, 12, 2);
+        _ui.Host.Step(60);
+        Assert.Equal(28, date.dayInput.maxValue);
+        Assert.Equal(new DateTime(2023, 2, 28), date.currentDate);
+        Assert.Equal(new DateTime(2023, 2, 28), changes[^1]);
+
+        date.yearInput!.SetRange(2020, 2030, 2024);
+        date.dayInput.SetRange(1, date.dayInput.maxValue, 28);
+        date.monthInput.SetRange(1, 12, 3);
+        date.monthInput.SetRange(1, 12, 2);
+        Assert.Equal(29, date.dayInput.maxValue);
+    }
+
+    [Fact]
+    public void A_drum_roll_settles_on_the_number_nearest_to_where_it_is_released()
+    {
+        var roll = DrumRollBuilder.Build(_ui.Canvas.Transform, "Roll", Vector2.Zero, 140f);
+        roll.SetRange(1, 50, 10);
+        Assert.Equal(10, roll.currentValue);
+        var values = new List<int>();
+        roll.onValueChanged.Subscribe(values.Add);
+
+        // Two rows and a bit up: the list moves on to 12.
+        _ui.Drag(new Vector2(640f, 330f), new Vector2(640f, 330f + 2.3f * DrumRollBuilder.ROW_HEIGHT + 11f), frames: 8);
+        _ui.Host.Step(60);
+        Assert.Equal(12, roll.currentValue);
+        Assert.Equal([12], values);
+    }
+
+    [Fact]
+    public void Drag_moves_the_content_inside_the_viewport_and_the_wheel_zooms_within_the_limits()
+    {
+        var view = _ui.Rect("View", new Vector2(400f, 300f));
+        var content = _ui.Rect("Content", new Vector2(400f, 300f), view.Transform);
+        var drag = view.SceneObject.AddComponent<DragAndPinchContent>();
+        drag.viewPort = view;
+        drag.target = content;
+
+        // At scale 1 the content exactly fills the viewport: it cannot move.
+        _ui.Drag(new Vector2(640f, 360f), new Vector2(700f, 360f));
+        Assert.Equal(Vector2.Zero, content.AnchoredPosition);
+
+        _ui.Input.MovePointer(new Vector2(640f, 360f));
+        _ui.Input.Scroll(7f);
+        _ui.Host.Step();
+        Assert.Equal(MathF.Pow(1.1f, 7f), drag.pinchScale, 3);
+        _ui.Input.Scroll(20f);
+        _ui.Host.Step();
+        Assert.Equal(4f, drag.pinchScale);
+        Assert.Equal(new Vector3(4f, 4f, 1f), content.Transform.LocalScale);
+
+        _ui.Drag(new Vector2(640f, 360f), new Vector2(1000f, 360f));
+        Assert.True(content.AnchoredPosition.X > 0f);
+        Assert.True(content.AnchoredPosition.X <= (400f * 4f - 400f) / 2f);
+
+        drag.Reset();
+        Assert.Equal(Vector3.One, content.Transform.LocalScale);
+        Assert.Equal(1f, drag.pinchScale);
+    }
+}
