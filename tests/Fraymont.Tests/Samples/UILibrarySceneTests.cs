@@ -274,6 +274,18 @@ public sealed class UILibrarySceneTests : IDisposable
         _shell.Host.Step(60);
         Assert.Equal("2026年2月1日", _shell.TextOf(Sample20InputComponentsScene.DATE_STATUS));
         Assert.Equal(28, _shell.Get<DrumRollNumberInput>(Sample20InputComponentsScene.DAY).maxValue);
+
+        var badge = _shell.Get<CountBadge>(Sample20InputComponentsScene.BADGE);
+        Assert.Equal("30", badge._countLabel!.Content);
+        _shell.Click("-10");
+        _shell.Click("-10");
+        _shell.Click("-10");
+        Assert.False(badge.SceneObject.ActiveSelf);
+        var switcher = _shell.Get<ObjectSwitch>(Sample20InputComponentsScene.SWITCH);
+        Assert.False(switcher._onObjects[0].ActiveSelf);
+        _shell.Click(Sample20InputComponentsScene.SWITCH_BUTTON);
+        Assert.True(switcher._onObjects[0].ActiveSelf);
+        Assert.False(switcher._offObjects[0].ActiveSelf);
         _shell.BackToIndex();
     }
 

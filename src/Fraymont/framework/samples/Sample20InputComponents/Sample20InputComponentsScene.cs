@@ -20,6 +20,11 @@ public static class Sample20InputComponentsScene
     public const string DAY = "DayRoll";
     public const string DATE = "DatePicker";
     public const string DATE_STATUS = "DateStatus";
+    public const string BADGE = "CountBadge";
+    public const string SWITCH = "DetailSwitch";
+    public const string SWITCH_BUTTON = "表示を切り替える";
+    public const string ON_VIEW = "DetailOn";
+    public const string OFF_VIEW = "DetailOff";
 
     public static void Build(Scene scene)
     {
@@ -42,7 +47,10 @@ public static class Sample20InputComponentsScene
             new(SampleSceneKit.Button(canvas, "+10", new Vector2(-100f, 130f), () => { }, width: 100f), 10),
         ];
         holder.SetActive(true);
+        var badge = Badge(canvas, new Vector2(-260f, 170f));
+        stepper.onChangeValue.Subscribe(badge, static (v, b) => b.SetCount(v));
         stepper.InitValues(5, 0, 30);
+        badge.SetCount(stepper.currentValue);
 
         SampleSceneKit.Status(canvas, "DrumRollNumberInput", new Vector2(-330f, 30f), new Vector2(520f, 36f), 24);
         var number = DrumRollBuilder.Build(canvas, NUMBER, new Vector2(-450f, -100f), 140f);
@@ -65,7 +73,39 @@ public static class Sample20InputComponentsScene
         date.onChangeValue.Subscribe(dateStatus, static (d, t) => t.Content = DateText(d));
         date.Init(2000, 2030, 2026);
         dateStatus.Content = DateText(date.currentDate);
-        SampleSceneKit.Status(canvas, "ドラッグして離すと、近い数字に止まります。2月は閏年で29日まで。", new Vector2(0f, -260f), new Vector2(1100f, 40f), 22);
+        SampleSceneKit.Status(canvas, "ドラッグして離すと、近い数字に止まります。2月は閏年で29日まで。", new Vector2(0f, -290f), new Vector2(1100f, 40f), 22);
+
+        // Layout switches: one of two views shown by a flag.
+        SampleSceneKit.Status(canvas, "ObjectSwitch ・ CountBadge", new Vector2(310f, -165f), new Vector2(560f, 36f), 24);
+        var on = SampleSceneKit.Status(canvas, "くわしい説明: 個数は 0 になるとバッジが消えます。", new Vector2(310f, -215f), new Vector2(560f, 40f), 22);
+        on.SceneObject.Name = ON_VIEW;
+        var off = SampleSceneKit.Status(canvas, "（説明は隠れています）", new Vector2(310f, -215f), new Vector2(560f, 40f), 22);
+        off.SceneObject.Name = OFF_VIEW;
+        var switcher = new SceneObject(SWITCH, canvas).AddComponent<ObjectSwitch>();
+        switcher._onObjects = [on.SceneObject];
+        switcher._offObjects = [off.SceneObject];
+        var shown = false;
+        switcher.SetFlag(shown);
+        SampleSceneKit.Button(canvas, SWITCH_BUTTON, new Vector2(-330f, -210f), () =>
+        {
+            shown = !shown;
+            switcher.SetFlag(shown);
+        }, width: 300f);
+    }
+
+    private static CountBadge Badge(Transform canvas, Vector2 position)
+    {
+        var o = new SceneObject(BADGE, canvas);
+        var r = o.AddComponent<RectTransform>();
+        r.SizeDelta = new Vector2(48f, 48f);
+        r.AnchoredPosition = position;
+        var image = o.AddComponent<Image>();
+        image.Color = new Color(0.9f, 0.25f, 0.2f);
+        image.RaycastTarget = false;
+        var label = SampleSceneKit.Label(o.Transform, "", 24, Vector2.Zero, new Vector2(48f, 48f));
+        var badge = o.AddComponent<CountBadge>();
+        badge._countLabel = label;
+        return badge;
     }
 
     public static string DateText(DateTime d) => $"{d.Year}年{d.Month}月{d.Day}日";
