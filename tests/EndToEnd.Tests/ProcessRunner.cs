@@ -20,6 +20,7 @@ internal static class ProcessRunner
             info.ArgumentList.Add(a);
         }
 
+        PrivateUserFolders.Fill(info.Environment, environment);
         foreach (var (k, v) in environment ?? new Dictionary<string, string>())
         {
             info.Environment[k] = v;

@@ -40,6 +40,7 @@ internal sealed class RunningGame : IDisposable
             info.ArgumentList.Add(a);
         }
 
+        PrivateUserFolders.Fill(info.Environment, environment);
         foreach (var (k, v) in environment)
         {
             info.Environment[k] = v;
