@@ -4,9 +4,16 @@ using BenchmarkDotNet.Running;
 // Quick figures: dotnet run -c Release --project bench/Fraymont.Benchmarks -- --quick
 // The busiest wave of the battle: … -- --battle [--frames N]
 // The 10,000-item recycling grid, settled and scrolling: … -- --grid
+// Unchanged shader parameter components against none: … -- --shader
 if (args.Contains("--quick"))
 {
     Fraymont.Benchmarks.QuickReport.Run();
+    return;
+}
+
+if (args.Contains("--shader"))
+{
+    Fraymont.Benchmarks.ShaderComponentReport.Run();
     return;
 }
 
