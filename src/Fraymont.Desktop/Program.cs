@@ -48,6 +48,7 @@ public static class Program
             // The game talks to a content server embedded in the process, on a free loopback port. It is disposed
             // after the game's world, which saves the preferences.
             using var server = EmbeddedServer.Start();
+            OmbKit.OmbAppConfig.Apply(new OmbKit.OmbAppSettings { ApiDomain = server.BaseAddress.ToString().TrimEnd('/') });
             exitCode = paths is null ? RunHeadless(options, server, signals) : RunWindow(options, paths, server, signals);
         }
         catch (AppFolderException e)
@@ -148,6 +149,9 @@ public static class Program
             {
                 server.UseLog(world.Log);
                 GameSetup.Install(world);
+
+                // Headless too, the terms and the other pages are real pages in the distribution's browser.
+                Engine.Desktop.WebView.ChromiumBrowser.Install(world);
             },
             ThrowOnException = false,
             FailOnUnexpectedErrors = false,
@@ -178,6 +182,5 @@ public static class Program
         return resultQuit is { Printed: false } ? NoResult : 0;
     }
 
-    private static string FirstScene(CommandLineOptions options) =>
-        options.Scene ?? (options.Bot ? Fraymont.GameMain.GameMainScene.NAME : GameSetup.FirstScene);
+    private static string FirstScene(CommandLineOptions options) => options.Scene ?? GameSetup.FirstScene;
 }

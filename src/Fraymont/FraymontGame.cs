@@ -59,6 +59,7 @@ public static class FraymontGame
         Fraymont.GameMain.BattleTemplates.Install(world);
         Fraymont.GameMain.FieldTemplates.Install(world);
         world.Scenes.Register(Fraymont.GameMain.GameMainScene.NAME, Fraymont.GameMain.GameMainScene.Build);
-        Fraymont.GameMain.TitleStandInScene.RegisterIfMissing(world);
+        world.Scenes.Register(Fraymont.Boot.BootScene.NAME, Fraymont.Boot.BootScene.Build);
+        world.Scenes.Register(Fraymont.Title.TitleScene.NAME, Fraymont.Title.TitleScene.Build);
     }
 }

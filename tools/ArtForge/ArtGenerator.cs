@@ -19,6 +19,7 @@ public static class ArtGenerator
             () => BackgroundArt.Write(output),
             () => HudArt.Write(output),
             () => BannerArt.Write(output),
+            () => TitleArt.Write(output),
             () => WindowArt.Write(output),
             () => IconArt.Write(output));
         if (previewPath is not null)

@@ -47,6 +47,7 @@ public static class WebViewManager
             return null;
         }
 
+        AllowGameServers(world);
         var popupObject = SceneObject.Instantiate(template, parent);
         popupObject.Name = webviewPopupName;
         var rect = popupObject.GetComponent<RectTransform>() ?? popupObject.AddComponent<RectTransform>();
@@ -88,6 +89,19 @@ public static class WebViewManager
         var middle = (h - viewHeight * boxH / 680f) / 2f;
         var shift = alignTop * boxH / 1136f + 25f;
         return ((int)side, (int)(middle - shift), (int)side, (int)(middle + shift));
+    }
+
+    // Pages of the game's own servers show in the view; every other address goes to the desktop browser.
+    private static void AllowGameServers(World world)
+    {
+        var policy = WebViewService.For(world).Policy;
+        foreach (var domain in new[] { OmbAppConfig.API_DOMAIN, OmbAppConfig.SUPPORT_DOMAIN })
+        {
+            if (WebViewPolicy.IsExternalWebLink(domain))
+            {
+                policy.Allow(domain);
+            }
+        }
     }
 
     private static Transform? FindParent(World world)

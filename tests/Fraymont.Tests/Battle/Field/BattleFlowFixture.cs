@@ -18,12 +18,25 @@ public sealed class BattleFlowFixture : IDisposable
     public static readonly Vector2 PlayerReady = new(-4.2f, -1.9f);
 
     private readonly ShellFixture _shell;
+    private readonly Fraymont.Server.ServerHost? _server;
 
-    public BattleFlowFixture(StageInfoModel[] stages, int startIndex = 0, int storyFlag = 0, bool waitForPlay = true, bool waitForField = true)
+    /// <param name="server">Run against a real game server; with <paramref name="startedRun"/> the run was started there.</param>
+    public BattleFlowFixture(StageInfoModel[] stages, int startIndex = 0, int storyFlag = 0, bool waitForPlay = true, bool waitForField = true, bool server = false, bool startedRun = true)
     {
+        if (server)
+        {
+            _server = Fraymont.Server.ServerHost.Start(new Fraymont.Server.ServerOptions { ContentRoot = Fraymont.Server.ServerCommandLine.BundledContentRoot });
+            OmbKit.OmbAppConfig.Apply(new OmbKit.OmbAppSettings { ApiDomain = _server.BaseAddress.ToString().TrimEnd('/') });
+        }
+
         // Enemies with a long first wait keep the player unhurt while the test acts.
         _shell = new ShellFixture("SampleTop", w =>
         {
+            if (server)
+            {
+                Fraymont.Desktop.Native.DesktopNativeSide.Install(w);
+            }
+
             w.Scenes.Register("SampleTop", _ => { });
             w.Scenes.Register("Title", _ => new SceneObject("title-marker"));
             TestSheets.Register(w);
@@ -39,6 +52,13 @@ public sealed class BattleFlowFixture : IDisposable
         Repository._stages = stages;
         Repository.Reset();
         Repository.currentStageIndex = startIndex;
+        if (server && startedRun)
+        {
+            var start = Host.Run(() => new Fraymont.Title.GameStartApi().Connect());
+            Host.RunUntil(() => start.IsCompleted, timeout: TimeSpan.FromSeconds(10));
+            Assert.True(ShellFixture.ResultOf(start).succeeded);
+        }
+
         SceneTransitionManager.Instance!.GotoScene(SceneType.GameMain);
         if (!waitForField)
         {
@@ -123,5 +143,13 @@ public sealed class BattleFlowFixture : IDisposable
         Input.Release(Key.Right);
     }
 
-    public void Dispose() => _shell.Dispose();
+    public void Dispose()
+    {
+        _shell.Dispose();
+        if (_server is not null)
+        {
+            _server.Dispose();
+            OmbKit.OmbAppConfig.Apply(new OmbKit.OmbAppSettings());
+        }
+    }
 }

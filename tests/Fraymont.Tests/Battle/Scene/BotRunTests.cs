@@ -1,54 +1,65 @@
 using Engine;
 using Fraymont.GameMain;
 using Fraymont.Tests.Framework;
+using Fraymont.Tests.Screens;
+using OmbKit;
 
 namespace Fraymont.Tests.Battle.Scene;
 
-public sealed class BotRunTests : IDisposable
+public sealed class BotRunTests
 {
-    private readonly ShellFixture _shell = new(GameMainScene.NAME);
-
-    public void Dispose() => _shell.Dispose();
-
     [Fact]
-    public void The_bot_plays_all_eight_stages_in_one_run_to_the_result_window()
+    public void The_bot_plays_from_boot_through_the_terms_and_the_menu_all_eight_stages_in_one_run_to_the_result_the_server_accepted()
     {
-        var host = _shell.Host;
-        var bot = BattleBot.Attach(_shell.World, host.Input, host.Click, seed: 7);
+        using var server = LiveGame.StartServer();
 
-        // Stages in the order they were entered: a death sends the bot to the title and into stage 1 again.
+        // No browser here: the terms come as the page's plain text with its agree button.
+        using var game = new LiveGame(server, browser: false);
+        var host = game.Host;
+        var bot = BattleBot.Attach(game.World, host.Input, host.Click, seed: 7);
+
+        // Scenes and stages in the order they were entered: a death would send the bot to the title and into stage 1 again.
+        var scenes = new List<string>();
         var stages = new List<int>();
-        var sawTitle = false;
         var frames = host.RunUntil(() =>
         {
-            if (StageInfoRepository.Instance?.GetCurrentStage() is { } s && (stages.Count == 0 || stages[^1] != s.stageId))
+            if (scenes.Count == 0 || scenes[^1] != game.ActiveScene)
+            {
+                scenes.Add(game.ActiveScene);
+            }
+
+            if (game.ActiveScene == "GameMain" && StageInfoRepository.Instance?.GetCurrentStage() is { } s && (stages.Count == 0 || stages[^1] != s.stageId))
             {
                 stages.Add(s.stageId);
             }
 
-            sawTitle |= _shell.World.Scenes.ActiveSceneName != GameMainScene.NAME;
-            return bot.hasResult || sawTitle;
-        }, maxFrames: 60 * 60 * 6, timeout: TimeSpan.FromSeconds(25));
+            return bot.hasResult || scenes.Count > 3;
+        }, maxFrames: 60 * 60 * 30, timeout: TimeSpan.FromSeconds(90));
 
         var repo = StageInfoRepository.Instance!;
-        Assert.False(sawTitle, $"the run went back to the title after stages {string.Join(",", stages)}, frame {frames}, hp {repo.currentHp}");
-        Assert.True(bot.hasResult, $"no result after {frames} frames; stage index {repo.currentStageIndex}, hp {repo.currentHp}, stages {string.Join(",", stages)}");
+        Assert.True(bot.hasResult, $"no result after {frames} frames; stage index {repo.currentStageIndex}, scenes {string.Join(">", scenes)}, hp {repo.currentHp}, stages {string.Join(",", stages)}");
+        Assert.Equal(["Boot", "Title", "GameMain"], scenes);
+        Assert.Equal("1", OmbPermanentData.GetData(OmbPermanentData.KEY.AGREE_VERSION));
         Assert.Equal(Enumerable.Range(1, 8), stages);
         Assert.True(bot.resultTotal > 0);
+        var controller = game.World.Find.FirstByType<GameSceneController>()!;
+        Assert.Equal(1, controller.gameEndSent);
+        Assert.Equal(bot.resultTotal, controller.lastGameEnd!.Value.score);
     }
 
     [Fact]
     public void The_bot_still_clears_a_stage_after_the_player_rebound_every_key()
     {
-        var host = _shell.Host;
-        var actions = _shell.World.InputActions;
+        using var shell = new ShellFixture(GameMainScene.NAME);
+        var host = shell.Host;
+        var actions = shell.World.InputActions;
         var bindings = actions.Bindings;
         bindings.Replace(InputActionBinding.Axis(InputActionNames.MoveHorizontal, [InputControl.Of(Key.L)], [InputControl.Of(Key.H)]));
         bindings.Replace(InputActionBinding.Axis(InputActionNames.MoveVertical, [InputControl.Of(Key.I)], [InputControl.Of(Key.M)]));
         bindings.Replace(InputActionBinding.Button(InputActionNames.AttackNormal, InputControl.Of(Key.Q)));
         actions.Apply(bindings, save: false);
 
-        BattleBot.Attach(_shell.World, host.Input, host.Click, seed: 7);
+        BattleBot.Attach(shell.World, host.Input, host.Click, seed: 7);
         var frames = host.RunUntil(() => StageInfoRepository.Instance?.currentStageIndex >= 1, maxFrames: 60 * 60 * 5, timeout: TimeSpan.FromSeconds(30));
         Assert.True(StageInfoRepository.Instance!.currentStageIndex >= 1, $"the first stage was not cleared in {frames} frames");
         Assert.True(StageInfoRepository.Instance.totalScore > 0);

@@ -33,7 +33,7 @@ public sealed class GameSceneControllerTests
         Assert.Equal(time, next._timer!.GetCurrentTime());
         Assert.Equal(2, next._waveText!.GetCurrentWaveIndex());
         Assert.Contains("bgmBattle2", SoundManager.Instance!.BGM.PlayingIDs);
-        Assert.Equal(0, Controller(f).gameEnd.reportCount);
+        Assert.Equal(0, Controller(f).gameEndSent);
     }
 
     [Theory]
@@ -41,13 +41,13 @@ public sealed class GameSceneControllerTests
     [InlineData(true)]
     public void Clearing_the_last_stage_reports_once_shows_the_result_and_a_tap_ends_the_run_at_the_title(bool withAttackKey)
     {
-        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(1, 1)), BattleFlowFixture.Stage(2, Wave(1, 1))], startIndex: 1);
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(1, 1)), BattleFlowFixture.Stage(2, Wave(1, 1))], startIndex: 1, server: true);
         var controller = Controller(f);
         var window = f.World.Find.AllByType<ClearWindow>(true).Single();
         f.KillAndSettle(f.Field.enemies[0]);
-        f.Host.RunUntil(() => controller.gameEnd.reportCount > 0, timeout: TimeSpan.FromSeconds(10));
+        f.Host.RunUntil(() => controller.gameEndSent > 0, timeout: TimeSpan.FromSeconds(10));
 
-        var report = controller.gameEnd.lastReport!.Value;
+        var report = controller.lastGameEnd!.Value;
         Assert.Equal(1, report.mode);
         Assert.Equal(window.getTotalScore(), report.score);
         Assert.Equal(f.Player.GetCurrentHp(), report.hp);
@@ -65,7 +65,7 @@ public sealed class GameSceneControllerTests
 
         f.Host.RunUntil(() => f.World.Scenes.ActiveSceneName == "Title", timeout: TimeSpan.FromSeconds(10));
         Assert.True(controller.IsDestroyed);
-        Assert.Equal(1, controller.gameEnd.reportCount);
+        Assert.Equal(1, controller.gameEndSent);
         Assert.Equal(0, f.Repository.currentStageIndex);
         Assert.Equal(0, f.Repository.totalScore);
     }
@@ -92,9 +92,24 @@ public sealed class GameSceneControllerTests
         Assert.Equal(1f, banner.Transform.Find("Content")!.Find("GameOver")!.LocalScale.X, 2);
         f.Host.StepSeconds(0.2);
         Assert.Equal(FieldState.GameOver, f.Field.state.Value);
-        Assert.Equal(0, controller.gameEnd.reportCount);
+        Assert.Equal(0, controller.gameEndSent);
         f.Host.RunUntil(() => f.World.Scenes.ActiveSceneName == "Title", timeout: TimeSpan.FromSeconds(10));
         Assert.Equal(0, f.Repository.currentStageIndex);
+    }
+
+    [Fact]
+    public void An_end_the_server_refuses_leaves_the_player_on_the_cleared_stage_without_the_result()
+    {
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, Wave(1, 1))], server: true, startedRun: false);
+        var controller = Controller(f);
+        var window = f.World.Find.AllByType<ClearWindow>(true).Single();
+        f.KillAndSettle(f.Field.enemies[0]);
+        f.Host.RunUntil(() => controller.gameEndSent > 0, timeout: TimeSpan.FromSeconds(10));
+        f.Host.StepSeconds(3);
+
+        Assert.Equal(1, controller.gameEndSent);
+        Assert.False(window.SceneObject.ActiveInHierarchy);
+        Assert.Equal("GameMain", f.World.Scenes.ActiveSceneName);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Engine;
 namespace Fraymont.GameMain;
 
 /// <summary>
-/// Plays the run by driving the player's actions (so it plays whatever keys the player bound): starts it from the title, walks up to the nearest enemy on its
+/// Plays the run by driving the player's actions (so it plays whatever keys the player bound): accepts the terms at boot, starts the run from the title's menu, walks up to the nearest enemy on its
 /// band and attacks it, fetches drinks when hurt, follows the go sign, skips the stories and taps the result away.
 /// It survives scene loads and reads the scene only to choose what to press.
 /// </summary>
@@ -37,6 +37,9 @@ public sealed class BattleBot : Component
 
     [NonSerialized]
     private readonly List<SceneObject> _roots = new();
+
+    [NonSerialized]
+    private readonly WebPageClicker _pageClicker = new();
 
     private int _frame;
     private bool _seededField;
@@ -78,10 +81,10 @@ public sealed class BattleBot : Component
         actions.Release(InputActionNames.MoveHorizontal);
         actions.Release(InputActionNames.MoveVertical);
 
-        if (World.Scenes.ActiveSceneName == TitleStandInScene.NAME)
+        if (World.Scenes.ActiveSceneName is Fraymont.Boot.BootScene.NAME or Fraymont.Title.TitleScene.NAME)
         {
             _seededField = false;
-            ClickNamed("StartButton");
+            StepScreens(_input);
             return;
         }
 
@@ -276,6 +279,27 @@ public sealed class BattleBot : Component
         }
     }
 
+    // Boot: accept the terms in their web view. Title: open the menu, then start from it.
+    private void StepScreens(ManualInputDriver input)
+    {
+        if (World.Find.FirstByName(Sarnic.WebView.WebViewManager.webviewPopupName)?.GetComponent<Engine.WebView.WebView>() is { } view)
+        {
+            if (_frame % TAP_EVERY_FRAMES == 0 && _click is not null)
+            {
+                _pageClicker.Step(view, Fraymont.Boot.BootSceneController.AGREEMENT_MESSAGE, input, _click);
+            }
+
+            return;
+        }
+
+        if (World.Scenes.ActiveSceneName != Fraymont.Title.TitleScene.NAME)
+        {
+            return;
+        }
+
+        ClickNamed(World.Find.FirstByType<Fraymont.Title.MenuPopup>() is { IsActiveAndEnabled: true } ? "MenuStartButton" : "StartButton");
+    }
+
     private void ClickNamed(string name)
     {
         if (_frame % CLICK_EVERY_FRAMES != 0)
@@ -289,7 +313,12 @@ public sealed class BattleBot : Component
         {
             if (FindChild(root.Transform, name) is { } found)
             {
-                _click?.Invoke(found.SceneObject);
+                // A button that is not shown yet (the title before its data arrived) is not there to press.
+                if (found.SceneObject.ActiveInHierarchy)
+                {
+                    _click?.Invoke(found.SceneObject);
+                }
+
                 return;
             }
         }

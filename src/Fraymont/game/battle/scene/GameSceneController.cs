@@ -19,12 +19,12 @@ public sealed class GameSceneController : Component, ITransitionHandler
     [NonSerialized]
     private StageInfoModel? _stageInfo;
 
-    [NonSerialized]
-    private readonly GameEndReporter _gameEnd = new();
-
     public StageInfoModel? stageInfo => _stageInfo;
 
-    public GameEndReporter gameEnd => _gameEnd;
+    /// <summary>How many times this controller sent the run's end, and with which values the last time.</summary>
+    public int gameEndSent { get; private set; }
+
+    public (int score, float time, float hp, int mode)? lastGameEnd { get; private set; }
 
     public IEnumerator OnEnterScene()
     {
@@ -109,7 +109,10 @@ public sealed class GameSceneController : Component, ITransitionHandler
 
     private async Task ConnectGameEndApi(int score, float time, float hp)
     {
-        if (!await _gameEnd.SendAsync(score, time, hp))
+        gameEndSent++;
+        lastGameEnd = (score, time, hp, GameEndApi.MODE);
+        var result = await new GameEndApi(score, time, hp, GameEndApi.MODE).Connect();
+        if (!result.succeeded || !this.IsAlive())
         {
             return;
         }

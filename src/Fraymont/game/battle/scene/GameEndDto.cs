@@ -1,0 +1,6 @@
+namespace Fraymont.GameMain;
+
+/// <summary>The answer to a finished run; its data is not read.</summary>
+public sealed class GameEndDto
+{
+}

@@ -1,0 +1,108 @@
+using Engine;
+using Engine.UI;
+using OmbKit;
+using Quorin;
+using Quorin.Sound;
+using Sarnic.WebView;
+
+namespace Fraymont.Title;
+
+/// <summary>
+/// The title's menu: start a run, the information and credit pages, sound and stories on or off, and close. The
+/// labels are set the first time the panel is shown.
+/// </summary>
+public sealed class MenuPopup : Component
+{
+    public const string SOUND_ON = "サウンド\nON";
+    public const string SOUND_OFF = "サウンド\nOFF";
+    public const string STORY_ON = "ストーリー\nON";
+    public const string STORY_OFF = "ストーリー\nOFF";
+
+    internal Button? _startButton;
+    internal Button? _informationButton;
+    internal Button? _soundsButton;
+    internal Button? _storyPlayButton;
+    internal Button? _creditButton;
+    internal Button? _closeButton;
+    internal Text? _soundsLabel;
+    internal Text? _storyPlayLabel;
+
+    [NonSerialized]
+    private bool _starting;
+
+    protected override void Awake()
+    {
+        SetLabels();
+        _startButton?.OnClick.AddListener(() => _ = StartGameAsync());
+        _informationButton?.OnClick.AddListener(() => WebViewManager.Show(TitleWebPages.Format(OmbAppConfig.WEBVIEW_INFOMATION), true, null, null));
+        _soundsButton?.OnClick.AddListener(ToggleSound);
+        _storyPlayButton?.OnClick.AddListener(ToggleStory);
+        _creditButton?.OnClick.AddListener(() => WebViewManager.Show(TitleWebPages.Format(OmbAppConfig.WEBVIEW_CREDIT), true, null, null));
+        _closeButton?.OnClick.AddListener(() => SceneObject.SetActive(false));
+    }
+
+    private void SetLabels()
+    {
+        var muted = SoundManager.Instance is { } sound && sound.GetMute(SoundGroupType.Master);
+        if (_soundsLabel is not null)
+        {
+            _soundsLabel.Content = muted ? SOUND_OFF : SOUND_ON;
+        }
+
+        if (_storyPlayLabel is not null)
+        {
+            _storyPlayLabel.Content = World.Preferences.GetInt(OmbAppConfig.STORY_PLAY_FLAG_KEY) != 0 ? STORY_ON : STORY_OFF;
+        }
+    }
+
+    private async Task StartGameAsync()
+    {
+        // A second tap while the call is out starts nothing more.
+        if (_starting)
+        {
+            return;
+        }
+
+        _starting = true;
+        try
+        {
+            var result = await new GameStartApi().Connect();
+            if (result.succeeded && this.IsAlive())
+            {
+                SceneTransitionManager.Instance?.GotoScene(SceneType.GameMain, null, null, SceneTransitionHistoryType.Add);
+            }
+        }
+        finally
+        {
+            _starting = false;
+        }
+    }
+
+    private void ToggleSound()
+    {
+        if (SoundManager.Instance is not { } sound)
+        {
+            return;
+        }
+
+        var muted = sound.GetMute(SoundGroupType.Master);
+        sound.SetMute(SoundGroupType.Master, !muted);
+        if (_soundsLabel is not null)
+        {
+            _soundsLabel.Content = muted ? SOUND_ON : SOUND_OFF;
+        }
+    }
+
+    private void ToggleStory()
+    {
+        var prefs = World.Preferences;
+        var on = prefs.GetInt(OmbAppConfig.STORY_PLAY_FLAG_KEY) != 0;
+        if (_storyPlayLabel is not null)
+        {
+            _storyPlayLabel.Content = on ? STORY_OFF : STORY_ON;
+        }
+
+        prefs.SetInt(OmbAppConfig.STORY_PLAY_FLAG_KEY, on ? 0 : 1);
+        prefs.Save();
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Text;
+using Engine.UI;
+using Fraymont.Screens;
+using Quorin;
+using Quorin.UI;
+
+namespace Fraymont.Title;
+
+/// <summary>
+/// Builds the title scene: the skyline and the logo, the start button (the attack key presses it too), the
+/// version, the serial code and ranking lines, the support button, and the menu panel; and their controller.
+/// </summary>
+public static class TitleScene
+{
+    public const string NAME = nameof(SceneType.Title);
+    public const string START_PLATE_ART = "Sprites/Title/StartPlate";
+
+    private static readonly Color Gold = new(1f, 0.86f, 0.45f, 1f);
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        var world = World.Current!;
+        var canvas = ScreenArt.MainCanvas();
+        ScreenArt.Backdrop(canvas, world);
+
+        var container = new SceneObject("TitleContainer", canvas);
+        container.AddComponent<RectTransform>().StretchToParent();
+        ScreenArt.Logo(container.Transform, world, new Vector2(0f, 140f), 860f);
+        var start = PlateButton(container.Transform, world, "StartButton", "スタート", new Vector2(0f, -100f), new Vector2(440f, 104f), 46);
+        start.SceneObject.AddComponent<ActionTap>().Action = InputActionNames.AttackNormal;
+        var serial = Line(container.Transform, "SerialCodeLabel", new Vector2(0f, -230f), 30, Gold);
+        var ranking = Line(container.Transform, "RankingLabel", new Vector2(0f, -230f), 30, Gold);
+        var version = Line(container.Transform, "VersionLabel", new Vector2(480f, -330f), 24, Color.White);
+        version.Alignment = TextAlignment.MiddleRight;
+        var support = PlateButton(container.Transform, world, "SupportButton", "お問い合わせ", new Vector2(500f, 312f), new Vector2(250f, 64f), 28);
+        container.SetActive(false);
+
+        var menu = BuildMenu(canvas, world);
+
+        var controller = new SceneObject("TitleSceneController").AddComponent<TitleSceneController>();
+        controller._container = container;
+        controller._startButton = start;
+        controller._versionLabel = version;
+        controller._menuPopup = menu.SceneObject;
+        controller._supportButton = support;
+        controller._serialCodeLabel = serial;
+        controller._rankingLabel = ranking;
+    }
+
+    private static MenuPopup BuildMenu(Transform canvas, World world)
+    {
+        var panel = new SceneObject("MenuPopup", canvas);
+        panel.AddComponent<RectTransform>().StretchToParent();
+        panel.AddComponent<Image>().Color = Dim;
+
+        var frame = new SceneObject("Frame", panel.Transform);
+        var frameRect = frame.AddComponent<RectTransform>();
+        frameRect.SizeDelta = new Vector2(820f, 500f);
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.Sprite = UIArt.Frame(world, UIArt.ALERT_FRAME);
+        frameImage.Type = frameImage.Sprite is null ? ImageType.Simple : ImageType.Sliced;
+        frameImage.Color = frameImage.Sprite is null ? AlertTemplate.PanelColor : Color.White;
+        UIBuild.Label(frame.Transform, "Title", "メニュー", 42, new Vector2(0f, 190f), new Vector2(600f, 64f), Gold).RaycastTarget = false;
+
+        var menu = panel.AddComponent<MenuPopup>();
+        menu._startButton = PlateButton(frame.Transform, world, "MenuStartButton", "ゲームスタート", new Vector2(0f, 90f), new Vector2(560f, 96f), 40);
+        menu._informationButton = PlateButton(frame.Transform, world, "InformationButton", "お知らせ", new Vector2(-190f, -30f), new Vector2(340f, 84f), 32);
+        menu._creditButton = PlateButton(frame.Transform, world, "CreditButton", "クレジット", new Vector2(190f, -30f), new Vector2(340f, 84f), 32);
+        menu._soundsButton = PlateButton(frame.Transform, world, "SoundsButton", MenuPopup.SOUND_ON, new Vector2(-190f, -150f), new Vector2(340f, 100f), 28);
+        menu._storyPlayButton = PlateButton(frame.Transform, world, "StoryPlayButton", MenuPopup.STORY_ON, new Vector2(190f, -150f), new Vector2(340f, 100f), 28);
+        menu._soundsLabel = menu._soundsButton.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
+        menu._storyPlayLabel = menu._storyPlayButton.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
+        menu._closeButton = PlateButton(frame.Transform, world, "CloseButton", "×", new Vector2(380f, 220f), new Vector2(84f, 84f), 48);
+        panel.SetActive(false);
+        return menu;
+    }
+
+    private static ButtonEx PlateButton(Transform parent, World world, string name, string label, Vector2 position, Vector2 size, int fontSize)
+    {
+        var o = new SceneObject(name, parent);
+        var rect = o.AddComponent<RectTransform>();
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        var image = o.AddComponent<Image>();
+        image.Sprite = world.Resources.Load<SpriteSheet>(START_PLATE_ART)?.FirstFrame;
+        image.Type = image.Sprite is { } s && s.Border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
+        image.Color = image.Sprite is null ? AlertTemplate.PanelColor : Color.White;
+        var button = o.AddComponent<ButtonEx>();
+        o.AddComponent<ButtonScaleAnimation>();
+        o.AddComponent<ButtonSound>().soundType = name == "CloseButton" ? ButtonSound.SoundType.Cancel : ButtonSound.SoundType.Decide;
+        UIBuild.Label(o.Transform, "Label", label, fontSize, Vector2.Zero, size - new Vector2(24f, 8f), Gold).RaycastTarget = false;
+        return button;
+    }
+
+    private static Text Line(Transform parent, string name, Vector2 position, int fontSize, Color color)
+    {
+        var text = UIBuild.Label(parent, name, "", fontSize, position, new Vector2(1000f, 48f), color);
+        text.RaycastTarget = false;
+        return text;
+    }
+}
