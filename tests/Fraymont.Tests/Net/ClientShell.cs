@@ -25,10 +25,8 @@ public sealed class ClientShell : IDisposable
             {
                 FraymontGame.Install(w);
                 DesktopNativeSide.Install(w);
-                if (!w.Scenes.Exists(nameof(Quorin.SceneType.Boot)))
-                {
-                    w.Scenes.Register(nameof(Quorin.SceneType.Boot), static _ => MarkBoot());
-                }
+                // The real boot scene would call the server at once; these tests only see that the player got there.
+                w.Scenes.Register(nameof(Quorin.SceneType.Boot), static _ => MarkBoot());
 
                 configure?.Invoke(w);
             },
