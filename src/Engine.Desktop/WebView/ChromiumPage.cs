@@ -236,7 +236,12 @@ internal sealed class ChromiumPage : IWebViewPage
 
         try
         {
-            Volatile.Write(ref _frame, Texture.Decode(Convert.FromBase64String(base64)));
+            // A frame drawn before the last resize took effect has the old size; the next one has the new.
+            var frame = Texture.Decode(Convert.FromBase64String(base64));
+            if (frame.Width == Volatile.Read(ref _width) && frame.Height == Volatile.Read(ref _height))
+            {
+                Volatile.Write(ref _frame, frame);
+            }
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
         {

@@ -1,5 +1,5 @@
 using Engine;
-using Fraymont.Tests.Framework;
+using Fraymont.Tests.Screens;
 using Quorin;
 
 namespace Fraymont.Tests.Sound;
@@ -12,7 +12,9 @@ public sealed class SceneWalkLogTests
     [InlineData("Title")]
     public void Going_from_screen_to_screen_logs_no_warning(string first)
     {
-        using var shell = new ShellFixture(first);
+        // The title talks to the game server, so the walk has one.
+        using var server = LiveGame.StartServer();
+        using var shell = new LiveGame(server, firstScene: first);
         shell.Host.Step(120);
         foreach (var scene in new[] { SceneType.Title, SceneType.GameMain, SceneType.Title, SceneType.GameMain })
         {
