@@ -215,16 +215,17 @@ internal sealed class ChromiumPage : IWebViewPage
             return;
         }
 
-        _ = SendQuietly("Fetch.failRequest", new { requestId, errorReason = "BlockedByClient" });
         var mainFrame = p.TryGetProperty("frameId", out var frameId) && frameId.GetString() == _targetId;
         if (mainFrame && WebViewPolicy.IsExternalWebLink(url))
         {
+            // "No content" keeps the page where it is; a failed request would show the browser's error page.
+            _ = SendQuietly("Fetch.fulfillRequest", new { requestId, responseCode = 204 });
             _external.Enqueue(url);
+            return;
         }
-        else
-        {
-            _browser.Log(LogLevel.Warning, "A web view stopped a document from outside the game's server: " + url);
-        }
+
+        _ = SendQuietly("Fetch.failRequest", new { requestId, errorReason = "BlockedByClient" });
+        _browser.Log(LogLevel.Warning, "A web view stopped a document from outside the game's server: " + url);
     }
 
     private void Decode(string? base64)
