@@ -56,7 +56,7 @@ public sealed class ChromiumWebViewTests : IDisposable
         Assert.SkipWhen(_browser.Executable is null, "Chromium is not installed.");
         var view = NewView(_pages.Add("/page", TestPage));
 
-        WaitFor(() => view.Texture is { } t && Pixel(t, 50, 50).R > 200 && Pixel(t, 150, 50).G > 200);
+        WaitFor(() => view.Texture is { } t && Pixel(t, 50, 50) is { R: > 200, G: < 50 } && Pixel(t, 150, 50).G > 200);
         var texture = view.Texture!;
         Assert.Equal((PageWidth, PageHeight), (texture.Width, texture.Height));
         Assert.Equal((255, 0, 0), (Pixel(texture, 50, 50).R, Pixel(texture, 50, 50).G, Pixel(texture, 50, 50).B));
