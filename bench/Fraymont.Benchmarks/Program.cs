@@ -5,6 +5,7 @@ using BenchmarkDotNet.Running;
 // The busiest wave of the battle: … -- --battle [--frames N]
 // The 10,000-item recycling grid, settled and scrolling: … -- --grid
 // Unchanged shader parameter components against none: … -- --shader
+// What a whole headless bot run keeps resident: … -- --memory
 if (args.Contains("--quick"))
 {
     Fraymont.Benchmarks.QuickReport.Run();
@@ -14,6 +15,12 @@ if (args.Contains("--quick"))
 if (args.Contains("--shader"))
 {
     Fraymont.Benchmarks.ShaderComponentReport.Run();
+    return;
+}
+
+if (args.Contains("--memory"))
+{
+    Fraymont.Benchmarks.RunMemoryReport.Run();
     return;
 }
 
