@@ -35,7 +35,7 @@ public static class TitleScene
         start.SceneObject.AddComponent<ActionTap>().Action = InputActionNames.AttackNormal;
         var serial = Line(container.Transform, "SerialCodeLabel", new Vector2(0f, -230f), 30, Gold);
         var ranking = Line(container.Transform, "RankingLabel", new Vector2(0f, -230f), 30, Gold);
-        var version = Line(container.Transform, "VersionLabel", new Vector2(480f, -330f), 24, Color.White);
+        var version = Line(container.Transform, "VersionLabel", new Vector2(440f, -330f), 24, Color.White, 360f);
         version.Alignment = TextAlignment.MiddleRight;
         var support = PlateButton(container.Transform, world, "SupportButton", "お問い合わせ", new Vector2(500f, 312f), new Vector2(250f, 64f), 28);
         container.SetActive(false);
@@ -97,9 +97,9 @@ public static class TitleScene
         return button;
     }
 
-    private static Text Line(Transform parent, string name, Vector2 position, int fontSize, Color color)
+    private static Text Line(Transform parent, string name, Vector2 position, int fontSize, Color color, float width = 1000f)
     {
-        var text = UIBuild.Label(parent, name, "", fontSize, position, new Vector2(1000f, 48f), color);
+        var text = UIBuild.Label(parent, name, "", fontSize, position, new Vector2(width, 48f), color);
         text.RaycastTarget = false;
         return text;
     }
