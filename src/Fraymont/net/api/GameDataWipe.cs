@@ -5,13 +5,12 @@ namespace Sarnic.API;
 
 /// <summary>
 /// Wipes this installation's game data: the preference store, the permanent data and every file and folder in
-/// the data folder, which itself stays. The deployment's configuration file and the embedded server's own
-/// folder are not game data and stay too.
+/// the data folder, which itself stays. The deployment's configuration file is not game data and stays too.
 /// </summary>
 public static class GameDataWipe
 {
     /// <summary>Names in the data folder that a wipe keeps.</summary>
-    public static readonly IReadOnlyList<string> KeptNames = [OmbAppSettingsFile.FILE_NAME, "server"];
+    public static readonly IReadOnlyList<string> KeptNames = [OmbAppSettingsFile.FILE_NAME];
 
     public static void DeleteAllGameInfo()
     {
