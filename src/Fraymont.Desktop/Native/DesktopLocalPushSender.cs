@@ -11,15 +11,17 @@ namespace Fraymont.Desktop.Native;
 public sealed class DesktopLocalPushSender : INativeObject
 {
     private readonly Dictionary<string, Timer> _pending = new(StringComparer.Ordinal);
-    private readonly Logger _log;
     private readonly string? _notifier;
     private readonly object _gate = new();
+    private Logger? _log;
 
-    public DesktopLocalPushSender(Logger log)
+    public DesktopLocalPushSender(Logger? log)
     {
         _log = log;
         _notifier = FindOnPath("notify-send");
     }
+
+    public void UseLog(Logger log) => _log = log;
 
     /// <summary>Tags of the notifications not shown yet.</summary>
     public IReadOnlyList<string> PendingTags
@@ -94,7 +96,7 @@ public sealed class DesktopLocalPushSender : INativeObject
 
         if (_notifier is null)
         {
-            _log.Info($"Notification: {title} — {message}");
+            _log?.Info($"Notification: {title} — {message}");
             return;
         }
 
@@ -108,7 +110,7 @@ public sealed class DesktopLocalPushSender : INativeObject
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            _log.Info($"Notification: {title} — {message} ({e.Message})");
+            _log?.Info($"Notification: {title} — {message} ({e.Message})");
         }
     }
 

@@ -15,6 +15,9 @@ public sealed class DesktopNativeSide : IDisposable
     {
     }
 
+    /// <summary>The local notifications reserved and not shown yet.</summary>
+    public DesktopLocalPushSender LocalPushes { get; } = new(null);
+
     /// <summary>Registers the desktop classes with the world; the world disposes them with itself.</summary>
     public static DesktopNativeSide Install(World world)
     {
@@ -29,18 +32,15 @@ public sealed class DesktopNativeSide : IDisposable
         registry.RegisterConstructor(NativeClassNames.MEMORY_PLUGIN, _ => new DesktopMemoryPlugin(world.Log));
         registry.RegisterStatic(NativeClassNames.PERMISSION_PLUGIN, new DesktopPermissionPlugin());
         registry.RegisterStatic(NativeClassNames.PUSH_NOTIFICATION, new DesktopPushNotification());
-        var sender = new DesktopLocalPushSender(world.Log);
-        registry.RegisterConstructor(NativeClassNames.LOCAL_PUSH_SENDER, _ => new SharedObject(sender));
+        side.LocalPushes.UseLog(world.Log);
+        registry.RegisterConstructor(NativeClassNames.LOCAL_PUSH_SENDER, _ => new SharedObject(side.LocalPushes));
         registry.RegisterStatic(NativeClassNames.OMLINK_MANAGER, new DesktopOmLinkManager(dataFolder, world.Log));
-        side._sender = sender;
         return side;
     }
 
-    private DesktopLocalPushSender? _sender;
-
     public void Dispose()
     {
-        _sender?.Dispose();
+        LocalPushes.Dispose();
         _http.Dispose();
     }
 
