@@ -27,4 +27,7 @@ public sealed record CommandLineOptions
 
     /// <summary>The stage the run begins at, counted from 1; null for the first.</summary>
     public int? Stage { get; init; }
+
+    /// <summary>The game server given on the command line: an http(s) address, or "embedded"; null when not given.</summary>
+    public string? Server { get; init; }
 }

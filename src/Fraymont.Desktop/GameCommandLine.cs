@@ -17,6 +17,9 @@ public sealed class GameCommandLine
     /// <summary>The largest window side accepted; the window is further held inside the display.</summary>
     public const int MAX_WINDOW_SIDE = 16384;
 
+    /// <summary>The --server value that means the server inside the game.</summary>
+    public const string EMBEDDED_SERVER = "embedded";
+
     private readonly Option<bool> _windowed = new("--windowed") { Description = "Play in a window (the default)" };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Play fullscreen" };
     private readonly Option<(int Width, int Height)?> _size = new("--size")
@@ -48,6 +51,13 @@ public sealed class GameCommandLine
         CustomParser = r => ParseWhole(r, "--stage", 1, STAGE_COUNT, $"a stage number from 1 to {STAGE_COUNT}"),
     };
 
+    private readonly Option<string?> _server = new("--server")
+    {
+        Description = "The game server to talk to, an http or https address, kept in the configuration file for later starts; "
+                      + EMBEDDED_SERVER + " goes back to the server inside the game",
+        HelpName = "URL",
+    };
+
     private readonly Option<bool> _quit = new("--quit") { Description = "Quit once the screenshot is taken or N frames have run" };
     private readonly Option<bool> _log = new("--log") { Description = "Development logging" };
     private readonly Option<bool> _bot = new("--bot") { Description = "Let the scripted bot play the run (starts in GameMain; in the window it takes over the input)" };
@@ -57,10 +67,12 @@ public sealed class GameCommandLine
     {
         Root = new RootCommand("Fraymont, a side-scrolling brawler.")
         {
-            _windowed, _fullscreen, _size, _scene, _headless, _frames, _screenshot, _stage, _quit, _log, _bot, _quitOnResult,
+            _windowed, _fullscreen, _size, _scene, _headless, _frames, _screenshot, _stage, _server, _quit, _log, _bot, _quitOnResult,
         };
         _scene.Validators.Add(RequireValue);
         _screenshot.Validators.Add(RequireValue);
+        _server.Validators.Add(RequireValue);
+        _server.Validators.Add(RequireServerAddress);
         Root.Validators.Add(CheckCombinations);
     }
 
@@ -92,6 +104,7 @@ public sealed class GameCommandLine
             Log = result.GetValue(_log),
             Bot = result.GetValue(_bot),
             QuitOnResult = result.GetValue(_quitOnResult),
+            Server = result.GetValue(_server),
         };
     }
 
@@ -139,6 +152,22 @@ public sealed class GameCommandLine
         if (r.Tokens.Count == 1 && r.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal))
         {
             r.AddError($"{r.Option.Name} needs a value.");
+        }
+    }
+
+    private static void RequireServerAddress(OptionResult r)
+    {
+        if (r.Tokens.Count != 1 || r.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        var text = r.Tokens[0].Value;
+        if (text != EMBEDDED_SERVER
+            && !(Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+                 && string.IsNullOrEmpty(uri.Query) && string.IsNullOrEmpty(uri.Fragment)))
+        {
+            r.AddError($"--server expects an http or https address without query, or {EMBEDDED_SERVER}, not '{text}'.");
         }
     }
 

@@ -11,6 +11,7 @@ public static class Program
     private const int NoResult = 5;
     private const int NoDisplay = 6;
     private const int FolderUnusable = 7;
+    private const int BadConfiguration = 8;
 
     // The bot's run is the same every time: one seed for the drop rolls and the enemies' attack picks.
     private const int BotSeed = 20261223;
@@ -48,7 +49,11 @@ public static class Program
             // The game talks to a content server embedded in the process, on a free loopback port. It is disposed
             // after the game's world, which saves the preferences.
             using var server = EmbeddedServer.Start();
-            OmbKit.OmbAppConfig.Apply(new OmbKit.OmbAppSettings { ApiDomain = server.BaseAddress.ToString().TrimEnd('/') });
+            if (!ServerAddressSetup.Apply(options.Server, server))
+            {
+                return BadConfiguration;
+            }
+
             exitCode = paths is null ? RunHeadless(options, server, signals) : RunWindow(options, paths, server, signals);
         }
         catch (AppFolderException e)

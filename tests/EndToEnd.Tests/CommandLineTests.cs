@@ -36,10 +36,24 @@ public sealed class CommandLineTests
     [InlineData("--size 99999999999x720", "--size")]
     [InlineData("--windowed --fullscreen", "exclude each other")]
     [InlineData("--frames 0", "--frames")]
+    [InlineData("--server", "'--server'")]
+    [InlineData("--server ftp://game.test", "--server expects an http or https address")]
+    [InlineData("--server game.test", "--server expects an http or https address")]
+    [InlineData("--server http://game.test/?a=1", "--server expects an http or https address")]
     public void Mistakes_are_named(string args, string mention)
     {
         Assert.Null(Parse(args.Split(' '), out var error));
         Assert.Contains(mention, error);
+    }
+
+    [Theory]
+    [InlineData("http://192.168.1.20:8080", "http://192.168.1.20:8080")]
+    [InlineData("https://game.example/api/", "https://game.example/api/")]
+    [InlineData("embedded", "embedded")]
+    public void The_server_option_is_read(string value, string expected)
+    {
+        Assert.Equal(expected, Parse(["--server", value], out var error)?.Server);
+        Assert.Null(error);
     }
 
     [Fact]

@@ -1,0 +1,61 @@
+using Engine;
+using OmbKit;
+using Quorin.ResourceLoader;
+
+namespace Fraymont.Desktop;
+
+/// <summary>
+/// Decides which game server the game talks to: the one named by --server (kept in the configuration file for
+/// later starts), else the configuration file's or the environment's, else the server inside the game.
+/// </summary>
+public static class ServerAddressSetup
+{
+    public static string ConfigurationFile => OmbAppSettingsFile.PathIn(AppPaths.ForUser("Fraymont"));
+
+    /// <summary>Applies the deployment's settings; answers false (with the reason on standard error) when they are unusable.</summary>
+    public static bool Apply(string? serverOption, EmbeddedServer embedded)
+    {
+        var file = ConfigurationFile;
+        if (serverOption is not null)
+        {
+            try
+            {
+                OmbAppSettingsFile.WriteServer(file, serverOption == GameCommandLine.EMBEDDED_SERVER ? null : serverOption);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The server could not be kept in '{file}' ({e.Message}); it holds for this run only.");
+            }
+        }
+
+        var settings = OmbAppSettingsFile.Load(file);
+        if (serverOption is not null)
+        {
+            settings = settings with { ApiDomain = serverOption == GameCommandLine.EMBEDDED_SERVER ? OmbAppSettings.DEFAULT_API_DOMAIN : serverOption };
+        }
+
+        var remote = settings.ApiDomain != OmbAppSettings.DEFAULT_API_DOMAIN;
+        if (!remote)
+        {
+            settings = settings with { ApiDomain = embedded.BaseAddress.ToString().TrimEnd('/') };
+        }
+
+        try
+        {
+            OmbAppConfig.Apply(settings);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"The configuration in '{file}' cannot be used: {e.Message}");
+            return false;
+        }
+
+        if (remote)
+        {
+            // Downloads come from the same place as the calls.
+            ResourcePathResolver.ContentBaseURL = OmbAppConfig.IMG_DOMAIN;
+        }
+
+        return true;
+    }
+}
