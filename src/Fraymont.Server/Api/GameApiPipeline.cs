@@ -8,7 +8,7 @@ namespace Fraymont.Server.Api;
 /// operator's switches and the user the device acts for. Every outcome the client classifies is an envelope;
 /// a failure inside is logged and answered as a database error, never with a stack trace.
 /// </summary>
-public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsStore, UserRateLimiter rateLimiter, ILogger<GameApiPipeline> log)
+public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsStore, UserRateLimiter rateLimiter, AnswerDelay answerDelay, ILogger<GameApiPipeline> log)
 {
     private const string TRANSFERRED_MESSAGE = "別端末にユーザー引き継ぎ済みです。";
 
@@ -39,6 +39,11 @@ public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsS
         ApiAnswer answer;
         try
         {
+            if (answerDelay.Take() is { } delay && delay > TimeSpan.Zero)
+            {
+                await Task.Delay(delay, cancellationToken).ConfigureAwait(false);
+            }
+
             settings = await settingsStore.GetAsync(cancellationToken).ConfigureAwait(false);
             answer = await AnswerAsync(context, api, form, settings, cancellationToken).ConfigureAwait(false);
         }
