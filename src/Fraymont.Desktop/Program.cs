@@ -94,6 +94,7 @@ public static class Program
                 server.UseLog(world.Log);
                 signals.QuitOnSignal(world);
                 GameSetup.Install(world);
+                ServerAddressSetup.InstallSwitches(world, server);
                 unknownScene = !world.Scenes.Exists(scene);
                 if (unknownScene)
                 {
@@ -154,6 +155,7 @@ public static class Program
             {
                 server.UseLog(world.Log);
                 GameSetup.Install(world);
+                ServerAddressSetup.InstallSwitches(world, server);
 
                 // Headless too, the terms and the other pages are real pages in the distribution's browser.
                 Engine.Desktop.WebView.ChromiumBrowser.Install(world);

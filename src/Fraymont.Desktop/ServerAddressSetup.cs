@@ -12,6 +12,19 @@ public static class ServerAddressSetup
 {
     public static string ConfigurationFile => OmbAppSettingsFile.PathIn(AppPaths.ForUser("Fraymont"));
 
+    /// <summary>True when the game talks to the server inside it.</summary>
+    public static bool UsesEmbedded(EmbeddedServer embedded) =>
+        OmbAppConfig.API_DOMAIN == embedded.BaseAddress.ToString().TrimEnd('/');
+
+    /// <summary>Registers the embedded server's switches for the API demonstration, when the game talks to it.</summary>
+    public static void InstallSwitches(World world, EmbeddedServer embedded)
+    {
+        if (UsesEmbedded(embedded))
+        {
+            world.GetService<Quorin.Samples.ISampleServerSwitches>(_ => new ServerSwitches(embedded.Host));
+        }
+    }
+
     /// <summary>Applies the deployment's settings; answers false (with the reason on standard error) when they are unusable.</summary>
     public static bool Apply(string? serverOption, EmbeddedServer embedded)
     {

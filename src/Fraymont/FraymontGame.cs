@@ -28,6 +28,7 @@ public static class FraymontGame
         world.Scenes.Register(SampleTopScene.NAME, SampleTopScene.Build);
         world.Scenes.Register(TestCard.SceneName, TestCardScene.Build);
         world.Scenes.Register(Sample1SceneHandlerScene.NAME, Sample1SceneHandlerScene.Build);
+        world.Scenes.Register(Sample1ApiScene.NAME, Sample1ApiScene.Build);
         world.Scenes.Register(Sample2PopupScene.NAME, Sample2PopupScene.Build);
         world.Scenes.Register(Sample3AlertScene.NAME, Sample3AlertScene.Build);
         world.Scenes.Register(Sample4LoadingScene.NAME, Sample4LoadingScene.Build);

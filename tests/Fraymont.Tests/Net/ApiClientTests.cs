@@ -241,31 +241,4 @@ public sealed class ApiClientTests : IDisposable
         Assert.Equal((false, "Connection failed."), (result.succeeded, result.errorMessage));
         Assert.Null(AlertDriver.Current(_shell));
     }
-
-    private sealed class RecordingShell : IPlatformShell
-    {
-        public List<string> Opened { get; } = new();
-
-        public bool CanOpen { get; set; } = true;
-
-        public string? Clipboard { get; private set; }
-
-        public bool SetClipboardText(string text)
-        {
-            Clipboard = text;
-            return true;
-        }
-
-        public bool OpenFolder(string path) => false;
-
-        public bool OpenUrl(string url)
-        {
-            if (CanOpen)
-            {
-                Opened.Add(url);
-            }
-
-            return CanOpen;
-        }
-    }
 }

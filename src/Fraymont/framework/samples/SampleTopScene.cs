@@ -17,6 +17,7 @@ public static class SampleTopScene
     [
         ("テストカード", TestCard.SceneName),
         ("Sample1 シーン遷移", nameof(SceneType.Sample1_SceneHandler)),
+        ("Sample1 API通信", nameof(SceneType.Sample1_API)),
         ("Sample2 ポップアップ", nameof(SceneType.Sample2_Popup)),
         ("Sample3 アラート", nameof(SceneType.Sample3_Alert)),
         ("Sample4 ローディング", nameof(SceneType.Sample4_Loading)),

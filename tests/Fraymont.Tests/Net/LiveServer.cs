@@ -1,0 +1,30 @@
+using Fraymont.Server;
+
+namespace Fraymont.Tests.Net;
+
+/// <summary>The real game server on a loopback port with a temporary database and content folder.</summary>
+public sealed class LiveServer : IAsyncLifetime
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("fraymont-live-server-").FullName;
+
+    public ServerHost Server { get; private set; } = null!;
+
+    public string BaseUrl => Server.BaseAddress.ToString().TrimEnd('/');
+
+    public async ValueTask InitializeAsync()
+    {
+        var content = Path.Combine(_folder, "content");
+        Directory.CreateDirectory(content);
+        Server = await ServerHost.StartAsync(new ServerOptions { ContentRoot = content });
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Server is not null)
+        {
+            await Server.DisposeAsync();
+        }
+
+        Directory.Delete(_folder, recursive: true);
+    }
+}
