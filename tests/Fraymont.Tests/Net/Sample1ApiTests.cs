@@ -32,6 +32,7 @@ public sealed class Sample1ApiTests : IClassFixture<LiveServer>, IDisposable
     {
         var entry = _shell.World.Find.FirstByName("Sample1 API通信")
                     ?? throw new InvalidOperationException("the index has no API entry");
+        Samples.IndexShell.ScrollIntoView(_shell.Host, entry);
         _shell.Host.Click(entry);
         _shell.Host.RunUntil(() => _shell.ActiveScene == Sample1ApiScene.NAME, 600);
         _shell.Host.StepSeconds(1.5);

@@ -17,7 +17,6 @@ public static class SampleTopScene
     [
         ("テストカード", TestCard.SceneName),
         ("Sample1 シーン遷移", nameof(SceneType.Sample1_SceneHandler)),
-        ("Sample1 API通信", nameof(SceneType.Sample1_API)),
         ("Sample2 ポップアップ", nameof(SceneType.Sample2_Popup)),
         ("Sample3 アラート", nameof(SceneType.Sample3_Alert)),
         ("Sample4 ローディング", nameof(SceneType.Sample4_Loading)),
@@ -39,6 +38,7 @@ public static class SampleTopScene
         ("Sample20 入力部品", nameof(SceneType.Sample20_InputComponents)),
         ("Sample21 シェーダー", nameof(SceneType.Sample21_Shader)),
         ("ダウンロード", SampleDownloadScene.NAME),
+        ("Sample1 API通信", nameof(SceneType.Sample1_API)),
         ("ゲームを遊ぶ", nameof(SceneType.Title)),
     ];
 
