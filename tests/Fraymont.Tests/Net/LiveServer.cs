@@ -9,13 +9,14 @@ public sealed class LiveServer : IAsyncLifetime
 
     public ServerHost Server { get; private set; } = null!;
 
+    public string ContentRoot => Path.Combine(_folder, "content");
+
     public string BaseUrl => Server.BaseAddress.ToString().TrimEnd('/');
 
     public async ValueTask InitializeAsync()
     {
-        var content = Path.Combine(_folder, "content");
-        Directory.CreateDirectory(content);
-        Server = await ServerHost.StartAsync(new ServerOptions { ContentRoot = content });
+        Directory.CreateDirectory(Path.Combine(ContentRoot, "common", "img"));
+        Server = await ServerHost.StartAsync(new ServerOptions { ContentRoot = ContentRoot });
     }
 
     public async ValueTask DisposeAsync()
