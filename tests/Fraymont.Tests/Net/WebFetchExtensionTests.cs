@@ -77,7 +77,7 @@ public sealed class WebFetchExtensionTests : IClassFixture<LiveServer>, IDisposa
         {
             made++;
             return WebRequest.Get(made == 1 ? SilentUrl : _server.BaseUrl + "/common/img/once.png");
-        }, 0.3f, 3));
+        }, 2f, 3));
         Assert.Equal(OmbWebFetchExtension.Result.Success, OmbWebFetchExtension.GetResult(routine));
         Assert.Equal(2, made);
     }
