@@ -70,6 +70,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         world.Application.SetFocused(game.IsActive);
+        DisplaySettings.For(world).Window = game;
         PlatformShellService.For(world).Shell ??= new DesktopPlatformShell(world.Log);
 
         // Found now, started on the first web view, ended with the world.

@@ -9,16 +9,17 @@ namespace Engine.Desktop;
 /// Frame pacing follows the world's target frame rate (fixed steps at that rate, or as fast as vsync allows);
 /// F11 and Alt+Enter toggle fullscreen; focus changes reach the world.
 /// </summary>
-internal sealed class EngineGame : Game
+internal sealed class EngineGame : Game, IDisplayWindow
 {
     private readonly DesktopHost _host;
     private readonly GraphicsDeviceManager _graphics;
     private readonly StopwatchClock _clock = new();
     private int _appliedFrameRate = int.MinValue;
     private bool _toggleHeld;
-    private readonly int _windowWidth;
-    private readonly int _windowHeight;
+    private int _windowWidth;
+    private int _windowHeight;
     private bool _started;
+    private (bool Fullscreen, WindowSize Size)? _pendingDisplay;
 
     public EngineGame(DesktopHost host, DesktopHostOptions options)
     {
@@ -53,6 +54,22 @@ internal sealed class EngineGame : Game
     /// <summary>Why the window opens smaller than asked, or null.</summary>
     public string? SizeNote { get; }
 
+    public bool IsFullscreen => _pendingDisplay?.Fullscreen ?? _graphics.IsFullScreen;
+
+    public WindowSize WindowSize => _pendingDisplay?.Size ?? new WindowSize(_windowWidth, _windowHeight);
+
+    public WindowSize DisplaySize
+    {
+        get
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            return new WindowSize(mode.Width, mode.Height);
+        }
+    }
+
+    // Asked for during a world frame (inside Draw); the device changes mode before the next one.
+    public void SetDisplay(bool fullscreen, WindowSize windowSize) => _pendingDisplay = (fullscreen, windowSize);
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -62,6 +79,7 @@ internal sealed class EngineGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        ApplyPendingDisplay();
         HandleFullscreenToggle();
         ApplyFrameRate();
         base.Update(gameTime);
@@ -122,6 +140,31 @@ internal sealed class EngineGame : Game
         _toggleHeld = down;
     }
 
+    private void ApplyPendingDisplay()
+    {
+        if (_pendingDisplay is not { } wanted)
+        {
+            return;
+        }
+
+        _pendingDisplay = null;
+        var display = DisplaySize;
+        _windowWidth = display.Width > 0 ? Math.Min(wanted.Size.Width, display.Width) : wanted.Size.Width;
+        _windowHeight = display.Height > 0 ? Math.Min(wanted.Size.Height, display.Height) : wanted.Size.Height;
+        if (wanted.Fullscreen != _graphics.IsFullScreen)
+        {
+            ToggleFullscreen();
+            return;
+        }
+
+        if (!wanted.Fullscreen)
+        {
+            _graphics.PreferredBackBufferWidth = _windowWidth;
+            _graphics.PreferredBackBufferHeight = _windowHeight;
+            _graphics.ApplyChanges();
+        }
+    }
+
     internal void ToggleFullscreen()
     {
         if (_graphics.IsFullScreen)
@@ -150,6 +193,9 @@ internal sealed class EngineGame : Game
             return;
         }
 
+        // A window the player dragged to a new size comes back at that size after fullscreen.
+        _windowWidth = bounds.Width;
+        _windowHeight = bounds.Height;
         _graphics.PreferredBackBufferWidth = bounds.Width;
         _graphics.PreferredBackBufferHeight = bounds.Height;
         _graphics.ApplyChanges();

@@ -9,6 +9,9 @@ public sealed record CommandLineOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>The command line named a mode or a size; otherwise the player's stored display settings apply.</summary>
+    public bool DisplayChosen { get; init; }
+
     public string? Scene { get; init; }
 
     public bool Headless { get; init; }

@@ -93,6 +93,7 @@ public sealed class GameCommandLine
         return new CommandLineOptions
         {
             Fullscreen = result.GetValue(_fullscreen),
+            DisplayChosen = result.GetResult(_windowed) is { Implicit: false } || result.GetResult(_fullscreen) is { Implicit: false } || result.GetResult(_size) is { Implicit: false },
             Width = size.Width,
             Height = size.Height,
             Scene = result.GetValue(_scene),

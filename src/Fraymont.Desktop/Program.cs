@@ -93,6 +93,11 @@ public static class Program
             {
                 server.UseLog(world.Log);
                 signals.QuitOnSignal(world);
+                if (!options.DisplayChosen)
+                {
+                    DisplaySettings.For(world).ApplyStored();
+                }
+
                 GameSetup.Install(world);
                 ServerAddressSetup.InstallSwitches(world, server);
                 unknownScene = !world.Scenes.Exists(scene);

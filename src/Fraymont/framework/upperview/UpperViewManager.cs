@@ -136,7 +136,14 @@ public sealed class UpperViewManager : SingletonComponent<UpperViewManager>
         var added = AddToUpper(target, mode, layer);
         if (added && upperView is not null && withAnimation)
         {
-            _showAnimations[upperView] = StartRoutine(RunShow(upperView, completeCallback));
+            // An animation that ends at once (type None) has already finished: recording it would leave the view
+            // animating for good, out of reach of the back key and of background taps.
+            var show = StartRoutine(RunShow(upperView, completeCallback));
+            if (show.IsRunning)
+            {
+                _showAnimations[upperView] = show;
+            }
+
             return;
         }
 
@@ -167,7 +174,12 @@ public sealed class UpperViewManager : SingletonComponent<UpperViewManager>
 
         if (upperView is not null && withAnimation)
         {
-            _hideAnimations[upperView] = StartRoutine(RunHide(upperView, target, completeCallback));
+            var hide = StartRoutine(RunHide(upperView, target, completeCallback));
+            if (hide.IsRunning)
+            {
+                _hideAnimations[upperView] = hide;
+            }
+
             return;
         }
 

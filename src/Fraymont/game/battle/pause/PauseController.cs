@@ -8,7 +8,7 @@ namespace Fraymont.GameMain;
 
 /// <summary>
 /// The battle's pause button and the panel it opens: pausing freezes game time (time scale 0); the panel
-/// continues or goes back to the title, resetting the run. The pause action (P, the gamepad's Start) taps the
+/// continues, opens the settings or goes back to the title, resetting the run. The pause action (P, the gamepad's Start) taps the
 /// pause button while running and the continue button while paused, so it opens and closes the panel as they do.
 /// </summary>
 public sealed class PauseController : Component
@@ -17,6 +17,9 @@ public sealed class PauseController : Component
     internal SceneObject? _pausePanel;
     internal ButtonEx? _pauseCancelButton;
     internal ButtonEx? _backTitleButton;
+
+    // Opens the settings screen over the panel; the game stays paused under it.
+    internal ButtonEx? _settingsButton;
 
     [NonSerialized]
     private ReactiveProperty<bool>? _paused;
@@ -43,6 +46,7 @@ public sealed class PauseController : Component
         _pauseButton?.OnClick.AddListener(() => paused.Value = true);
         _pauseCancelButton?.OnClick.AddListener(() => paused.Value = false);
         _backTitleButton?.OnClick.AddListener(BackToTitle);
+        _settingsButton?.OnClick.AddListener(() => _ = Fraymont.Settings.SettingsPopup.OpenAsync(World));
         _pauseTap = TapOf(_pauseButton);
         _cancelTap = TapOf(_pauseCancelButton);
     }

@@ -84,12 +84,13 @@ public static class GameMainScene
         panel.AddComponent<RectTransform>().StretchToParent();
         var dim = panel.AddComponent<Image>();
         dim.Color = Dim;
-        var frame = Frame(panel.Transform, "Frame", world, "Sprites/Pause/PausePanel", new Vector2(0f, 20f), new Vector2(620f, 400f));
-        UIBuild.Label(frame, "Title", "ポーズ", 40, new Vector2(0f, UIArt.TitleBandCentre(400f)), new Vector2(560f, UIArt.TITLE_BAND_HEIGHT));
+        var frame = Frame(panel.Transform, "Frame", world, "Sprites/Pause/PausePanel", new Vector2(0f, 10f), new Vector2(620f, 500f));
+        UIBuild.Label(frame, "Title", "ポーズ", 40, new Vector2(0f, UIArt.TitleBandCentre(500f)), new Vector2(560f, UIArt.TITLE_BAND_HEIGHT));
         pause._pauseButton = button;
         pause._pausePanel = panel;
-        pause._pauseCancelButton = ArtButton(frame, "ContinueButton", world, "Sprites/UI/Button", new Vector2(0f, 0f), new Vector2(380f, 80f), "つづける");
-        pause._backTitleButton = ArtButton(frame, "BackTitleButton", world, "Sprites/UI/Button", new Vector2(0f, -110f), new Vector2(380f, 80f), "タイトルへ");
+        pause._pauseCancelButton = ArtButton(frame, "ContinueButton", world, "Sprites/UI/Button", new Vector2(0f, 60f), new Vector2(380f, 80f), "つづける");
+        pause._settingsButton = ArtButton(frame, "SettingsButton", world, "Sprites/UI/Button", new Vector2(0f, -45f), new Vector2(380f, 80f), "設定");
+        pause._backTitleButton = ArtButton(frame, "BackTitleButton", world, "Sprites/UI/Button", new Vector2(0f, -150f), new Vector2(380f, 80f), "タイトルへ");
         panel.SetActive(false);
         return pause;
     }

@@ -1,0 +1,23 @@
+using Engine;
+using Engine.UI;
+
+namespace Fraymont.Settings;
+
+/// <summary>A place the settings screen's focus can rest: activated by the confirm key, adjusted by left and right when it takes them.</summary>
+public sealed class SettingsItem : Component
+{
+    /// <summary>The page it is on, or −1 for the parts shown on every page.</summary>
+    public int Page = -1;
+
+    /// <summary>Items of a group are the only ones reachable while that group is open (a question to answer); 0 is the screen itself.</summary>
+    public int Group;
+
+    [NonSerialized]
+    public Action? OnActivate;
+
+    /// <summary>Left (−1) and right (+1); null lets left and right move the focus instead.</summary>
+    [NonSerialized]
+    public Action<int>? OnAdjust;
+
+    public RectTransform Rect => GetComponent<RectTransform>() ?? throw new InvalidOperationException("A settings item needs a rectangle.");
+}

@@ -1,0 +1,422 @@
+using Engine;
+using Engine.UI;
+using Quorin;
+using Quorin.Sound;
+using Quorin.UI;
+
+namespace Fraymont.Settings;
+
+/// <summary>
+/// The settings screen: volumes of the four mixer groups and the master switch, window or fullscreen and the
+/// window's size, the story switch, and the keys and gamepad buttons of every action. Changes take effect at
+/// once; bindings are written to the input settings at each change, the rest is saved when the screen closes.
+/// </summary>
+public sealed class SettingsPopup : PopupBase, IBackKeyHandler
+{
+    public const int GENERAL_PAGE = 0;
+    public const int CONTROLS_PAGE = 1;
+    public const int QUESTION_GROUP = 1;
+    public const float LISTEN_SECONDS = 5f;
+
+    public const string ON = "ON";
+    public const string OFF = "OFF";
+    public const string WINDOWED = "ウィンドウ";
+    public const string FULLSCREEN = "フルスクリーン";
+
+    internal readonly VolumeSlider?[] _volumeSliders = new VolumeSlider?[4];
+    internal Text? _soundText;
+    internal Text? _displayText;
+    internal Text? _windowSizeText;
+    internal Text? _storyText;
+    internal Text? _statusText;
+    internal SceneObject?[] _pages = new SceneObject?[2];
+    internal Image?[] _tabFaces = new Image?[2];
+    internal SceneObject? _question;
+    internal Text? _questionText;
+    internal Text? _questionYesLabel;
+
+    [NonSerialized]
+    private readonly Dictionary<BindingCell, Text> _cellTexts = new();
+
+    [NonSerialized]
+    private BindingEditor? _editor;
+
+    [NonSerialized]
+    private BindingCell? _listening;
+
+    [NonSerialized]
+    private float _listenLeft;
+
+    [NonSerialized]
+    private bool _listenArmed;
+
+    [NonSerialized]
+    private Action? _onQuestionYes;
+
+    [NonSerialized]
+    private int _page;
+
+    // A captured key that is also the back key must not close the screen when it is released.
+    [NonSerialized]
+    private bool _swallowBackKey;
+
+    public int CurrentPage => _page;
+
+    public bool IsListening => _listening is not null;
+
+    public bool IsAsking => _question is { ActiveSelf: true };
+
+    public string StatusText => _statusText?.Content ?? "";
+
+    public SettingsNavigator? Navigator => GetComponent<SettingsNavigator>();
+
+    /// <summary>Opens the screen on the popup layer and waits until the player closes it.</summary>
+    public static async Task OpenAsync(World world)
+    {
+        var popup = SettingsPopupBuilder.Build(world);
+        if (PopupManager.Instance is not { } popups)
+        {
+            world.Log.Error("The settings screen needs the popup manager.");
+            SceneObject.Destroy(popup.SceneObject);
+            return;
+        }
+
+        await popups.ShowPopupAndDestroyAsync(popup);
+    }
+
+    internal void RegisterCell(BindingCell cell, Text text) => _cellTexts[cell] = text;
+
+    public void ShowPage(int page)
+    {
+        _page = page;
+        for (var i = 0; i < _pages.Length; i++)
+        {
+            _pages[i]?.SetActive(i == page);
+            if (_tabFaces[i] is { } face)
+            {
+                face.Color = i == page ? Color.White : new Color(0.55f, 0.55f, 0.62f, 1f);
+            }
+        }
+
+        Navigator?.OnPageChanged();
+    }
+
+    public void StepVolume(SoundGroupType group, int steps)
+    {
+        _volumeSliders[(int)group]?.Step(steps);
+    }
+
+    public void ToggleSound()
+    {
+        if (SoundManager.Instance is { } sound)
+        {
+            sound.SetMute(SoundGroupType.Master, !sound.GetMute(SoundGroupType.Master));
+        }
+
+        Refresh();
+    }
+
+    public void ToggleFullscreen()
+    {
+        var display = DisplaySettings.For(World);
+        display.Set(!display.Fullscreen, display.WindowSize);
+        Refresh();
+    }
+
+    public void StepWindowSize(int delta)
+    {
+        var display = DisplaySettings.For(World);
+        var sizes = DisplaySettings.WindowSizes;
+        var at = IndexOfSize(display.WindowSize);
+        var next = at < 0 ? IndexOfSize(DisplaySettings.DefaultWindowSize) : Math.Clamp(at + delta, 0, sizes.Count - 1);
+        display.Set(display.Fullscreen, sizes[next]);
+        Refresh();
+    }
+
+    public void ToggleStory()
+    {
+        var on = World.Preferences.GetInt(OmbKit.OmbAppConfig.STORY_PLAY_FLAG_KEY) != 0;
+        World.Preferences.SetInt(OmbKit.OmbAppConfig.STORY_PLAY_FLAG_KEY, on ? 0 : 1);
+        SavePreferences();
+        Refresh();
+    }
+
+    /// <summary>Waits for the next key (a key column) or gamepad button (the gamepad column) to bind at the cell.</summary>
+    public void BeginRebind(BindingCell cell)
+    {
+        _listening = cell;
+        _listenLeft = LISTEN_SECONDS;
+        _listenArmed = false;
+        ShowListenStatus();
+    }
+
+    /// <summary>Binds a control at the cell as a pressed key would; a conflict is asked about.</summary>
+    public void Rebind(BindingCell cell, InputControl control)
+    {
+        _listening = null;
+        var editor = Editor;
+        if (editor.TryBind(cell, control) is not { } conflict)
+        {
+            SaveBindings($"「{cell.Slot.Label}」を {ControlNames.Of(control)} にしました。");
+            return;
+        }
+
+        Ask($"{ControlNames.Of(control)} は「{conflict.Owner.Label}」に使われています。\n入れ替えますか？", "入れ替える", () =>
+        {
+            editor.Swap(conflict);
+            SaveBindings($"「{cell.Slot.Label}」と「{conflict.Owner.Label}」を入れ替えました。");
+        });
+        SetStatus($"{ControlNames.Of(control)} は「{conflict.Owner.Label}」と重なっています。");
+    }
+
+    public void RequestReset() => Ask("すべての設定を初期値に戻しますか？", "戻す", ResetToDefaults);
+
+    /// <summary>Answers the open question: yes runs its action, no leaves everything as it was.</summary>
+    public void Answer(bool yes)
+    {
+        var action = _onQuestionYes;
+        _onQuestionYes = null;
+        _question?.SetActive(false);
+        Navigator?.OnGroupChanged(0);
+        if (yes)
+        {
+            action?.Invoke();
+        }
+        else
+        {
+            SetStatus("");
+        }
+    }
+
+    public void OnClickBackKey()
+    {
+        if (_swallowBackKey)
+        {
+            _swallowBackKey = false;
+        }
+        else if (IsListening)
+        {
+            CancelListening();
+        }
+        else if (IsAsking)
+        {
+            Answer(false);
+        }
+        else
+        {
+            CloseScreen();
+        }
+    }
+
+    /// <summary>Saves what is kept at exit and closes.</summary>
+    public void CloseScreen()
+    {
+        _listening = null;
+        SoundManager.Instance?.SaveVolumeSettings();
+        SavePreferences();
+        Close();
+    }
+
+    public void Refresh()
+    {
+        var sound = SoundManager.Instance;
+        foreach (var group in Enum.GetValues<SoundGroupType>())
+        {
+            if (_volumeSliders[(int)group] is { } slider && sound is not null)
+            {
+                slider.Show(VolumeSlider.StepsOf(sound.GetVolume(group)));
+            }
+        }
+
+        SetText(_soundText, sound is not null && sound.GetMute(SoundGroupType.Master) ? OFF : ON);
+        var display = DisplaySettings.For(World);
+        SetText(_displayText, display.Fullscreen ? FULLSCREEN : WINDOWED);
+        SetText(_windowSizeText, $"{display.WindowSize.Width} × {display.WindowSize.Height}");
+        SetText(_storyText, World.Preferences.GetInt(OmbKit.OmbAppConfig.STORY_PLAY_FLAG_KEY) != 0 ? ON : OFF);
+        var bindings = Editor.Bindings;
+        foreach (var (cell, text) in _cellTexts)
+        {
+            text.Content = ControlNames.Of(cell.ControlIn(bindings));
+        }
+    }
+
+    protected override void Start()
+    {
+        for (var i = 0; i < _volumeSliders.Length; i++)
+        {
+            var group = (SoundGroupType)i;
+            if (_volumeSliders[i] is { } slider)
+            {
+                slider.OnChange = steps => SoundManager.Instance?.SetVolume(group, VolumeSlider.VolumeOf(steps));
+            }
+        }
+
+        Refresh();
+        ShowPage(GENERAL_PAGE);
+    }
+
+    protected override void Update()
+    {
+        if (_listening is not { } cell)
+        {
+            return;
+        }
+
+        // The press that started listening is not the new control.
+        if (!_listenArmed)
+        {
+            _listenArmed = true;
+            return;
+        }
+
+        var input = World.Input;
+        _listenLeft -= World.Time.UnscaledDeltaTime;
+        if (FirstDown(input) is { } control)
+        {
+            _swallowBackKey = IsBack(control);
+            if (cell.Accepts(control))
+            {
+                Rebind(cell, control);
+                _swallowBackKey |= IsBack(control);
+            }
+            else
+            {
+                CancelListening();
+            }
+
+            return;
+        }
+
+        if (_listenLeft <= 0f)
+        {
+            CancelListening();
+            return;
+        }
+
+        ShowListenStatus();
+    }
+
+    private bool IsBack(InputControl control) =>
+        World.InputActions.Bindings.Find(InputActionNames.Back)?.Positive.Contains(control) ?? false;
+
+    private BindingEditor Editor => _editor ??= new BindingEditor(World.InputActions.Bindings);
+
+    private void ResetToDefaults()
+    {
+        if (SoundManager.Instance is { } sound)
+        {
+            foreach (var group in Enum.GetValues<SoundGroupType>())
+            {
+                sound.ResetVolume(group);
+                sound.ResetMute(group);
+            }
+        }
+
+        DisplaySettings.For(World).ResetToDefaults();
+        World.Preferences.SetInt(OmbKit.OmbAppConfig.STORY_PLAY_FLAG_KEY, 1);
+        SavePreferences();
+        Editor.ResetToDefaults();
+        SaveBindings("すべての設定を初期値に戻しました。");
+    }
+
+    private void SaveBindings(string done)
+    {
+        try
+        {
+            World.InputActions.Apply(Editor.Bindings);
+            SetStatus(done);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // In force for this run even so; the file keeps what it had.
+            World.InputActions.Apply(Editor.Bindings, save: false);
+            World.Log.Warning($"Input settings could not be written to '{World.InputActions.SettingsPath}': {e.Message}");
+            SetStatus("キー設定を保存できませんでした。この設定は今回だけ有効です。");
+        }
+
+        Refresh();
+    }
+
+    private void SavePreferences()
+    {
+        try
+        {
+            World.Preferences.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Warning($"Preferences could not be saved to '{World.Preferences.FilePath}': {e.Message}");
+            SetStatus("設定を保存できませんでした。");
+        }
+    }
+
+    private void Ask(string question, string yesLabel, Action onYes)
+    {
+        _onQuestionYes = onYes;
+        SetText(_questionText, question);
+        SetText(_questionYesLabel, yesLabel);
+        _question?.SetActive(true);
+        Navigator?.OnGroupChanged(QUESTION_GROUP);
+    }
+
+    private void CancelListening()
+    {
+        _listening = null;
+        SetStatus("変更しませんでした。");
+    }
+
+    private void ShowListenStatus()
+    {
+        if (_listening is { } cell)
+        {
+            var device = cell.Gamepad ? "ゲームパッドのボタン" : "キー";
+            SetStatus($"「{cell.Slot.Label}」にする{device}を押してください（{MathF.Ceiling(Math.Max(_listenLeft, 0f)):0}秒）");
+        }
+    }
+
+    private void SetStatus(string text) => SetText(_statusText, text);
+
+    private static void SetText(Text? text, string content)
+    {
+        if (text is not null && text.Content != content)
+        {
+            text.Content = content;
+        }
+    }
+
+    private static int IndexOfSize(WindowSize size)
+    {
+        var sizes = DisplaySettings.WindowSizes;
+        for (var i = 0; i < sizes.Count; i++)
+        {
+            if (sizes[i] == size)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // F11 toggles fullscreen in the window, whatever the bindings say.
+    private static InputControl? FirstDown(InputState input)
+    {
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (k != Key.F11 && input.GetKeyDown(k))
+            {
+                return InputControl.Of(k);
+            }
+        }
+
+        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++)
+        {
+            if (input.GetButtonDown(b))
+            {
+                return InputControl.Of(b);
+            }
+        }
+
+        return null;
+    }
+}
