@@ -149,8 +149,19 @@ internal sealed class EngineGame : Game, IDisplayWindow
 
         _pendingDisplay = null;
         var display = DisplaySize;
-        _windowWidth = display.Width > 0 ? Math.Min(wanted.Size.Width, display.Width) : wanted.Size.Width;
-        _windowHeight = display.Height > 0 ? Math.Min(wanted.Size.Height, display.Height) : wanted.Size.Height;
+        var width = display.Width > 0 ? Math.Min(wanted.Size.Width, display.Width) : wanted.Size.Width;
+        var height = display.Height > 0 ? Math.Min(wanted.Size.Height, display.Height) : wanted.Size.Height;
+
+        // Asking for the mode in force changes nothing: the device is not reset for it.
+        if (wanted.Fullscreen == _graphics.IsFullScreen && (wanted.Fullscreen || (width == _windowWidth && height == _windowHeight)))
+        {
+            _windowWidth = width;
+            _windowHeight = height;
+            return;
+        }
+
+        _windowWidth = width;
+        _windowHeight = height;
         if (wanted.Fullscreen != _graphics.IsFullScreen)
         {
             ToggleFullscreen();

@@ -12,8 +12,16 @@ public sealed class CommandLineTests
         var o = Parse(["--fullscreen", "--size", "1920x1080", "--scene", "Title", "--screenshot", "a.png", "--frames", "30", "--quit", "--log"], out var error);
 
         Assert.Null(error);
-        Assert.Equal(new CommandLineOptions { Fullscreen = true, Width = 1920, Height = 1080, Scene = "Title", ScreenshotPath = "a.png", Frames = 30, Quit = true, Log = true }, o);
+        Assert.Equal(new CommandLineOptions { Fullscreen = true, Width = 1920, Height = 1080, DisplayChosen = true, Scene = "Title", ScreenshotPath = "a.png", Frames = 30, Quit = true, Log = true }, o);
     }
+
+    [Theory]
+    [InlineData("--scene Title", false)]
+    [InlineData("--windowed", true)]
+    [InlineData("--fullscreen", true)]
+    [InlineData("--size 960x540", true)]
+    public void Stored_display_settings_apply_unless_the_command_line_names_a_mode_or_a_size(string args, bool chosen) =>
+        Assert.Equal(chosen, Parse(args.Split(' '), out _)!.DisplayChosen);
 
     [Theory]
     [InlineData("--size 1280", "--size")]

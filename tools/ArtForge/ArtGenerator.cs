@@ -21,6 +21,7 @@ public static class ArtGenerator
             () => BannerArt.Write(output),
             () => TitleArt.Write(output),
             () => WindowArt.Write(output),
+            () => SettingsArt.Write(output),
             () => IconArt.Write(output));
         if (previewPath is not null)
         {

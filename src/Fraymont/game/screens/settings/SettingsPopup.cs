@@ -51,6 +51,9 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler
     private bool _listenArmed;
 
     [NonSerialized]
+    private int _listenShownSeconds;
+
+    [NonSerialized]
     private Action? _onQuestionYes;
 
     [NonSerialized]
@@ -147,6 +150,7 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler
         _listening = cell;
         _listenLeft = LISTEN_SECONDS;
         _listenArmed = false;
+        _listenShownSeconds = -1;
         ShowListenStatus();
     }
 
@@ -367,10 +371,13 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler
 
     private void ShowListenStatus()
     {
-        if (_listening is { } cell)
+        // Written again only when the countdown's second changes.
+        var seconds = (int)MathF.Ceiling(Math.Max(_listenLeft, 0f));
+        if (_listening is { } cell && seconds != _listenShownSeconds)
         {
+            _listenShownSeconds = seconds;
             var device = cell.Gamepad ? "ゲームパッドのボタン" : "キー";
-            SetStatus($"「{cell.Slot.Label}」にする{device}を押してください（{MathF.Ceiling(Math.Max(_listenLeft, 0f)):0}秒）");
+            SetStatus($"「{cell.Slot.Label}」にする{device}を押してください（{seconds}秒）");
         }
     }
 
