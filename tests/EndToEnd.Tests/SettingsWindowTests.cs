@@ -15,49 +15,38 @@ public sealed class SettingsWindowTests
     [Fact]
     public async Task The_settings_open_from_the_pause_panel_and_both_pages_are_drawn_with_the_focus_frame()
     {
-        var data = Path.Combine(Path.GetTempPath(), "fraymont-settings-e2e-" + Guid.NewGuid().ToString("N"));
-        try
+        using var x = await XDisplay.StartAsync();
+        using var game = WindowedGame.Start(x, "--scene", "GameMain");
+        await x.WaitUntilStillAsync(new Engine.Rect(0, 600, 1280, 120), Patience, "the battle's HUD");
+
+        x.TapKey(KeyP);
+        await x.WaitForAsync(c => c.At(640, 335).B < 120, TimeSpan.FromSeconds(20), "the pause panel");
+        await x.WaitUntilStillAsync(Screen, Patience, "the pause panel");
+        x.QuickClick(640, 325);
+        var opened = await x.WaitForAsync(c => GoldFocus(c, new Engine.Rect(330, 570, 320, 60)) > 200, TimeSpan.FromSeconds(20), "the settings screen with the focus on its first tab");
+        opened.Save("SettingsOpened");
+
+        // Down to the BGM row and one step up: the bar grows live.
+        for (var i = 0; i < 3; i++)
         {
-            using var x = await XDisplay.StartAsync();
-            using var game = WindowedGame.Start(x, new Dictionary<string, string> { ["XDG_DATA_HOME"] = data }, "--scene", "GameMain");
-            await x.WaitUntilStillAsync(new Engine.Rect(0, 600, 1280, 120), Patience, "the battle's HUD");
-
-            x.TapKey(KeyP);
-            await x.WaitForAsync(c => c.At(640, 335).B < 120, TimeSpan.FromSeconds(20), "the pause panel");
-            await x.WaitUntilStillAsync(Screen, Patience, "the pause panel");
-            x.QuickClick(640, 325);
-            var opened = await x.WaitForAsync(c => GoldFocus(c, new Engine.Rect(330, 570, 320, 60)) > 200, TimeSpan.FromSeconds(20), "the settings screen with the focus on its first tab");
-            opened.Save("SettingsOpened");
-
-            // Down to the BGM row and one step up: the bar grows live.
-            for (var i = 0; i < 3; i++)
-            {
-                x.TapKey(KeyDown);
-                await Task.Delay(150);
-            }
-
-            var before = x.Grab();
-            x.TapKey(KeyRight);
-            var general = await x.WaitForAsync(c => c.CountDifferent(before, new Engine.Rect(700, 400, 360, 60)) > 0, TimeSpan.FromSeconds(20), "the BGM bar to grow");
-            await Task.Delay(300);
-            general = x.Grab();
-            general.Save("SettingsGeneral");
-            Assert.True(GoldFocus(general, new Engine.Rect(90, 390, 1100, 80)) > 300, $"The focus frame should sit on the BGM row.\n{game.Output}");
-            Assert.True(CountOrange(general, new Engine.Rect(660, 400, 320, 40)) > 1500, "The BGM bar should be mostly filled.");
-
-            x.TapKey(KeyPageDown);
-            var controls = await x.WaitForAsync(c => c.CountDifferent(general, new Engine.Rect(100, 100, 1080, 420)) > 5000, TimeSpan.FromSeconds(20), "the controls page");
-            await Task.Delay(300);
-            controls = x.Grab();
-            controls.Save("SettingsControls");
+            x.TapKey(KeyDown);
+            await Task.Delay(150);
         }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
-        }
+
+        var before = x.Grab();
+        x.TapKey(KeyRight);
+        var general = await x.WaitForAsync(c => c.CountDifferent(before, new Engine.Rect(700, 400, 360, 60)) > 0, TimeSpan.FromSeconds(20), "the BGM bar to grow");
+        await Task.Delay(300);
+        general = x.Grab();
+        general.Save("SettingsGeneral");
+        Assert.True(GoldFocus(general, new Engine.Rect(90, 390, 1100, 80)) > 300, $"The focus frame should sit on the BGM row.\n{game.Output}");
+        Assert.True(CountOrange(general, new Engine.Rect(660, 400, 320, 40)) > 1500, "The BGM bar should be mostly filled.");
+
+        x.TapKey(KeyPageDown);
+        var controls = await x.WaitForAsync(c => c.CountDifferent(general, new Engine.Rect(100, 100, 1080, 420)) > 5000, TimeSpan.FromSeconds(20), "the controls page");
+        await Task.Delay(300);
+        controls = x.Grab();
+        controls.Save("SettingsControls");
     }
 
     private static int GoldFocus(XDisplay.Capture c, Engine.Rect region) =>
