@@ -3,6 +3,7 @@ using Fraymont.GameMain;
 using Fraymont.Settings;
 using Fraymont.Tests.Samples;
 using Quorin.Sound;
+using Quorin.UI;
 
 namespace Fraymont.Tests.Screens;
 
@@ -230,6 +231,38 @@ public sealed class SettingsPopupTests : IDisposable
         Tap(GamepadButton.East);
         Host.RunUntil(() => Shell.World.Find.FirstByType<SettingsPopup>() is null, maxFrames: 120);
         Assert.True(Shell.Named("PausePanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_keyboard_alone_pauses_reaches_the_settings_and_closing_them_does_not_open_them_again()
+    {
+        StartGame();
+        Tap(Key.P);
+        var panel = Shell.Named("PausePanel").GetComponent<FocusNavigator>()!;
+        Host.Step(2);
+        Assert.Equal("ContinueButton", panel.Current!.SceneObject.Name);
+        Tap(Key.Down);
+        Assert.Equal("SettingsButton", panel.Current!.SceneObject.Name);
+        Tap(Key.Enter);
+        Host.RunUntil(() => Shell.World.Find.FirstByType<SettingsPopup>() is { IsActiveAndEnabled: true }, maxFrames: 120);
+        var popup = Shell.World.Find.FirstByType<SettingsPopup>()!;
+        Host.Step(2);
+
+        // The panel beneath does not move while the screen is over it.
+        Tap(Key.Down);
+        Assert.Equal("SettingsButton", panel.Current!.SceneObject.Name);
+        Assert.NotEqual("Tab0", FocusedName(popup));
+
+        FocusDownTo(popup, "ResetButton");
+        Tap(Key.Right);
+        Assert.Equal("CloseButton", FocusedName(popup));
+        Tap(Key.Enter);
+        Host.Step(10);
+        Assert.Null(Shell.World.Find.FirstByType<SettingsPopup>());
+        Assert.Equal(0f, Shell.World.Time.TimeScale);
+        Tap(Key.Up);
+        Tap(Key.Enter);
+        Assert.Equal(1f, Shell.World.Time.TimeScale);
     }
 
     [Fact]

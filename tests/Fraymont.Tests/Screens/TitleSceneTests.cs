@@ -76,6 +76,31 @@ public sealed class TitleSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_s_settings_button_opens_the_settings_and_the_sound_and_story_labels_follow_what_they_changed()
+    {
+        using var game = new LiveGame(_server, Paths, "Title");
+        var title = Shown(game);
+        game.Host.Click(title._startButton!.SceneObject);
+        game.RunUntil(() => title._menuPopup!.ActiveSelf);
+        var menu = title._menuPopup!.GetComponent<MenuPopup>()!;
+        game.Host.Step(30);
+
+        game.Host.Click(menu._settingsButton!.SceneObject);
+        game.RunUntil(() => game.World.Find.FirstByType<Fraymont.Settings.SettingsPopup>() is { IsActiveAndEnabled: true });
+        var settings = game.World.Find.FirstByType<Fraymont.Settings.SettingsPopup>()!;
+        game.Host.Step(5);
+        settings.ToggleSound();
+        settings.ToggleStory();
+        settings.CloseScreen();
+        game.RunUntil(() => game.World.Find.FirstByType<Fraymont.Settings.SettingsPopup>() is null);
+        game.Host.Step(2);
+
+        Assert.Equal(MenuPopup.SOUND_OFF, Label(menu._soundsButton!));
+        Assert.Equal(MenuPopup.STORY_OFF, Label(menu._storyPlayButton!));
+        Assert.True(title._menuPopup.ActiveSelf);
+    }
+
+    [Fact]
     public void A_stored_id_is_not_overwritten_and_hidden_flag_1_hides_the_support_button()
     {
         using (var first = new LiveGame(_server, Paths, "Title"))

@@ -11,7 +11,7 @@ namespace Fraymont.Settings;
 /// window's size, the story switch, and the keys and gamepad buttons of every action. Changes take effect at
 /// once; bindings are written to the input settings at each change, the rest is saved when the screen closes.
 /// </summary>
-public sealed class SettingsPopup : PopupBase, IBackKeyHandler
+public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
 {
     public const int GENERAL_PAGE = 0;
     public const int CONTROLS_PAGE = 1;
@@ -67,11 +67,15 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler
 
     public bool IsListening => _listening is not null;
 
+    public bool HoldsInput => IsListening;
+
+    public int PageCount => _pages.Length;
+
     public bool IsAsking => _question is { ActiveSelf: true };
 
     public string StatusText => _statusText?.Content ?? "";
 
-    public SettingsNavigator? Navigator => GetComponent<SettingsNavigator>();
+    public FocusNavigator? Navigator => GetComponent<FocusNavigator>();
 
     /// <summary>Opens the screen on the popup layer and waits until the player closes it.</summary>
     public static async Task OpenAsync(World world)

@@ -35,7 +35,7 @@ public static class SettingsPopupBuilder
         root.AddComponent<CanvasGroup>();
         root.AddComponent<PopupAnimation>().Type = PopupAnimation.AnimationType.None;
         var popup = root.AddComponent<SettingsPopup>();
-        var navigator = root.AddComponent<SettingsNavigator>();
+        var navigator = root.AddComponent<FocusNavigator>();
         root.AddComponent<Image>().Color = Dim;
 
         var frame = Skinned(root.Transform, "Frame", world, UIArt.ALERT_FRAME, null, Vector2.Zero, new Vector2(FRAME_WIDTH, FRAME_HEIGHT), new Color(0.12f, 0.13f, 0.18f, 0.98f));
@@ -190,9 +190,9 @@ public static class SettingsPopupBuilder
         return o.Transform;
     }
 
-    private static SettingsItem Item(SceneObject o, int page, int group, Action? activate)
+    private static FocusItem Item(SceneObject o, int page, int group, Action? activate)
     {
-        var item = o.AddComponent<SettingsItem>();
+        var item = o.AddComponent<FocusItem>();
         item.Page = page;
         item.Group = group;
         item.OnActivate = activate;

@@ -8,7 +8,7 @@ using Sarnic.WebView;
 namespace Fraymont.Title;
 
 /// <summary>
-/// The title's menu: start a run, the information and credit pages, sound and stories on or off, and close. The
+/// The title's menu: start a run, the information and credit pages, sound and stories on or off, the settings, and close. The
 /// labels are set the first time the panel is shown.
 /// </summary>
 public sealed class MenuPopup : Component
@@ -27,6 +27,9 @@ public sealed class MenuPopup : Component
     internal Text? _soundsLabel;
     internal Text? _storyPlayLabel;
 
+    // The settings screen: volumes, display and keys; the sound and story labels follow what it changed.
+    internal Button? _settingsButton;
+
     [NonSerialized]
     private bool _starting;
 
@@ -39,6 +42,7 @@ public sealed class MenuPopup : Component
         _storyPlayButton?.OnClick.AddListener(ToggleStory);
         _creditButton?.OnClick.AddListener(() => WebViewManager.Show(TitleWebPages.Format(OmbAppConfig.WEBVIEW_CREDIT), true, null, null));
         _closeButton?.OnClick.AddListener(() => SceneObject.SetActive(false));
+        _settingsButton?.OnClick.AddListener(() => _ = OpenSettingsAsync());
     }
 
     private void SetLabels()
@@ -52,6 +56,15 @@ public sealed class MenuPopup : Component
         if (_storyPlayLabel is not null)
         {
             _storyPlayLabel.Content = World.Preferences.GetInt(OmbAppConfig.STORY_PLAY_FLAG_KEY) != 0 ? STORY_ON : STORY_OFF;
+        }
+    }
+
+    private async Task OpenSettingsAsync()
+    {
+        await Fraymont.Settings.SettingsPopup.OpenAsync(World);
+        if (this.IsAlive())
+        {
+            SetLabels();
         }
     }
 

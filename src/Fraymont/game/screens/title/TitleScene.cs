@@ -60,22 +60,23 @@ public static class TitleScene
 
         var frame = new SceneObject("Frame", panel.Transform);
         var frameRect = frame.AddComponent<RectTransform>();
-        frameRect.SizeDelta = new Vector2(820f, 500f);
+        frameRect.SizeDelta = new Vector2(820f, 610f);
         var frameImage = frame.AddComponent<Image>();
         frameImage.Sprite = UIArt.Frame(world, UIArt.ALERT_FRAME);
         frameImage.Type = frameImage.Sprite is null ? ImageType.Simple : ImageType.Sliced;
         frameImage.Color = frameImage.Sprite is null ? AlertTemplate.PanelColor : Color.White;
-        UIBuild.Label(frame.Transform, "Title", "メニュー", 42, new Vector2(0f, 190f), new Vector2(600f, 64f), Gold).RaycastTarget = false;
+        UIBuild.Label(frame.Transform, "Title", "メニュー", 42, new Vector2(0f, 245f), new Vector2(600f, 64f), Gold).RaycastTarget = false;
 
         var menu = panel.AddComponent<MenuPopup>();
-        menu._startButton = PlateButton(frame.Transform, world, "MenuStartButton", "ゲームスタート", new Vector2(0f, 90f), new Vector2(560f, 96f), 40);
-        menu._informationButton = PlateButton(frame.Transform, world, "InformationButton", "お知らせ", new Vector2(-190f, -30f), new Vector2(340f, 84f), 32);
-        menu._creditButton = PlateButton(frame.Transform, world, "CreditButton", "クレジット", new Vector2(190f, -30f), new Vector2(340f, 84f), 32);
-        menu._soundsButton = PlateButton(frame.Transform, world, "SoundsButton", MenuPopup.SOUND_ON, new Vector2(-190f, -150f), new Vector2(340f, 100f), 28);
-        menu._storyPlayButton = PlateButton(frame.Transform, world, "StoryPlayButton", MenuPopup.STORY_ON, new Vector2(190f, -150f), new Vector2(340f, 100f), 28);
+        menu._startButton = PlateButton(frame.Transform, world, "MenuStartButton", "ゲームスタート", new Vector2(0f, 145f), new Vector2(560f, 96f), 40);
+        menu._informationButton = PlateButton(frame.Transform, world, "InformationButton", "お知らせ", new Vector2(-190f, 25f), new Vector2(340f, 84f), 32);
+        menu._creditButton = PlateButton(frame.Transform, world, "CreditButton", "クレジット", new Vector2(190f, 25f), new Vector2(340f, 84f), 32);
+        menu._soundsButton = PlateButton(frame.Transform, world, "SoundsButton", MenuPopup.SOUND_ON, new Vector2(-190f, -95f), new Vector2(340f, 100f), 28);
+        menu._storyPlayButton = PlateButton(frame.Transform, world, "StoryPlayButton", MenuPopup.STORY_ON, new Vector2(190f, -95f), new Vector2(340f, 100f), 28);
         menu._soundsLabel = menu._soundsButton.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
         menu._storyPlayLabel = menu._storyPlayButton.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
-        menu._closeButton = PlateButton(frame.Transform, world, "CloseButton", "×", new Vector2(380f, 220f), new Vector2(84f, 84f), 48);
+        menu._settingsButton = PlateButton(frame.Transform, world, "SettingsButton", "設定", new Vector2(0f, -210f), new Vector2(720f, 84f), 32);
+        menu._closeButton = PlateButton(frame.Transform, world, "CloseButton", "×", new Vector2(380f, 275f), new Vector2(84f, 84f), 48);
         panel.SetActive(false);
         return menu;
     }

@@ -1,10 +1,10 @@
 using Engine;
 using Engine.UI;
 
-namespace Fraymont.Settings;
+namespace Quorin.UI;
 
-/// <summary>A place the settings screen's focus can rest: activated by the confirm key, adjusted by left and right when it takes them.</summary>
-public sealed class SettingsItem : Component
+/// <summary>A place a screen's keyboard focus can rest: activated by the confirm key, adjusted by left and right when it takes them.</summary>
+public sealed class FocusItem : Component
 {
     /// <summary>The page it is on, or −1 for the parts shown on every page.</summary>
     public int Page = -1;
@@ -19,5 +19,5 @@ public sealed class SettingsItem : Component
     [NonSerialized]
     public Action<int>? OnAdjust;
 
-    public RectTransform Rect => GetComponent<RectTransform>() ?? throw new InvalidOperationException("A settings item needs a rectangle.");
+    public RectTransform Rect => GetComponent<RectTransform>() ?? throw new InvalidOperationException("A focus item needs a rectangle.");
 }

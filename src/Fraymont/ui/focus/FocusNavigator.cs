@@ -2,26 +2,27 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Fraymont.Settings;
+namespace Quorin.UI;
 
 /// <summary>
-/// Moves a focus frame over the settings screen with the keyboard or a gamepad: up and down (and left and right
+/// Moves a focus frame over a screen's items with the keyboard or a gamepad: up and down (and left and right
 /// where an item does not take them) go to the nearest item that way, confirm activates, the shoulder buttons or
-/// Page Up/Down and Tab change the page. Arrows, Enter, Space and the d-pad and A always work beside the
-/// player's own bindings, so a bad binding never locks the player out of this screen.
+/// Page Up/Down and Tab change the page of a screen with pages. Arrows, Enter, Space and the d-pad and A always
+/// work beside the player's own bindings, so a bad binding never locks the player out. A view shown above the
+/// screen on the upper layers takes the keys while it is there.
 /// </summary>
-public sealed class SettingsNavigator : Component
+public sealed class FocusNavigator : Component
 {
     internal RectTransform? _focusFrame;
 
     [NonSerialized]
-    private readonly List<SettingsItem> _items = new();
+    private readonly List<FocusItem> _items = new();
 
     [NonSerialized]
-    private readonly List<SettingsItem> _candidates = new();
+    private readonly List<FocusItem> _candidates = new();
 
     [NonSerialized]
-    private SettingsItem? _current;
+    private FocusItem? _current;
 
     [NonSerialized]
     private int _group;
@@ -32,11 +33,15 @@ public sealed class SettingsNavigator : Component
     [NonSerialized]
     private float _lastHorizontal;
 
-    public SettingsItem? Current => _current;
+    // The frame a covering view goes, its keys (the one that closed it) are not this screen's.
+    [NonSerialized]
+    private bool _wasCovered = true;
 
-    private SettingsPopup? Popup => GetComponent<SettingsPopup>();
+    public FocusItem? Current => _current;
 
-    public void Focus(SettingsItem item)
+    private IFocusHost? Host => GetComponent<IFocusHost>();
+
+    public void Focus(FocusItem item)
     {
         _current = item;
         if (_focusFrame is not { } frame)
@@ -76,7 +81,7 @@ public sealed class SettingsNavigator : Component
         }
 
         var from = _current.Rect.WorldRect.Center;
-        SettingsItem? best = null;
+        FocusItem? best = null;
         var bestScore = float.MaxValue;
         foreach (var item in Reachable())
         {
@@ -112,7 +117,11 @@ public sealed class SettingsNavigator : Component
 
     protected override void Update()
     {
-        if (Popup is not { } popup || popup.IsListening)
+        var host = Host;
+        var covered = host is { HoldsInput: true } || IsCovered();
+        var wasCovered = _wasCovered;
+        _wasCovered = covered;
+        if (covered || wasCovered)
         {
             return;
         }
@@ -128,16 +137,16 @@ public sealed class SettingsNavigator : Component
         _lastVertical = vertical;
         _lastHorizontal = horizontal;
 
-        if (_group == 0 && (input.GetKeyDown(Key.PageDown) || input.GetKeyDown(Key.Tab) || input.GetButtonDown(GamepadButton.RightShoulder)))
+        if (host is { PageCount: > 1 } && _group == 0)
         {
-            popup.ShowPage(1 - popup.CurrentPage);
-            return;
-        }
-
-        if (_group == 0 && (input.GetKeyDown(Key.PageUp) || input.GetButtonDown(GamepadButton.LeftShoulder)))
-        {
-            popup.ShowPage(1 - popup.CurrentPage);
-            return;
+            var turn = input.GetKeyDown(Key.PageDown) || input.GetKeyDown(Key.Tab) || input.GetButtonDown(GamepadButton.RightShoulder) ? 1
+                : input.GetKeyDown(Key.PageUp) || input.GetButtonDown(GamepadButton.LeftShoulder) ? -1
+                : 0;
+            if (turn != 0)
+            {
+                host.ShowPage((host.CurrentPage + turn + host.PageCount) % host.PageCount);
+                return;
+            }
         }
 
         if (_current is null || !Reachable(_current))
@@ -180,7 +189,7 @@ public sealed class SettingsNavigator : Component
 
     private void FocusFirst()
     {
-        SettingsItem? first = null;
+        FocusItem? first = null;
         foreach (var item in Reachable())
         {
             // The topmost, then leftmost, reachable item.
@@ -196,14 +205,14 @@ public sealed class SettingsNavigator : Component
         }
     }
 
-    private static bool IsBefore(SettingsItem a, SettingsItem b)
+    private static bool IsBefore(FocusItem a, FocusItem b)
     {
         var pa = a.Rect.WorldRect.Center;
         var pb = b.Rect.WorldRect.Center;
         return pa.Y > pb.Y + 1f || (MathF.Abs(pa.Y - pb.Y) <= 1f && pa.X < pb.X);
     }
 
-    private List<SettingsItem> Reachable()
+    private List<FocusItem> Reachable()
     {
         if (_items.Count == 0)
         {
@@ -222,7 +231,18 @@ public sealed class SettingsNavigator : Component
         return _candidates;
     }
 
-    private bool Reachable(SettingsItem item) =>
+    private bool Reachable(FocusItem item) =>
         item.IsAlive() && item.SceneObject.ActiveInHierarchy && item.Group == _group
-        && (item.Page < 0 || item.Page == (Popup?.CurrentPage ?? 0));
+        && (item.Page < 0 || item.Page == (Host?.CurrentPage ?? 0));
+
+    // A modal view on the upper layers that this screen is not part of has the keys.
+    private bool IsCovered()
+    {
+        if (!UpperViewManager.Exists() || UpperViewManager.Instance!.GetCurrentModalObject() is not { } modal)
+        {
+            return false;
+        }
+
+        return !Transform.IsChildOf(modal.Transform) && Transform != modal.Transform;
+    }
 }
