@@ -232,7 +232,7 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
         {
             if (_volumeSliders[(int)group] is { } slider && sound is not null)
             {
-                slider.Show(VolumeSlider.StepsOf(sound.GetVolume(group)));
+                slider.Show(VolumeSlider.PercentOf(sound.GetVolume(group)));
             }
         }
 
@@ -255,7 +255,7 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
             var group = (SoundGroupType)i;
             if (_volumeSliders[i] is { } slider)
             {
-                slider.OnChange = steps => SoundManager.Instance?.SetVolume(group, VolumeSlider.VolumeOf(steps));
+                slider.OnChange = percent => SoundManager.Instance?.SetVolume(group, VolumeSlider.VolumeOf(percent));
             }
         }
 

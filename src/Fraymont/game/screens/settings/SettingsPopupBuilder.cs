@@ -160,8 +160,8 @@ public static class SettingsPopupBuilder
     {
         var plate = RowPlate(page, world, row, label);
         var slider = plate.SceneObject.AddComponent<VolumeSlider>();
-        slider._minusButton = Button(plate, "Minus", world, UIArt.BUTTON_NEUTRAL, "－", new Vector2(-10f, 0f), new Vector2(56f, ROW_HEIGHT - 8f));
-        slider._plusButton = Button(plate, "Plus", world, UIArt.BUTTON_NEUTRAL, "＋", new Vector2(330f, 0f), new Vector2(56f, ROW_HEIGHT - 8f));
+        var minus = Button(plate, "Minus", world, UIArt.BUTTON_NEUTRAL, "－", new Vector2(-10f, 0f), new Vector2(56f, ROW_HEIGHT - 8f));
+        var plus = Button(plate, "Plus", world, UIArt.BUTTON_NEUTRAL, "＋", new Vector2(330f, 0f), new Vector2(56f, ROW_HEIGHT - 8f));
         var track = Skinned(plate, "Track", world, SettingsArt.SLIDER_TRACK, null, new Vector2(160f, 0f), new Vector2(300f, 24f), new Color(0.05f, 0.05f, 0.09f, 1f));
         track.GetComponent<Image>()!.RaycastTarget = false;
         var fill = Skinned(track, "Fill", world, SettingsArt.SLIDER_FILL, null, Vector2.Zero, new Vector2(300f, 24f), new Color(0.95f, 0.66f, 0.16f, 1f)).GetComponent<Image>()!;
@@ -169,7 +169,8 @@ public static class SettingsPopupBuilder
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
         slider._fill = fill;
-        slider._valueText = UIBuild.Label(plate, "Value", "", 26, new Vector2(430f, 0f), new Vector2(100f, ROW_HEIGHT), ValueColor);
+        var value = UIBuild.Label(plate, "Value", "", 26, new Vector2(430f, 0f), new Vector2(100f, ROW_HEIGHT), ValueColor);
+        slider.Init(plate.SceneObject.AddComponent<NumericStepper>(), minus, plus, value);
         var item = Item(plate.SceneObject, SettingsPopup.GENERAL_PAGE, 0, null);
         item.OnAdjust = steps => popup.StepVolume(group, steps);
         return slider;

@@ -1,73 +1,83 @@
-using System.Globalization;
 using Engine;
 using Engine.UI;
 using Quorin.UI;
+using R3;
 
 namespace Fraymont.Settings;
 
-/// <summary>A volume in ten steps: a filled bar between a minus and a plus button, its value shown as a percentage.</summary>
+/// <summary>
+/// A volume as the UI library's stepper counts it (0 to 100 % in tens, with its minus and plus buttons) and a bar
+/// that fills to it.
+/// </summary>
 public sealed class VolumeSlider : Component
 {
-    public const int STEPS = 10;
+    public const int STEP = 10;
+    public const int MAX = 100;
 
+    internal NumericStepper? _stepper;
     internal Image? _fill;
-    internal Text? _valueText;
-    internal ButtonEx? _minusButton;
-    internal ButtonEx? _plusButton;
 
     [NonSerialized]
-    private int _value;
+    private bool _showing;
 
-    /// <summary>Raised with the new step count when a button or an adjustment changes it.</summary>
+    /// <summary>Raised with the new percentage when a button or an adjustment changes it (not when it is only shown).</summary>
     [NonSerialized]
     public Action<int>? OnChange;
 
-    public int Value => _value;
+    public int Value => _stepper?.currentValue ?? 0;
 
-    /// <summary>Steps from a volume in 0..1, rounded to the nearest step.</summary>
-    public static int StepsOf(float volume) => (int)MathF.Round(Math.Clamp(volume, 0f, 1f) * STEPS);
+    /// <summary>The percentage of a volume in 0..1, rounded to the nearest step.</summary>
+    public static int PercentOf(float volume) => (int)MathF.Round(Math.Clamp(volume, 0f, 1f) * (MAX / STEP)) * STEP;
 
-    public static float VolumeOf(int steps) => Math.Clamp(steps, 0, STEPS) / (float)STEPS;
+    public static float VolumeOf(int percent) => Math.Clamp(percent, 0, MAX) / (float)MAX;
 
-    public void Show(int steps)
+    /// <summary>Wires the stepper's buttons (−1 and +1 step), its text and its range.</summary>
+    public void Init(NumericStepper stepper, Button minus, Button plus, Text valueText)
     {
-        _value = Math.Clamp(steps, 0, STEPS);
-        if (_fill is not null)
-        {
-            _fill.FillAmount = _value / (float)STEPS;
-        }
-
-        if (_valueText is not null)
-        {
-            _valueText.Content = (_value * 10).ToString(CultureInfo.InvariantCulture) + "%";
-        }
-
-        if (_minusButton is not null)
-        {
-            _minusButton.Interactable = _value > 0;
-        }
-
-        if (_plusButton is not null)
-        {
-            _plusButton.Interactable = _value < STEPS;
-        }
+        _stepper = stepper;
+        stepper.text = valueText;
+        stepper.stringFormat = "{0}%";
+        stepper.buttonInfoList = [new NumericStepper.ButtonInfo(minus, -STEP), new NumericStepper.ButtonInfo(plus, STEP)];
+        stepper.InitValues(0, 0, MAX);
+        stepper.onChangeValue.Subscribe(this, static (percent, self) => self.Changed(percent)).AddTo(this);
+        Paint();
     }
 
-    public void Step(int delta)
+    public void Show(int percent)
     {
-        var next = Math.Clamp(_value + delta, 0, STEPS);
-        if (next == _value)
+        if (_stepper is null)
         {
             return;
         }
 
-        Show(next);
-        OnChange?.Invoke(next);
+        _showing = true;
+        _stepper.currentValue = percent;
+        _showing = false;
+        Paint();
     }
 
-    protected override void Awake()
+    public void Step(int steps)
     {
-        _minusButton?.OnClick.AddListener(() => Step(-1));
-        _plusButton?.OnClick.AddListener(() => Step(1));
+        if (_stepper is not null)
+        {
+            _stepper.currentValue = Value + (steps * STEP);
+        }
+    }
+
+    private void Changed(int percent)
+    {
+        Paint();
+        if (!_showing)
+        {
+            OnChange?.Invoke(percent);
+        }
+    }
+
+    private void Paint()
+    {
+        if (_fill is not null)
+        {
+            _fill.FillAmount = Value / (float)MAX;
+        }
     }
 }
