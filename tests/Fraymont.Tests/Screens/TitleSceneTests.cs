@@ -101,6 +101,32 @@ public sealed class TitleSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_keyboard_alone_opens_the_menu_walks_its_buttons_and_opens_the_settings()
+    {
+        using var game = new LiveGame(_server, Paths, "Title");
+        var title = Shown(game);
+        void Tap(Key key)
+        {
+            game.Host.Input.Tap(key);
+            game.Host.Step(2);
+        }
+
+        Tap(Key.Z);
+        game.RunUntil(() => title._menuPopup!.ActiveSelf);
+        game.Host.Step(30);
+        var navigator = title._menuPopup!.GetComponent<Quorin.UI.FocusNavigator>()!;
+        var menu = title._menuPopup.GetComponent<MenuPopup>()!;
+        for (var i = 0; i < 10 && navigator.Current?.SceneObject != menu._settingsButton!.SceneObject; i++)
+        {
+            Tap(Key.Down);
+        }
+
+        Assert.Same(menu._settingsButton!.SceneObject, navigator.Current?.SceneObject);
+        Tap(Key.Enter);
+        game.RunUntil(() => game.World.Find.FirstByType<Fraymont.Settings.SettingsPopup>() is { IsActiveAndEnabled: true });
+    }
+
+    [Fact]
     public void A_stored_id_is_not_overwritten_and_hidden_flag_1_hides_the_support_button()
     {
         using (var first = new LiveGame(_server, Paths, "Title"))

@@ -91,27 +91,9 @@ public static class GameMainScene
         pause._pauseCancelButton = ArtButton(frame, "ContinueButton", world, "Sprites/UI/Button", new Vector2(0f, 60f), new Vector2(380f, 80f), "つづける");
         pause._settingsButton = ArtButton(frame, "SettingsButton", world, "Sprites/UI/Button", new Vector2(0f, -45f), new Vector2(380f, 80f), "設定");
         pause._backTitleButton = ArtButton(frame, "BackTitleButton", world, "Sprites/UI/Button", new Vector2(0f, -150f), new Vector2(380f, 80f), "タイトルへ");
-        Navigable(panel, frame, world, pause._pauseCancelButton, pause._settingsButton, pause._backTitleButton);
+        Fraymont.Settings.KeyboardNavigation.Attach(panel, frame, world, pause._pauseCancelButton, pause._settingsButton, pause._backTitleButton);
         panel.SetActive(false);
         return pause;
-    }
-
-    // Up and down with the keys or the d-pad and confirm, as on the settings screen.
-    private static void Navigable(SceneObject panel, Transform frame, World world, params ButtonEx[] buttons)
-    {
-        var navigator = panel.AddComponent<FocusNavigator>();
-        foreach (var button in buttons)
-        {
-            button.SceneObject.AddComponent<FocusItem>().OnActivate = button.OnClick.Invoke;
-        }
-
-        var focus = new SceneObject("Focus", frame);
-        var rect = focus.AddComponent<RectTransform>();
-        var image = focus.AddComponent<Image>();
-        image.RaycastTarget = false;
-        Skin(image, world, "Sprites/" + Fraymont.Settings.SettingsArt.FOCUS_FRAME);
-        navigator._focusFrame = rect;
-        focus.SetActive(false);
     }
 
     private static (SceneObject Panel, Text Name, Text Message) BuildStory(Transform canvas, World world)

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Text;
 using Engine.UI;
 using Fraymont.Screens;
+using Fraymont.Settings;
 using Quorin;
 using Quorin.UI;
 
@@ -68,15 +69,23 @@ public static class TitleScene
         UIBuild.Label(frame.Transform, "Title", "メニュー", 42, new Vector2(0f, 245f), new Vector2(600f, 64f), Gold).RaycastTarget = false;
 
         var menu = panel.AddComponent<MenuPopup>();
-        menu._startButton = PlateButton(frame.Transform, world, "MenuStartButton", "ゲームスタート", new Vector2(0f, 145f), new Vector2(560f, 96f), 40);
-        menu._informationButton = PlateButton(frame.Transform, world, "InformationButton", "お知らせ", new Vector2(-190f, 25f), new Vector2(340f, 84f), 32);
-        menu._creditButton = PlateButton(frame.Transform, world, "CreditButton", "クレジット", new Vector2(190f, 25f), new Vector2(340f, 84f), 32);
-        menu._soundsButton = PlateButton(frame.Transform, world, "SoundsButton", MenuPopup.SOUND_ON, new Vector2(-190f, -95f), new Vector2(340f, 100f), 28);
-        menu._storyPlayButton = PlateButton(frame.Transform, world, "StoryPlayButton", MenuPopup.STORY_ON, new Vector2(190f, -95f), new Vector2(340f, 100f), 28);
-        menu._soundsLabel = menu._soundsButton.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
-        menu._storyPlayLabel = menu._storyPlayButton.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
-        menu._settingsButton = PlateButton(frame.Transform, world, "SettingsButton", "設定", new Vector2(0f, -210f), new Vector2(720f, 84f), 32);
-        menu._closeButton = PlateButton(frame.Transform, world, "CloseButton", "×", new Vector2(380f, 275f), new Vector2(84f, 84f), 48);
+        var start = PlateButton(frame.Transform, world, "MenuStartButton", "ゲームスタート", new Vector2(0f, 145f), new Vector2(560f, 96f), 40);
+        var information = PlateButton(frame.Transform, world, "InformationButton", "お知らせ", new Vector2(-190f, 25f), new Vector2(340f, 84f), 32);
+        var credit = PlateButton(frame.Transform, world, "CreditButton", "クレジット", new Vector2(190f, 25f), new Vector2(340f, 84f), 32);
+        var sounds = PlateButton(frame.Transform, world, "SoundsButton", MenuPopup.SOUND_ON, new Vector2(-190f, -95f), new Vector2(340f, 100f), 28);
+        var story = PlateButton(frame.Transform, world, "StoryPlayButton", MenuPopup.STORY_ON, new Vector2(190f, -95f), new Vector2(340f, 100f), 28);
+        var settings = PlateButton(frame.Transform, world, "SettingsButton", "設定", new Vector2(0f, -210f), new Vector2(720f, 84f), 32);
+        var close = PlateButton(frame.Transform, world, "CloseButton", "×", new Vector2(380f, 275f), new Vector2(84f, 84f), 48);
+        menu._startButton = start;
+        menu._informationButton = information;
+        menu._creditButton = credit;
+        menu._soundsButton = sounds;
+        menu._storyPlayButton = story;
+        menu._soundsLabel = sounds.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
+        menu._storyPlayLabel = story.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
+        menu._settingsButton = settings;
+        menu._closeButton = close;
+        KeyboardNavigation.Attach(panel, frame.Transform, world, start, information, credit, sounds, story, settings, close);
         panel.SetActive(false);
         return menu;
     }
