@@ -14,6 +14,7 @@ namespace Fraymont.Server.Benchmarks;
 public static class ServerReport
 {
     private const int CONNECTIONS = 64;
+    private const int WRITERS = 256;
 
     public static async Task RunAsync(TimeSpan duration)
     {
@@ -29,21 +30,23 @@ public static class ServerReport
                 MapMore = endpoints => endpoints.MapPost("/bare", () => "{}"),
             });
             using var client = new LoadClient(server.BaseAddress, CONNECTIONS);
+            using var openLoopClient = new LoadClient(server.BaseAddress, 256);
             Console.WriteLine($"Fraymont.Server on {server.BaseAddress} ({Environment.ProcessorCount} cores), {CONNECTIONS} connections, {duration.TotalSeconds:0} s a figure");
 
             var devices = Enumerable.Range(0, 1000).Select(i => "bench-" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
-            await ClosedLoopAsync(client, TimeSpan.FromSeconds(1), i => client.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length])));
+            await ClosedLoopAsync(TimeSpan.FromSeconds(1), i => client.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length])));
 
-            var bare = await ClosedLoopAsync(client, duration, i => client.PostAsync("/bare", LoadClient.Form(devices[i % devices.Length])).ContinueWith(_ => true, TaskScheduler.Default));
-            var top = await ClosedLoopAsync(client, duration, i => client.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length])));
+            var bare = await ClosedLoopAsync(duration, i => client.PostAsync("/bare", LoadClient.Form(devices[i % devices.Length])).ContinueWith(_ => true, TaskScheduler.Default));
+            var top = await ClosedLoopAsync(duration, i => client.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length])));
             Console.WriteLine($"bare endpoint:   {bare:N0} requests/s");
             Console.WriteLine($"top_api:         {top:N0} requests/s = {top / bare:0.00} of the bare endpoint (goal >= 0.40)");
 
-            var writes = await GameEndWritesAsync(server, client, duration);
-            Console.WriteLine($"game_end_api:    {writes:N0} acknowledged writes/s on SQLite, group commit, synchronous=FULL (goal >= 10,000)");
+            var writes = await GameEndWritesAsync(server, duration);
+            Console.WriteLine($"game_end_api:    {writes:N0} acknowledged writes/s on SQLite, group commit, synchronous=FULL, {WRITERS} players at once (goal >= 10,000)");
 
             var rate = top / 2;
-            var (p50, p99, max) = await OpenLoopAsync(client, rate, duration, i => client.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length])));
+            await OpenLoopAsync(rate, TimeSpan.FromSeconds(1), i => openLoopClient.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length])));
+            var (p50, p99, max) = await OpenLoopAsync(rate, duration, i => openLoopClient.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length])));
             Console.WriteLine($"top_api at {rate:N0}/s (half the peak), open loop: p50 {p50:0.00} ms, p99 {p99:0.00} ms, max {max:0.00} ms (goal p99 <= 10 ms)");
         }
         finally
@@ -53,12 +56,12 @@ public static class ServerReport
     }
 
     /// <summary>Every connection sends its next request as soon as the last is answered; the rate of successes.</summary>
-    private static async Task<double> ClosedLoopAsync(LoadClient client, TimeSpan duration, Func<int, Task<bool>> request)
+    private static async Task<double> ClosedLoopAsync(TimeSpan duration, Func<int, Task<bool>> request, int connections = CONNECTIONS)
     {
         var counter = 0;
         var succeeded = 0;
         var watch = Stopwatch.StartNew();
-        var workers = Enumerable.Range(0, CONNECTIONS).Select(_ => Task.Run(async () =>
+        var workers = Enumerable.Range(0, connections).Select(_ => Task.Run(async () =>
         {
             while (watch.Elapsed < duration)
             {
@@ -76,8 +79,10 @@ public static class ServerReport
     /// Players who each started a session end it: every success is one score committed to disk. The sessions are
     /// opened beforehand through the store, so the figure is the ends alone.
     /// </summary>
-    private static async Task<double> GameEndWritesAsync(ServerHost server, LoadClient client, TimeSpan duration)
+    private static async Task<double> GameEndWritesAsync(ServerHost server, TimeSpan duration)
     {
+        // More players at once make bigger groups per commit, as a busy server has.
+        using var client = new LoadClient(server.BaseAddress, WRITERS);
         var sessions = (PlaySessions)server.Services.GetService(typeof(PlaySessions))!;
         var users = (Users)server.Services.GetService(typeof(Users))!;
         var players = (int)(40_000 * duration.TotalSeconds);
@@ -89,13 +94,13 @@ public static class ServerReport
             await sessions.StartAsync(user.Id, retry: false, ct).ConfigureAwait(false);
         }).ConfigureAwait(false);
 
-        return await ClosedLoopAsync(client, duration, i => i <= players
+        return await ClosedLoopAsync(duration, i => i <= players
             ? client.PostAsync("/game_end_api.php", LoadClient.Form(devices[i - 1], ("score", LoadClient.Score(i)), ("time", "100"), ("hp", "10"), ("mode", "1")))
-            : Task.FromResult(false)).ConfigureAwait(false);
+            : Task.FromResult(false), WRITERS).ConfigureAwait(false);
     }
 
     /// <summary>Requests at a fixed rate whatever the answers do; latencies from each request's scheduled time.</summary>
-    private static async Task<(double P50, double P99, double Max)> OpenLoopAsync(LoadClient client, double rate, TimeSpan duration, Func<int, Task<bool>> request)
+    private static async Task<(double P50, double P99, double Max)> OpenLoopAsync(double rate, TimeSpan duration, Func<int, Task<bool>> request)
     {
         var count = (int)(rate * duration.TotalSeconds);
         var latencies = new double[count];

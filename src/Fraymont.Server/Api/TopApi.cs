@@ -14,19 +14,23 @@ public sealed class TopApi(Rankings rankings) : IGameApi
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
     {
         var user = request.User;
-        var (best, place, ranked) = await rankings.PlaceAsync(user.Id, cancellationToken).ConfigureAwait(false);
+        var ranking = "ランキング 記録なし";
+        if (user.BestScore is { } best)
+        {
+            var (place, ranked) = await rankings.PlaceAsync(best, cancellationToken).ConfigureAwait(false);
+            ranking = RankingText(best, place, ranked);
+        }
+
         return ApiAnswer.Ok(new JsonObject
         {
             ["transfer_code"] = user.PrivateCode,
             ["user_info"] = new JsonObject { ["tarn_uid"] = user.Id, ["nsid"] = user.Nsid },
             ["hidden_flag"] = request.Settings.SupportHidden ? 1 : 0,
             ["serial_code"] = user.SerialCode,
-            ["ranking"] = RankingText(best, place, ranked),
+            ["ranking"] = ranking,
         });
     }
 
-    public static string RankingText(long? best, long place, long ranked) =>
-        best is { } score
-            ? string.Create(CultureInfo.InvariantCulture, $"ランキング {place}位 / {ranked}人　ベスト {score}点")
-            : "ランキング 記録なし";
+    public static string RankingText(long best, long place, long ranked) =>
+        string.Create(CultureInfo.InvariantCulture, $"ランキング {place}位 / {ranked}人　ベスト {best}点");
 }

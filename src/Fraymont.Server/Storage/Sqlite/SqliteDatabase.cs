@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
@@ -5,18 +6,22 @@ namespace Fraymont.Server.Storage.Sqlite;
 
 /// <summary>
 /// SQLite in WAL mode. One writer connection takes the writes from a channel and commits them in groups: every
-/// write waiting when a commit starts joins that transaction under its own savepoint, so a failing write undoes
-/// only itself, and all of them are acknowledged after the one commit. Reads run on pooled read-only connections
-/// beside the writer.
+/// write waiting when a commit starts joins that transaction, and all of them are acknowledged after the one
+/// commit; a failing write is taken out and the others run again. Reads run beside the writer on a bounded
+/// pool of read-only connections; every connection keeps its statements prepared.
 /// </summary>
 public sealed class SqliteDatabase : IDatabase
 {
     private const int MAX_GROUP = 512;
 
+    private static readonly int MAX_IDLE_READERS = Environment.ProcessorCount * 2;
+
     private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SqliteConnection _writer;
     private readonly string _readConnectionString;
     private readonly Task _writerLoop;
+    private readonly CommandCache _writerCommands = new();
+    private readonly ConcurrentBag<Reader> _readers = new();
 
     private SqliteDatabase(string path, bool fullSync)
     {
@@ -28,7 +33,7 @@ public sealed class SqliteDatabase : IDatabase
         // FULL syncs the log at every commit; group commit shares that one sync among all the writes of a group.
         Pragma(_writer, fullSync ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
         Pragma(_writer, "PRAGMA busy_timeout=5000;");
-        _readConnectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = true }.ToString();
+        _readConnectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
         _writerLoop = Task.Factory.StartNew(WriteLoopAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
     }
 
@@ -61,12 +66,25 @@ public sealed class SqliteDatabase : IDatabase
 
     public async Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken = default)
     {
-        await using var connection = new SqliteConnection(_readConnectionString);
-        await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
-        var result = await work(new DbSession(connection, transaction, SqlDialect.Sqlite), cancellationToken).ConfigureAwait(false);
-        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
-        return result;
+        var reader = _readers.TryTake(out var idle) ? idle : OpenReader();
+        try
+        {
+            // Deferred: a read takes no write lock, so readers never queue behind the writer.
+            await using var transaction = reader.Connection.BeginTransaction(deferred: true);
+            var result = await work(new DbSession(reader.Connection, transaction, SqlDialect.Sqlite, reader.Commands), cancellationToken).ConfigureAwait(false);
+            await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+            if (_readers.Count < MAX_IDLE_READERS)
+            {
+                _readers.Add(reader);
+                reader = null;
+            }
+
+            return result;
+        }
+        finally
+        {
+            reader?.Dispose();
+        }
     }
 
     public Task<T> WriteAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken = default)
@@ -88,9 +106,21 @@ public sealed class SqliteDatabase : IDatabase
     {
         _writes.Writer.TryComplete();
         await _writerLoop.ConfigureAwait(false);
+        _writerCommands.Dispose();
         Pragma(_writer, "PRAGMA wal_checkpoint(TRUNCATE);");
         await _writer.DisposeAsync().ConfigureAwait(false);
-        SqliteConnection.ClearPool(new SqliteConnection(_readConnectionString));
+        while (_readers.TryTake(out var reader))
+        {
+            reader.Dispose();
+        }
+    }
+
+    private Reader OpenReader()
+    {
+        var connection = new SqliteConnection(_readConnectionString);
+        connection.Open();
+        Pragma(connection, "PRAGMA busy_timeout=5000;");
+        return new Reader(connection);
     }
 
     private static void Pragma(SqliteConnection connection, string sql)
@@ -116,50 +146,94 @@ public sealed class SqliteDatabase : IDatabase
         }
     }
 
+    /// <summary>
+    /// Runs the group in one transaction and commits it. A write that throws is set aside and the rest run again
+    /// from the start, so one failing write never takes the others with it nor leaves half of itself behind.
+    /// </summary>
     private async Task CommitGroupAsync(List<PendingWrite> group)
     {
-        SqliteTransaction? transaction = null;
-        try
+        var pending = group;
+        while (pending.Count > 0)
         {
-            transaction = _writer.BeginTransaction();
-            var session = new DbSession(_writer, transaction, SqlDialect.Sqlite);
-            foreach (var write in group)
+            var failed = await TryCommitAsync(pending).ConfigureAwait(false);
+            if (failed is null)
             {
-                await transaction.SaveAsync("w").ConfigureAwait(false);
-                try
-                {
-                    await write.RunAsync(session).ConfigureAwait(false);
-                    await transaction.ReleaseAsync("w").ConfigureAwait(false);
-                }
-                catch (Exception e)
-                {
-                    await transaction.RollbackAsync("w").ConfigureAwait(false);
-                    await transaction.ReleaseAsync("w").ConfigureAwait(false);
-                    write.Failed(e);
-                }
+                break;
             }
 
-            await transaction.CommitAsync().ConfigureAwait(false);
-        }
-        catch (Exception e)
-        {
-            // The group did not reach the disk: none of its writes may be acknowledged.
-            foreach (var write in group)
-            {
-                write.Failed(e);
-            }
-        }
-        finally
-        {
-            if (transaction is not null)
-            {
-                await transaction.DisposeAsync().ConfigureAwait(false);
-            }
+            pending = pending.Where(w => !ReferenceEquals(w, failed)).ToList();
         }
 
         foreach (var write in group)
         {
             write.Acknowledge();
+        }
+    }
+
+    /// <returns>Null when every write committed; otherwise the write that threw, after the transaction was undone.</returns>
+    private async Task<PendingWrite?> TryCommitAsync(List<PendingWrite> writes)
+    {
+        PendingWrite? running = null;
+        await using var transaction = _writer.BeginTransaction();
+        try
+        {
+            var session = new DbSession(_writer, transaction, SqlDialect.Sqlite, _writerCommands);
+            foreach (var write in writes)
+            {
+                running = write;
+                await write.RunAsync(session).ConfigureAwait(false);
+            }
+
+            running = null;
+            await transaction.CommitAsync().ConfigureAwait(false);
+            return null;
+        }
+        catch (Exception e)
+        {
+            await RollbackQuietlyAsync(transaction).ConfigureAwait(false);
+            if (running is null)
+            {
+                // The commit itself failed: nothing reached the disk, so none of the writes may be acknowledged.
+                foreach (var write in writes)
+                {
+                    write.Failed(e);
+                }
+
+                return null;
+            }
+
+            running.Failed(e);
+            return running;
+        }
+    }
+
+    private static async Task RollbackQuietlyAsync(SqliteTransaction transaction)
+    {
+        try
+        {
+            await transaction.RollbackAsync().ConfigureAwait(false);
+        }
+        catch (SqliteException)
+        {
+            // Already rolled back by SQLite itself.
+        }
+        catch (InvalidOperationException)
+        {
+            // Already completed.
+        }
+    }
+
+    /// <summary>An open read connection with its prepared statements, kept for the next read.</summary>
+    private sealed class Reader(SqliteConnection connection) : IDisposable
+    {
+        public SqliteConnection Connection { get; } = connection;
+
+        public CommandCache Commands { get; } = new();
+
+        public void Dispose()
+        {
+            Commands.Dispose();
+            Connection.Dispose();
         }
     }
 
