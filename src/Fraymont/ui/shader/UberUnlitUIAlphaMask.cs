@@ -49,28 +49,9 @@ public class UberUnlitUIAlphaMask : UberUnlitUIBase
             return;
         }
 
-        if (maskScale != prevMaskScale)
-        {
-            prevMaskScale = maskScale;
-            material.SetTextureScale(MATERIAL_MASK, maskScale);
-        }
-
-        if (maskOffset != prevMaskOffset)
-        {
-            prevMaskOffset = maskOffset;
-            material.SetTextureOffset(MATERIAL_MASK, maskOffset);
-        }
-
-        if (alphaMaskThreshold != prevAlphaMaskThreshold)
-        {
-            prevAlphaMaskThreshold = alphaMaskThreshold;
-            material.SetFloat(alphaMaskThresholdID, alphaMaskThreshold);
-        }
-
-        if (alphaMaskBlur != prevAlphaMaskBlur)
-        {
-            prevAlphaMaskBlur = alphaMaskBlur;
-            material.SetFloat(alphaMaskBlurID, alphaMaskBlur);
-        }
+        WriteScaleIfChanged(material, MATERIAL_MASK, maskScale, ref prevMaskScale);
+        WriteOffsetIfChanged(material, MATERIAL_MASK, maskOffset, ref prevMaskOffset);
+        WriteIfChanged(material, alphaMaskThresholdID, alphaMaskThreshold, ref prevAlphaMaskThreshold);
+        WriteIfChanged(material, alphaMaskBlurID, alphaMaskBlur, ref prevAlphaMaskBlur);
     }
 }

@@ -48,6 +48,43 @@ public abstract class UberUnlitUIBase : Component
     /// <summary>Takes the material's current values as the values last pushed.</summary>
     protected abstract void ReadShaderData(Material material);
 
+    // Each writes one parameter only when it moved since it was last pushed, and remembers what it wrote.
+    protected static void WriteIfChanged(Material material, int id, float value, ref float pushed)
+    {
+        if (value != pushed)
+        {
+            pushed = value;
+            material.SetFloat(id, value);
+        }
+    }
+
+    protected static void WriteIfChanged(Material material, int id, Engine.Color value, ref Engine.Color pushed)
+    {
+        if (value != pushed)
+        {
+            pushed = value;
+            material.SetColor(id, value);
+        }
+    }
+
+    protected static void WriteScaleIfChanged(Material material, string texture, System.Numerics.Vector2 value, ref System.Numerics.Vector2 pushed)
+    {
+        if (value != pushed)
+        {
+            pushed = value;
+            material.SetTextureScale(texture, value);
+        }
+    }
+
+    protected static void WriteOffsetIfChanged(Material material, string texture, System.Numerics.Vector2 value, ref System.Numerics.Vector2 pushed)
+    {
+        if (value != pushed)
+        {
+            pushed = value;
+            material.SetTextureOffset(texture, value);
+        }
+    }
+
     protected override void OnEnable()
     {
         if (GetSharedMaterial() is { } material)

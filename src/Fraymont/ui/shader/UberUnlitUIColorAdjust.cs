@@ -53,17 +53,7 @@ public class UberUnlitUIColorAdjust : UberUnlitUIBase
             material.SetVector(HSVShiftID, new Vector4(HSVShift, 0f));
         }
 
-        if (glayScaleColorTint != prevGlayScaleColorTint)
-        {
-            prevGlayScaleColorTint = glayScaleColorTint;
-            var c = glayScaleColorTint;
-            material.SetVector(glayScaleColorTintID, new Vector4(c.R, c.G, c.B, c.A));
-        }
-
-        if (invColorIntensity != prevInvColorIntensity)
-        {
-            prevInvColorIntensity = invColorIntensity;
-            material.SetFloat(invColorIntensityID, invColorIntensity);
-        }
+        WriteIfChanged(material, glayScaleColorTintID, glayScaleColorTint, ref prevGlayScaleColorTint);
+        WriteIfChanged(material, invColorIntensityID, invColorIntensity, ref prevInvColorIntensity);
     }
 }

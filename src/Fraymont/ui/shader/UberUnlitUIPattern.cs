@@ -87,59 +87,14 @@ public class UberUnlitUIPattern : UberUnlitUIBase
             return;
         }
 
-        if (patternScale != prevPatternScale)
-        {
-            prevPatternScale = patternScale;
-            material.SetTextureScale(MATERIAL_PATTERN, patternScale);
-        }
-
-        if (patternOffset != prevPatternOffset)
-        {
-            prevPatternOffset = patternOffset;
-            material.SetTextureOffset(MATERIAL_PATTERN, patternOffset);
-        }
-
-        if (patternColorTint != prevPatternColorTint)
-        {
-            prevPatternColorTint = patternColorTint;
-            var c = patternColorTint;
-            material.SetVector(patternColorTintID, new Vector4(c.R, c.G, c.B, c.A));
-        }
-
-        if (patternAngle != prevPatternAngle)
-        {
-            prevPatternAngle = patternAngle;
-            material.SetFloat(patternAngleID, patternAngle);
-        }
-
-        if (maskScale != prevMaskScale)
-        {
-            prevMaskScale = maskScale;
-            material.SetTextureScale(MATERIAL_MASK, maskScale);
-        }
-
-        if (maskOffset != prevMaskOffset)
-        {
-            prevMaskOffset = maskOffset;
-            material.SetTextureOffset(MATERIAL_MASK, maskOffset);
-        }
-
-        if (patternMaskAngle != prevPatternMaskAngle)
-        {
-            prevPatternMaskAngle = patternMaskAngle;
-            material.SetFloat(patternMaskAngleID, patternMaskAngle);
-        }
-
-        if (patternMaskThreshold != prevPatternMaskThreshold)
-        {
-            prevPatternMaskThreshold = patternMaskThreshold;
-            material.SetFloat(patternMaskThresholdID, patternMaskThreshold);
-        }
-
-        if (patternMaskBlur != prevPatternMaskBlur)
-        {
-            prevPatternMaskBlur = patternMaskBlur;
-            material.SetFloat(patternMaskBlurID, patternMaskBlur);
-        }
+        WriteScaleIfChanged(material, MATERIAL_PATTERN, patternScale, ref prevPatternScale);
+        WriteOffsetIfChanged(material, MATERIAL_PATTERN, patternOffset, ref prevPatternOffset);
+        WriteIfChanged(material, patternColorTintID, patternColorTint, ref prevPatternColorTint);
+        WriteIfChanged(material, patternAngleID, patternAngle, ref prevPatternAngle);
+        WriteScaleIfChanged(material, MATERIAL_MASK, maskScale, ref prevMaskScale);
+        WriteOffsetIfChanged(material, MATERIAL_MASK, maskOffset, ref prevMaskOffset);
+        WriteIfChanged(material, patternMaskAngleID, patternMaskAngle, ref prevPatternMaskAngle);
+        WriteIfChanged(material, patternMaskThresholdID, patternMaskThreshold, ref prevPatternMaskThreshold);
+        WriteIfChanged(material, patternMaskBlurID, patternMaskBlur, ref prevPatternMaskBlur);
     }
 }
