@@ -26,6 +26,8 @@ public sealed class ShutdownSignalTests : IDisposable
 
         // The key bindings are written once the world runs.
         await game.WaitUntilAsync(() => File.Exists(Path.Combine(data, "input.json")), TimeSpan.FromMinutes(1), "the game started");
+        // The frame loop runs once the window shows something; the signal is to end that loop, not the start-up.
+        await display.WaitForAsync(c => !c.IsBlack(new Engine.Rect(0, 0, XDisplay.Width, XDisplay.Height)), TimeSpan.FromMinutes(1), "the first frame");
         game.Signal(signal);
         var exit = await game.WaitForExitAsync(Prompt);
 
