@@ -120,21 +120,6 @@ public sealed class ArtCatalogueTests(GeneratedArt art) : IClassFixture<Generate
     }
 
     [Fact]
-    public void The_committed_art_is_what_the_generator_draws_today()
-    {
-        var fresh = Directory.EnumerateFiles(art.Root, "*", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(art.Root, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToList();
-        var committed = Directory.EnumerateFiles(Support.Repository.SpritesFolder, "*", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(Support.Repository.SpritesFolder, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToList();
-        Assert.Equal(fresh, committed);
-        foreach (var file in fresh)
-        {
-            Assert.True(File.ReadAllBytes(Path.Combine(art.Root, file)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(Support.Repository.SpritesFolder, file))),
-                $"{file} differs from a fresh render; run ArtForge again (see tools/ArtForge/README.md)");
-        }
-    }
-
-    [Fact]
     public void Every_sheet_stays_inside_its_texture_and_names_real_frames()
     {
         var paths = art.SheetPaths.ToList();

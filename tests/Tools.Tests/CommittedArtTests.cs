@@ -5,15 +5,13 @@ namespace Tools.Tests;
 /// <summary>The committed art is what the tool draws today: nobody changed a picture and forgot to regenerate.</summary>
 public sealed class CommittedArtTests(GeneratedArt art) : IClassFixture<GeneratedArt>
 {
-    private static string CommittedSprites => Path.Combine(Repository.Root, "src", "Fraymont", "content", "Sprites");
-
     [Fact]
     public void Every_committed_sprite_file_and_the_contact_sheet_match_a_fresh_run_byte_for_byte()
     {
         var fresh = Files(art.Root);
-        Assert.Equal(fresh, Files(CommittedSprites));
+        Assert.Equal(fresh, Files(Repository.SpritesFolder));
 
-        var differing = fresh.Where(f => !Same(Path.Combine(art.Root, f), Path.Combine(CommittedSprites, f))).ToList();
+        var differing = fresh.Where(f => !Same(Path.Combine(art.Root, f), Path.Combine(Repository.SpritesFolder, f))).ToList();
         if (!Same(art.PreviewPath, Path.Combine(Repository.Root, "tools", "ArtForge", "preview", "ContactSheet.png")))
         {
             differing.Add("tools/ArtForge/preview/ContactSheet.png");
