@@ -36,7 +36,7 @@ public static class Sample13GaugeScene
     {
         var canvas = SampleSceneKit.Canvas("Sample13 Gauge — ゲージ");
         SampleSceneKit.BackButton(canvas);
-        SampleSceneKit.Panel(canvas, "GaugeFrame", new Vector2(-150f, -40f), new Vector2(900f, 520f));
+        SampleSceneKit.Panel(canvas, "GaugeFrame", new Vector2(-150f, -30f), new Vector2(900f, 560f));
 
         var filled = FilledBar(canvas, new Vector2(-150f, 160f));
         var sliced = SlicedBar(canvas, new Vector2(-150f, 60f));
@@ -154,9 +154,13 @@ public static class Sample13GaugeScene
     private static AnchorGauge AnchorBar(Transform canvas, Vector2 position)
     {
         Caption(canvas, "AnchorGauge", position + new Vector2(-330f, 0f));
-        var holder = Holder(canvas, ANCHOR, position + new Vector2(90f, 0f), new Vector2(424f, 28f));
-        Layer(holder.Transform, "Track", null, new Color(0.2f, 0.22f, 0.3f), new Vector2(424f, 28f), Vector2.Zero);
-        var fill = Layer(holder.Transform, "Fill", null, new Color(0.35f, 0.7f, 1f), Vector2.Zero, Vector2.Zero);
+        var holder = Holder(canvas, ANCHOR, position + new Vector2(90f, 0f), new Vector2(424f, 48f));
+        var track = Layer(holder.Transform, "Track", UIArt.Frame(holder.World, UIArt.BUTTON), new Color(0.3f, 0.32f, 0.4f), new Vector2(424f, 48f), Vector2.Zero);
+        track.Type = ImageType.Sliced;
+
+        // The fill stretches between anchors, so it lives in an inner box that keeps it off the frame's rim.
+        var inner = Holder(holder.Transform, "Inner", Vector2.Zero, new Vector2(392f, 24f));
+        var fill = Layer(inner.Transform, "Fill", UIArt.Frame(holder.World, "Hud/HpGaugeFill"), new Color(0.45f, 0.75f, 1f), Vector2.Zero, Vector2.Zero);
         fill.RectTransform.AnchorMin = Vector2.Zero;
         fill.RectTransform.AnchorMax = Vector2.One;
         var gauge = holder.SceneObject.AddComponent<AnchorGauge>();

@@ -47,7 +47,7 @@ public static class Sample20InputComponentsScene
             new(SampleSceneKit.Button(canvas, "+10", new Vector2(-100f, 130f), () => { }, width: 100f), 10),
         ];
         holder.SetActive(true);
-        var badge = Badge(canvas, new Vector2(-260f, 170f));
+        var badge = Badge(canvas, new Vector2(-250f, 172f));
         stepper.onChangeValue.Subscribe(badge, static (v, b) => b.SetCount(v));
         stepper.InitValues(5, 0, 30);
         badge.SetCount(stepper.currentValue);
@@ -73,20 +73,20 @@ public static class Sample20InputComponentsScene
         date.onChangeValue.Subscribe(dateStatus, static (d, t) => t.Content = DateText(d));
         date.Init(2000, 2030, 2026);
         dateStatus.Content = DateText(date.currentDate);
-        SampleSceneKit.Status(canvas, "ドラッグして離すと、近い数字に止まります。2月は閏年で29日まで。", new Vector2(0f, -290f), new Vector2(1100f, 40f), 22);
+        SampleSceneKit.Status(canvas, "ドラッグして離すと、近い数字に止まります。2月は閏年で29日まで。", new Vector2(0f, -300f), new Vector2(1100f, 40f), 22);
 
         // Layout switches: one of two views shown by a flag.
-        SampleSceneKit.Status(canvas, "ObjectSwitch ・ CountBadge", new Vector2(310f, -165f), new Vector2(560f, 36f), 24);
-        var on = SampleSceneKit.Status(canvas, "くわしい説明: 個数は 0 になるとバッジが消えます。", new Vector2(310f, -215f), new Vector2(560f, 40f), 22);
+        SampleSceneKit.Status(canvas, "ObjectSwitch ・ CountBadge", new Vector2(310f, -150f), new Vector2(560f, 36f), 24);
+        var on = SampleSceneKit.Status(canvas, "くわしい説明: 個数は 0 になるとバッジが消えます。", new Vector2(310f, -192f), new Vector2(560f, 40f), 22);
         on.SceneObject.Name = ON_VIEW;
-        var off = SampleSceneKit.Status(canvas, "（説明は隠れています）", new Vector2(310f, -215f), new Vector2(560f, 40f), 22);
+        var off = SampleSceneKit.Status(canvas, "（説明は隠れています）", new Vector2(310f, -192f), new Vector2(560f, 40f), 22);
         off.SceneObject.Name = OFF_VIEW;
         var switcher = new SceneObject(SWITCH, canvas).AddComponent<ObjectSwitch>();
         switcher._onObjects = [on.SceneObject];
         switcher._offObjects = [off.SceneObject];
         var shown = false;
         switcher.SetFlag(shown);
-        SampleSceneKit.Button(canvas, SWITCH_BUTTON, new Vector2(-330f, -210f), () =>
+        SampleSceneKit.Button(canvas, SWITCH_BUTTON, new Vector2(180f, -250f), () =>
         {
             shown = !shown;
             switcher.SetFlag(shown);
@@ -97,12 +97,12 @@ public static class Sample20InputComponentsScene
     {
         var o = new SceneObject(BADGE, canvas);
         var r = o.AddComponent<RectTransform>();
-        r.SizeDelta = new Vector2(48f, 48f);
+        r.SizeDelta = new Vector2(72f, 60f);
         r.AnchoredPosition = position;
         var image = o.AddComponent<Image>();
-        image.Color = new Color(0.9f, 0.25f, 0.2f);
+        SampleSceneKit.Skin(image, UIArt.BUTTON, UIArt.BUTTON_POSITIVE, new Color(0.9f, 0.25f, 0.2f));
         image.RaycastTarget = false;
-        var label = SampleSceneKit.Label(o.Transform, "", 24, Vector2.Zero, new Vector2(48f, 48f));
+        var label = SampleSceneKit.Label(o.Transform, "", 28, new Vector2(0f, 2f), new Vector2(72f, 60f));
         var badge = o.AddComponent<CountBadge>();
         badge._countLabel = label;
         return badge;
