@@ -14,6 +14,12 @@ public sealed class DesktopHostOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>
+    /// Seconds of game time per frame when the clock is fast-forwarded: frames then run back to back at this fixed
+    /// step, as headless, and the window is drawn only a few times a second. Null runs on the real clock.
+    /// </summary>
+    public double? FastForwardFrameSeconds { get; init; }
+
     public bool DevelopmentLogging { get; init; }
 
     /// <summary>Where log lines go; the console when not given.</summary>

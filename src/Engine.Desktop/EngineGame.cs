@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -13,7 +14,11 @@ internal sealed class EngineGame : Game, IDisplayWindow
 {
     private readonly DesktopHost _host;
     private readonly GraphicsDeviceManager _graphics;
+    // Wall time a fast-forwarded batch of undrawn frames may take before one is drawn.
+    private static readonly TimeSpan FastForwardBatch = TimeSpan.FromSeconds(0.1);
+
     private readonly StopwatchClock _clock = new();
+    private readonly double? _fastForwardStep;
     private int _appliedFrameRate = int.MinValue;
     private bool _toggleHeld;
     private int _windowWidth;
@@ -24,6 +29,7 @@ internal sealed class EngineGame : Game, IDisplayWindow
     public EngineGame(DesktopHost host, DesktopHostOptions options)
     {
         _host = host;
+        _fastForwardStep = options.FastForwardFrameSeconds;
 
         // A window larger than the display cannot be shown, and a huge back buffer takes the GPU driver down.
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -40,7 +46,7 @@ internal sealed class EngineGame : Game, IDisplayWindow
             PreferredBackBufferHeight = _windowHeight,
             IsFullScreen = options.Fullscreen,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = options.VSync,
+            SynchronizeWithVerticalRetrace = options.VSync && _fastForwardStep is null,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         Window.Title = options.Title;
@@ -92,7 +98,15 @@ internal sealed class EngineGame : Game, IDisplayWindow
             return;
         }
 
-        world.RunFrame(_clock.NextFrameDelta());
+        if (_fastForwardStep is { } step)
+        {
+            RunFastForward(world, step);
+        }
+        else
+        {
+            world.RunFrame(_clock.NextFrameDelta());
+        }
+
         if (world.Application.QuitRequested)
         {
             Exit();
@@ -101,8 +115,30 @@ internal sealed class EngineGame : Game, IDisplayWindow
         base.Draw(gameTime);
     }
 
+    // Undrawn frames until the batch's wall time is spent, then a drawn one for the window to present.
+    private static void RunFastForward(World world, double step)
+    {
+        var start = Stopwatch.GetTimestamp();
+        while (!world.Application.QuitRequested && Stopwatch.GetElapsedTime(start) < FastForwardBatch)
+        {
+            world.RunFrame(step, draw: false);
+        }
+
+        if (!world.Application.QuitRequested)
+        {
+            world.RunFrame(step);
+        }
+    }
+
     private void ApplyFrameRate()
     {
+        // A fast-forwarded clock runs frames as soon as the last one is done.
+        if (_fastForwardStep is not null)
+        {
+            IsFixedTimeStep = false;
+            return;
+        }
+
         var rate = _host.World?.Application.TargetFrameRate ?? -1;
         if (rate == _appliedFrameRate)
         {

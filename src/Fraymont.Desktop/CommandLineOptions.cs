@@ -28,6 +28,12 @@ public sealed record CommandLineOptions
 
     public bool QuitOnResult { get; init; }
 
+    /// <summary>The folder the bot's screens are saved in; null when not asked.</summary>
+    public string? BotScreenshots { get; init; }
+
+    /// <summary>The window runs on a fast-forwarded fixed clock.</summary>
+    public bool Fast { get; init; }
+
     /// <summary>The stage the run begins at, counted from 1; null for the first.</summary>
     public int? Stage { get; init; }
 

@@ -60,17 +60,29 @@ public sealed class GameCommandLine
 
     private readonly Option<bool> _quit = new("--quit") { Description = "Quit once the screenshot is taken or N frames have run" };
     private readonly Option<bool> _log = new("--log") { Description = "Development logging" };
-    private readonly Option<bool> _bot = new("--bot") { Description = "Let the scripted bot play the run (starts in GameMain; in the window it takes over the input)" };
+    private readonly Option<bool> _bot = new("--bot") { Description = "Let the scripted bot play from boot: the terms, the title's menu and the run (in the window it takes over the input)" };
     private readonly Option<bool> _quitOnResult = new("--quit-on-result") { Description = "With --bot: print the result line and quit when the result window shows" };
+    private readonly Option<string?> _botScreenshots = new("--bot-screenshots")
+    {
+        Description = "With --bot in the window: save a PNG of each screen the bot meets, numbered in order (1-terms.png, 2-title.png, "
+                      + "3-menu.png, 4-result.png, 5-title.png); with --quit, quit once the run has ended back on the title",
+        HelpName = "FOLDER",
+    };
+
+    private readonly Option<bool> _fast = new("--fast")
+    {
+        Description = "Window: run the game clock in fixed 1/60 s frames as fast as the machine allows, drawing a few of them a second (automation)",
+    };
 
     public GameCommandLine()
     {
         Root = new RootCommand("Fraymont, a side-scrolling brawler.")
         {
-            _windowed, _fullscreen, _size, _scene, _headless, _frames, _screenshot, _stage, _server, _quit, _log, _bot, _quitOnResult,
+            _windowed, _fullscreen, _size, _scene, _headless, _frames, _screenshot, _stage, _server, _quit, _log, _bot, _quitOnResult, _botScreenshots, _fast,
         };
         _scene.Validators.Add(RequireValue);
         _screenshot.Validators.Add(RequireValue);
+        _botScreenshots.Validators.Add(RequireValue);
         _server.Validators.Add(RequireValue);
         _server.Validators.Add(RequireServerAddress);
         Root.Validators.Add(CheckCombinations);
@@ -105,6 +117,8 @@ public sealed class GameCommandLine
             Log = result.GetValue(_log),
             Bot = result.GetValue(_bot),
             QuitOnResult = result.GetValue(_quitOnResult),
+            BotScreenshots = result.GetValue(_botScreenshots),
+            Fast = result.GetValue(_fast),
             Server = result.GetValue(_server),
         };
     }
@@ -138,6 +152,21 @@ public sealed class GameCommandLine
         if (has(_screenshot) && has(_headless))
         {
             r.AddError("--screenshot needs the window; it cannot be combined with --headless.");
+        }
+
+        if (has(_botScreenshots) && (!has(_bot) || has(_headless)))
+        {
+            r.AddError("--bot-screenshots needs --bot and the window (not --headless).");
+        }
+
+        if (has(_botScreenshots) && has(_quitOnResult))
+        {
+            r.AddError("--bot-screenshots follows the run back to the title; it cannot be combined with --quit-on-result.");
+        }
+
+        if (has(_fast) && has(_headless))
+        {
+            r.AddError("--fast is for the window; --headless already runs at a fixed frame time.");
         }
 
         // A run started later from the title begins at stage 1 like any player's run, so the stage would be lost.

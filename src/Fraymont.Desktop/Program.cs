@@ -45,6 +45,10 @@ public static class Program
         {
             // Checked before the server and the window start, so a folder the game cannot use is one line.
             var paths = options.Headless ? null : AppPaths.ForUser("Fraymont").EnsureUsable(new Logger(new ConsoleLogSink()));
+            if (options.BotScreenshots is { } shots && !TryCreateFolder(shots))
+            {
+                return FolderUnusable;
+            }
 
             // The game talks to a content server embedded in the process, on a free loopback port. It is disposed
             // after the game's world, which saves the preferences.
@@ -71,6 +75,7 @@ public static class Program
         var unknownScene = false;
         var screenshot = new ScreenshotOutcome();
         BotResultQuit? resultQuit = null;
+        BotScreenshots? botShots = null;
 
         // The bot plays through the same input the devices would fill; while it plays, they are not read.
         var botInput = options.Bot ? new ManualInputDriver() : null;
@@ -82,6 +87,7 @@ public static class Program
             WindowWidth = options.Width,
             WindowHeight = options.Height,
             Fullscreen = options.Fullscreen,
+            FastForwardFrameSeconds = options.Fast ? 1.0 / 60.0 : null,
             DevelopmentLogging = options.Log,
             LogSink = new ConsoleLogSink(),
             ConfigureAudio = world =>
@@ -124,6 +130,7 @@ public static class Program
                         }
                     }, BotSeed);
                     resultQuit = options.QuitOnResult ? BotResultQuit.Install(world, bot, options.Frames is null ? options.ScreenshotPath : null, screenshot) : null;
+                    botShots = options.BotScreenshots is { } folder ? BotScreenshots.Install(world, bot, folder, options.Quit) : null;
                 }
             },
         });
@@ -143,7 +150,7 @@ public static class Program
             return UnknownScene;
         }
 
-        if (options.ScreenshotPath is not null && !screenshot.Saved)
+        if ((options.ScreenshotPath is not null && !screenshot.Saved) || botShots is { Failed: > 0 })
         {
             return ScreenshotFailed;
         }
@@ -192,6 +199,20 @@ public static class Program
         }
 
         return resultQuit is { Printed: false } ? NoResult : 0;
+    }
+
+    private static bool TryCreateFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"The screenshot folder '{folder}' cannot be made: {e.Message.TrimEnd('.')}.");
+            return false;
+        }
     }
 
     private static string FirstScene(CommandLineOptions options) => options.Scene ?? GameSetup.FirstScene;

@@ -1,4 +1,5 @@
 using StbImageSharp;
+using static EndToEnd.Tests.PagePixels;
 
 namespace EndToEnd.Tests;
 
@@ -9,12 +10,6 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class WebPageWindowTests : IDisposable
 {
-    // The web view's place at 1280×720, in window pixels from the top-left (from the popup's placement).
-    private const int ViewLeft = 197;
-    private const int ViewTop = 16;
-    private const int ViewRight = 1083;
-    private const int ViewBottom = 591;
-
     private readonly string _folder = Directory.CreateTempSubdirectory("fraymont-pages-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -91,49 +86,7 @@ public sealed class WebPageWindowTests : IDisposable
         // The logo's red blade across the upper middle, the start plate's gold rim below it.
         var (_, _, red) = Count(image, 300, 150, 980, 300);
         Assert.True(red > 20_000, $"The logo's blade should be red: {red} pixels.");
-        var gold = 0;
-        for (var y = 395; y < 525; y++)
-        {
-            for (var x = 410; x < 870; x++)
-            {
-                var (r, g, b) = At(image, x, y);
-                gold += r > 200 && g > 150 && b < 120 ? 1 : 0;
-            }
-        }
-
+        var gold = CountWhere(image, 410, 395, 870, 525, IsGold);
         Assert.True(gold > 1_000, $"The start button's gold rim and label should show: {gold} pixels.");
-    }
-
-    private static (int R, int G, int B) At(ImageResult image, int x, int y)
-    {
-        var o = (y * image.Width + x) * 3;
-        return (image.Data[o], image.Data[o + 1], image.Data[o + 2]);
-    }
-
-    // Cream paper, dark ink and the game's pink (or any strong red) in a rectangle of window pixels.
-    private static (int Paper, int Ink, int Pink) Count(ImageResult image, int left, int top, int right, int bottom)
-    {
-        var (paper, ink, pink) = (0, 0, 0);
-        for (var y = top; y < bottom; y++)
-        {
-            for (var x = left; x < right; x++)
-            {
-                var (r, g, b) = At(image, x, y);
-                if (r > 235 && g > 228 && b > 215 && r - b < 30)
-                {
-                    paper++;
-                }
-                else if (r < 90 && g < 90 && b < 100)
-                {
-                    ink++;
-                }
-                else if (r > 150 && g < 80 && b < 140)
-                {
-                    pink++;
-                }
-            }
-        }
-
-        return (paper, ink, pink);
     }
 }

@@ -209,7 +209,11 @@ public sealed class World : IDisposable
     public void RequestScreenshot(string path, Action<string?>? done = null) => _screenshotRequests.Add((path, done));
 
     /// <summary>Runs one frame in the documented phase order.</summary>
-    public void RunFrame(double realDelta)
+    /// <param name="draw">
+    /// False runs the frame without handing it to the renderer (a host fast-forwarding its clock); a frame with a
+    /// screenshot to save is drawn all the same.
+    /// </param>
+    public void RunFrame(double realDelta, bool draw = true)
     {
         // Game code awaits on the main-thread context; it is current only while the world runs, so a host
         // thread shared with other code (a test runner) gets its own context back after every frame.
@@ -217,7 +221,7 @@ public sealed class World : IDisposable
         SynchronizationContext.SetSynchronizationContext(Context);
         try
         {
-            RunFrameCore(realDelta);
+            RunFrameCore(realDelta, draw);
         }
         finally
         {
@@ -225,7 +229,7 @@ public sealed class World : IDisposable
         }
     }
 
-    private void RunFrameCore(double realDelta)
+    private void RunFrameCore(double realDelta, bool draw)
     {
         Current = this;
         Time.BeginFrame(realDelta);
@@ -262,7 +266,10 @@ public sealed class World : IDisposable
         // The draw list is built before the renderer reads it.
         Drawing.Build();
         RunSystems(FramePhase.Draw);
-        Renderer.DrawFrame(this);
+        if (draw || _screenshotRequests.Count > 0)
+        {
+            Renderer.DrawFrame(this);
+        }
 
         Routines.TickEndOfFrame();
         EndOfFrameFrames.Run();

@@ -1,5 +1,6 @@
 using Engine;
 using Fraymont.GameMain;
+using Fraymont.Tests.Battle.Field;
 using Fraymont.Tests.Framework;
 using Fraymont.Tests.Screens;
 using OmbKit;
@@ -45,6 +46,35 @@ public sealed class BotRunTests
         var controller = game.World.Find.FirstByType<GameSceneController>()!;
         Assert.Equal(1, controller.gameEndSent);
         Assert.Equal(bot.resultTotal, controller.lastGameEnd!.Value.score);
+    }
+
+    [Fact]
+    public void A_run_the_server_never_started_ends_for_the_bot_with_the_retries_refused_and_the_alert_back_to_the_title()
+    {
+        // Started in the game scene, as with --scene GameMain --bot: no game_start, so the server refuses the end.
+        using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, BattleFlowFixture.Wave(1, 1))], server: true, startedRun: false);
+        OmbKit.OmbPermanentDataCore.SetData(OmbPermanentData.KEY.AGREE_VERSION, "1");
+        var controller = f.World.Find.FirstByType<GameSceneController>()!;
+        BattleBot.Attach(f.World, f.Host.Input, f.Host.Click, seed: 7);
+
+        var alerts = new List<string>();
+        var result = false;
+        f.Host.RunUntil(() =>
+        {
+            if (Quorin.UI.UpperViewManager.Instance?.GetCurrentModalObject()?.GetComponent<Quorin.UI.AlertPopup>() is { SceneObject.ActiveInHierarchy: true } alert
+                && (alerts.Count == 0 || alerts[^1] != alert.Message))
+            {
+                alerts.Add(alert.Message);
+            }
+
+            result |= f.World.Find.FirstByType<ClearWindow>() is { SceneObject.ActiveInHierarchy: true };
+            return f.World.Scenes.ActiveSceneName == "Title";
+        }, maxFrames: 60 * 60 * 5, timeout: TimeSpan.FromSeconds(30));
+
+        Assert.Equal(1, controller.gameEndSent);
+        Assert.False(result, "the result window showed for an end the server refused");
+        Assert.Equal([Sarnic.API.ApiAlertTexts.TIMEOUT_RETRY_MESSAGE, Sarnic.API.ApiAlertTexts.TIMEOUT_GIVE_UP_MESSAGE], alerts);
+        Assert.Equal(4, f.Log.Entries.Count(e => e.Message.Contains("game_end_api.php", StringComparison.Ordinal)));
     }
 
     [Fact]

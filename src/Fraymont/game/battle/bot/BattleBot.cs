@@ -6,7 +6,9 @@ namespace Fraymont.GameMain;
 /// <summary>
 /// Plays the run by driving the player's actions (so it plays whatever keys the player bound): accepts the terms at boot, starts the run from the title's menu, walks up to the nearest enemy on its
 /// band and attacks it, fetches drinks when hurt, follows the go sign, skips the stories and taps the result away.
-/// It survives scene loads and reads the scene only to choose what to press.
+/// An alert is answered as a patient player would: yes to a retry, then its only button. Each screen is left to
+/// settle before the bot acts on it (<see cref="screens"/>). It survives scene loads and reads the scene only to
+/// choose what to press.
 /// </summary>
 public sealed class BattleBot : Component
 {
@@ -41,6 +43,9 @@ public sealed class BattleBot : Component
     [NonSerialized]
     private readonly WebPageClicker _pageClicker = new();
 
+    [NonSerialized]
+    private readonly BotScreens _screens = new();
+
     private int _frame;
     private bool _seededField;
 
@@ -56,6 +61,9 @@ public sealed class BattleBot : Component
     public float resultTime { get; private set; }
 
     public float resultHp { get; private set; }
+
+    /// <summary>The screens the bot waits on; its <see cref="BotScreens.onShown"/> hears of each settled one.</summary>
+    public BotScreens screens => _screens;
 
     public static BattleBot Attach(World world, ManualInputDriver input, Action<SceneObject> click, int seed)
     {
@@ -80,6 +88,11 @@ public sealed class BattleBot : Component
         var actions = World.InputActions.Script;
         actions.Release(InputActionNames.MoveHorizontal);
         actions.Release(InputActionNames.MoveVertical);
+
+        if (AnswerAlert())
+        {
+            return;
+        }
 
         if (World.Scenes.ActiveSceneName is Fraymont.Boot.BootScene.NAME or Fraymont.Title.TitleScene.NAME)
         {
@@ -256,15 +269,28 @@ public sealed class BattleBot : Component
         input.Hold(InputActionNames.MoveVertical, MathF.Sign(y));
     }
 
+    // An alert covers whatever screen is under it; the last button is the positive one (a retry) or the only one.
+    private bool AnswerAlert()
+    {
+        if (Quorin.UI.UpperViewManager.Instance?.GetCurrentModalObject()?.GetComponent<Quorin.UI.AlertPopup>() is not { SceneObject.ActiveInHierarchy: true } alert)
+        {
+            return false;
+        }
+
+        var buttons = alert.GetButtons();
+        if (buttons.Count > 0 && _frame % CLICK_EVERY_FRAMES == 0)
+        {
+            _click?.Invoke(buttons[^1].SceneObject);
+        }
+
+        return true;
+    }
+
     private void WatchResult(ClearWindow result, GameMainLoop loop)
     {
         lastResult = result;
-        if (result._shareButton is not { } share || !share.SceneObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        if (!hasResult)
+        var settled = result._shareButton is { } share && share.SceneObject.ActiveInHierarchy;
+        if (settled && !hasResult)
         {
             hasResult = true;
             resultTotal = result.ShownTotal;
@@ -273,7 +299,7 @@ public sealed class BattleBot : Component
             resultHp = loop.playerActor?.GetCurrentHp() ?? 0f;
         }
 
-        if (_frame % CLICK_EVERY_FRAMES == 0)
+        if (_screens.Ready(BotScreens.RESULT, settled) && _frame % CLICK_EVERY_FRAMES == 0)
         {
             _click?.Invoke(result.SceneObject);
         }
@@ -284,7 +310,8 @@ public sealed class BattleBot : Component
     {
         if (World.Find.FirstByName(Sarnic.WebView.WebViewManager.webviewPopupName)?.GetComponent<Engine.WebView.WebView>() is { } view)
         {
-            if (_frame % TAP_EVERY_FRAMES == 0 && _click is not null)
+            var drawn = view.IsFallback ? view.FallbackButtons.Count > 0 : view.Page is { IsLoaded: true } && view.Texture is not null;
+            if (_screens.Ready(BotScreens.TERMS, drawn, drawnByBrowser: !view.IsFallback) && _frame % TAP_EVERY_FRAMES == 0 && _click is not null)
             {
                 _pageClicker.Step(view, Fraymont.Boot.BootSceneController.AGREEMENT_MESSAGE, input, _click);
             }
@@ -297,31 +324,30 @@ public sealed class BattleBot : Component
             return;
         }
 
-        ClickNamed(World.Find.FirstByType<Fraymont.Title.MenuPopup>() is { IsActiveAndEnabled: true } ? "MenuStartButton" : "StartButton");
+        var menu = World.Find.FirstByType<Fraymont.Title.MenuPopup>() is { IsActiveAndEnabled: true };
+        var button = FindNamed(menu ? "MenuStartButton" : "StartButton");
+
+        // A button that is not shown yet (the title before its data arrived) is not there to press.
+        var shown = button is { SceneObject.ActiveInHierarchy: true } && Quorin.SceneTransitionManager.Instance is not { IsTransitioning: true };
+        if (_screens.Ready(menu ? BotScreens.MENU : BotScreens.TITLE, shown) && _frame % CLICK_EVERY_FRAMES == 0)
+        {
+            _click?.Invoke(button!.SceneObject);
+        }
     }
 
-    private void ClickNamed(string name)
+    private Transform? FindNamed(string name)
     {
-        if (_frame % CLICK_EVERY_FRAMES != 0)
-        {
-            return;
-        }
-
         _roots.Clear();
         World.Scenes.ActiveScene.GetRootObjects(_roots);
         foreach (var root in _roots)
         {
             if (FindChild(root.Transform, name) is { } found)
             {
-                // A button that is not shown yet (the title before its data arrived) is not there to press.
-                if (found.SceneObject.ActiveInHierarchy)
-                {
-                    _click?.Invoke(found.SceneObject);
-                }
-
-                return;
+                return found;
             }
         }
+
+        return null;
     }
 
     private static Transform? FindChild(Transform parent, string name)

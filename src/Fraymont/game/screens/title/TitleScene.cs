@@ -19,6 +19,9 @@ public static class TitleScene
     public const string NAME = nameof(SceneType.Title);
     public const string START_PLATE_ART = "Sprites/Title/StartPlate";
 
+    // The menu's frame; its title sits in the frame's header band.
+    private const float MENU_HEIGHT = 610f;
+
     private static readonly Color Gold = new(1f, 0.86f, 0.45f, 1f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
 
@@ -61,12 +64,13 @@ public static class TitleScene
 
         var frame = new SceneObject("Frame", panel.Transform);
         var frameRect = frame.AddComponent<RectTransform>();
-        frameRect.SizeDelta = new Vector2(820f, 610f);
+        frameRect.SizeDelta = new Vector2(820f, MENU_HEIGHT);
         var frameImage = frame.AddComponent<Image>();
         frameImage.Sprite = UIArt.Frame(world, UIArt.ALERT_FRAME);
         frameImage.Type = frameImage.Sprite is null ? ImageType.Simple : ImageType.Sliced;
         frameImage.Color = frameImage.Sprite is null ? AlertTemplate.PanelColor : Color.White;
-        UIBuild.Label(frame.Transform, "Title", "メニュー", 42, new Vector2(0f, 245f), new Vector2(600f, 64f), Gold).RaycastTarget = false;
+        var title = UIBuild.Label(frame.Transform, "Title", "メニュー", 36, new Vector2(0f, UIArt.TitleBandCentre(MENU_HEIGHT)), new Vector2(600f, UIArt.TITLE_BAND_HEIGHT), Gold);
+        title.RaycastTarget = false;
 
         var menu = panel.AddComponent<MenuPopup>();
         var start = PlateButton(frame.Transform, world, "MenuStartButton", "ゲームスタート", new Vector2(0f, 145f), new Vector2(560f, 96f), 40);
