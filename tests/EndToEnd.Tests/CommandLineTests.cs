@@ -48,6 +48,11 @@ public sealed class CommandLineTests
     [InlineData("--server ftp://game.test", "--server expects an http or https address")]
     [InlineData("--server game.test", "--server expects an http or https address")]
     [InlineData("--server http://game.test/?a=1", "--server expects an http or https address")]
+    [InlineData("--bot-screenshots shots", "--bot-screenshots needs --bot and the window")]
+    [InlineData("--bot --headless --bot-screenshots shots", "--bot-screenshots needs --bot and the window")]
+    [InlineData("--bot --bot-screenshots --quit", "--bot-screenshots needs a value")]
+    [InlineData("--bot --quit-on-result --bot-screenshots shots", "cannot be combined with --quit-on-result")]
+    [InlineData("--headless --fast", "--fast is for the window")]
     public void Mistakes_are_named(string args, string mention)
     {
         Assert.Null(Parse(args.Split(' '), out var error));
@@ -81,6 +86,11 @@ public sealed class CommandLineTests
         Assert.Equal(3, Parse(["--scene", "GameMain", "--stage", "3"], out error)?.Stage);
         Assert.Null(error);
         Assert.Equal((16384, 16384), Parse(["--size", "16384x16384"], out _) is { } big ? (big.Width, big.Height) : default);
+
+        // The whole run in the window on the fast clock, a picture of every screen, ending back on the title.
+        Assert.Equal(new CommandLineOptions { Bot = true, Fast = true, BotScreenshots = "shots", Quit = true },
+            Parse(["--bot", "--fast", "--bot-screenshots", "shots", "--quit"], out error));
+        Assert.Null(error);
     }
 
     [Fact]
