@@ -12,11 +12,11 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class EngineGame : Game, IDisplayWindow
 {
-    private readonly DesktopHost _host;
-    private readonly GraphicsDeviceManager _graphics;
     // Wall time a fast-forwarded batch of undrawn frames may take before one is drawn.
     private static readonly TimeSpan FastForwardBatch = TimeSpan.FromSeconds(0.1);
 
+    private readonly DesktopHost _host;
+    private readonly GraphicsDeviceManager _graphics;
     private readonly StopwatchClock _clock = new();
     private readonly double? _fastForwardStep;
     private int _appliedFrameRate = int.MinValue;
