@@ -49,7 +49,7 @@ public sealed class BotRunTests
     }
 
     [Fact]
-    public void A_run_the_server_never_started_ends_for_the_bot_with_the_retries_refused_and_the_alert_back_to_the_title()
+    public void A_run_the_server_never_started_ends_for_the_bot_with_the_retries_refused_and_the_alert_back_to_the_title_and_a_fresh_run()
     {
         // Started in the game scene, as with --scene GameMain --bot: no game_start, so the server refuses the end.
         using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, BattleFlowFixture.Wave(1, 1))], server: true, startedRun: false);
@@ -75,6 +75,10 @@ public sealed class BotRunTests
         Assert.False(result, "the result window showed for an end the server refused");
         Assert.Equal([Sarnic.API.ApiAlertTexts.TIMEOUT_RETRY_MESSAGE, Sarnic.API.ApiAlertTexts.TIMEOUT_GIVE_UP_MESSAGE], alerts);
         Assert.Equal(4, f.Log.Entries.Count(e => e.Message.Contains("game_end_api.php", StringComparison.Ordinal)));
+
+        // The run is over: the next one from the title starts at stage 1 with nothing carried over.
+        var repo = f.Repository;
+        Assert.Equal((0, 0, 0f, 0), (repo.currentStageIndex, repo.totalScore, repo.elapsedTime, repo.currentWaveIndex));
     }
 
     [Fact]

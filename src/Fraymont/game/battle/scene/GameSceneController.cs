@@ -112,7 +112,15 @@ public sealed class GameSceneController : Component, ITransitionHandler
         gameEndSent++;
         lastGameEnd = (score, time, hp, GameEndApi.MODE);
         var result = await new GameEndApi(score, time, hp, GameEndApi.MODE).Connect();
-        if (!result.succeeded || !this.IsAlive())
+        if (!result.succeeded)
+        {
+            // The client has told the player and sent them back (or to the store): this run is over, so the next
+            // one from the title starts at the first stage instead of replaying the last with its old score.
+            StageInfoRepository.Instance?.Reset();
+            return;
+        }
+
+        if (!this.IsAlive())
         {
             return;
         }
