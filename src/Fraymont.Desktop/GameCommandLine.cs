@@ -58,14 +58,14 @@ public sealed class GameCommandLine
         HelpName = "URL",
     };
 
-    private readonly Option<bool> _quit = new("--quit") { Description = "Quit once the screenshot is taken or N frames have run" };
+    private readonly Option<bool> _quit = new("--quit") { Description = "Quit once the screenshot is taken or N frames have run; with --bot-screenshots, once the run is back on the title" };
     private readonly Option<bool> _log = new("--log") { Description = "Development logging" };
     private readonly Option<bool> _bot = new("--bot") { Description = "Let the scripted bot play from boot: the terms, the title's menu and the run (in the window it takes over the input)" };
     private readonly Option<bool> _quitOnResult = new("--quit-on-result") { Description = "With --bot: print the result line and quit when the result window shows" };
     private readonly Option<string?> _botScreenshots = new("--bot-screenshots")
     {
         Description = "With --bot in the window: save a PNG of each screen the bot meets, numbered in order (1-terms.png, 2-title.png, "
-                      + "3-menu.png, 4-result.png, 5-title.png); with --quit, quit once the run has ended back on the title",
+                      + "3-menu.png, 4-result.png, 5-title.png) and print the result line; with --quit, quit once the run has ended back on the title",
         HelpName = "FOLDER",
     };
 
