@@ -169,8 +169,8 @@ public static class Program
                 GameSetup.Install(world);
                 ServerAddressSetup.InstallSwitches(world, server);
 
-                // Headless too, the terms and the other pages are real pages in the distribution's browser.
-                Engine.Desktop.WebView.ChromiumBrowser.Install(world);
+                // No browser is installed here: with no window to draw one into, web views show the pages'
+                // plain data with their buttons, and no browser process runs beside the game.
             },
             ThrowOnException = false,
             FailOnUnexpectedErrors = false,

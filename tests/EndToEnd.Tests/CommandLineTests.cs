@@ -94,9 +94,29 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public async Task The_bot_plays_the_run_headless_and_prints_one_result_line()
+    public async Task The_bot_plays_the_run_headless_through_the_plain_terms_page_and_prints_one_result_line()
     {
-        var run = await ProcessRunner.RunAsync("dotnet", [BuildPaths.Executable, "--headless", "--bot", "--quit-on-result"], TimeSpan.FromMinutes(2));
+        // A browser on the search path that notes every start: headless, the pages are plain data and none starts.
+        var folder = Directory.CreateTempSubdirectory("fraymont-browser-").FullName;
+        var started = Path.Combine(folder, "started");
+        var browser = Path.Combine(folder, "chromium");
+        File.WriteAllText(browser, $"#!/bin/sh\necho started >> '{started}'\nexit 1\n");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(browser, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        ProcessRunner.Outcome run;
+        try
+        {
+            run = await ProcessRunner.RunAsync("dotnet", [BuildPaths.Executable, "--headless", "--bot", "--quit-on-result"], TimeSpan.FromMinutes(2),
+                new Dictionary<string, string> { ["PATH"] = folder + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH") });
+            Assert.False(File.Exists(started), "A browser was started by the headless run.");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
 
         Assert.False(run.TimedOut, run.Output);
         Assert.True(run.ExitCode == 0, run.Output);
