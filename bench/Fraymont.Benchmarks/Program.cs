@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 // Run all:      dotnet run -c Release --project bench/Fraymont.Benchmarks
 // Quick figures: dotnet run -c Release --project bench/Fraymont.Benchmarks -- --quick
-// The busiest wave of the battle: … -- --battle [--frames N]
+// The busiest wave of the battle: … -- --battle [--frames N] [--audible | --paced]
 // The 10,000-item recycling grid, settled and scrolling: … -- --grid
 // Unchanged shader parameter components against none: … -- --shader
 // What a whole headless bot run keeps resident: … -- --memory
@@ -34,7 +34,7 @@ if (args.Contains("--battle"))
 {
     var at = Array.IndexOf(args, "--frames");
     var frames = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n) && n > 0 ? n : 600;
-    Fraymont.Benchmarks.BattleReport.Run(frames);
+    Fraymont.Benchmarks.BattleReport.Run(frames, args.Contains("--audible"), args.Contains("--paced"));
     return;
 }
 

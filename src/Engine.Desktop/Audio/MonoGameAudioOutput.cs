@@ -35,6 +35,9 @@ public sealed class MonoGameAudioOutput : IAudioOutput
 
     public int SampleRate { get; }
 
+    /// <summary>A device lost mid-game hears nothing more.</summary>
+    public bool IsSilent => _broken || _disposed;
+
     /// <summary>Buffers submitted and not yet played.</summary>
     public int PendingBuffers => _broken ? 0 : _instance.PendingBufferCount;
 

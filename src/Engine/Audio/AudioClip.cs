@@ -3,8 +3,8 @@ namespace Engine;
 /// <summary>
 /// Sound at a sample rate, shared by any number of sources. A short clip is decoded whole when loaded
 /// (interleaved 16-bit <see cref="Samples"/>); a long MP3 (music) keeps only its file's bytes and is decoded
-/// while it plays, each playback through a small window of its own (<see cref="IsStreamed"/>), so what stays
-/// in memory is the compressed file, not minutes of samples.
+/// while it plays, each playback through a few blocks of its own decoded ahead off the frame
+/// (<see cref="IsStreamed"/>), so what stays in memory is the compressed file, not minutes of samples.
 /// </summary>
 public sealed class AudioClip : Asset
 {
@@ -93,20 +93,22 @@ public sealed class AudioClip : Asset
         return AudioDecoder.Decode(bytes, System.IO.Path.GetFileNameWithoutExtension(path));
     }
 
-    /// <summary>A playback of a streamed clip, positioned at the start.</summary>
-    internal StreamedVoice RentVoice()
+    /// <summary>A playback of a streamed clip, positioned at the start and decoded ahead by <paramref name="worker"/>.</summary>
+    internal StreamedVoice RentVoice(StreamDecodeWorker? worker)
     {
-        if (_idleVoices!.TryPop(out var voice))
+        if (!_idleVoices!.TryPop(out var voice))
         {
-            voice.Rewind();
-            return voice;
+            voice = new StreamedVoice(new Mp3StreamDecoder(_file!, _layout!));
         }
 
-        return new StreamedVoice(new Mp3StreamDecoder(_file!, _layout!));
+        voice.Attach(worker);
+        return voice;
     }
 
+    /// <summary>Takes a playback back: it stops decoding at once and waits for the next.</summary>
     internal void ReturnVoice(StreamedVoice voice)
     {
+        voice.Detach();
         if (_idleVoices!.Count < IdleVoicesKept)
         {
             _idleVoices.Push(voice);

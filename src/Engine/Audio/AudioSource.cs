@@ -95,6 +95,9 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>The playback of a streamed clip, while it has one.</summary>
+    internal StreamedVoice? Voice => _voice;
+
     /// <summary>Position of the clip in sample frames.</summary>
     public int TimeSamples => (int)_position;
 
@@ -181,20 +184,30 @@ public sealed class AudioSource : Component
         _system = null;
     }
 
-    /// <summary>Mixes this frame's block; a null destination only advances (nothing is heard).</summary>
-    internal void Render(Span<float> destination, int frames, int outputRate, float listenerGain)
+    /// <summary>
+    /// Mixes this frame's block; an empty destination only advances (nothing is heard). When the output hears
+    /// nothing at all (<paramref name="heard"/> false), the clips only advance, without decoding.
+    /// </summary>
+    internal void Render(Span<float> destination, int frames, int outputRate, float listenerGain, bool heard = true)
     {
         if (_paused)
         {
             return;
         }
 
+        if (!heard)
+        {
+            Skip(frames, outputRate);
+            return;
+        }
+
+        var worker = _system?.Decoding;
         var gain = Mute ? 0f : _volume * listenerGain * (OutputGroup?.EffectiveGain ?? 1f);
         var target = gain > 0f ? destination : Span<float>.Empty;
         if (_playing && _clip is not null)
         {
             var step = (double)_clip.Frequency / outputRate * _pitch;
-            if (!VoiceRenderer.Render(_clip, ref _voice, ref _position, step, Loop, gain, target, frames))
+            if (!VoiceRenderer.Render(_clip, worker, ref _voice, ref _position, step, Loop, gain, target, frames))
             {
                 _playing = false;
                 _position = 0;
@@ -206,7 +219,29 @@ public sealed class AudioSource : Component
             var shot = _oneShots[i];
             var step = (double)shot.Clip.Frequency / outputRate * _pitch;
             var shotGain = gain * shot.VolumeScale;
-            if (VoiceRenderer.Render(shot.Clip, ref shot.Voice, ref shot.Position, step, loop: false, shotGain, shotGain > 0f ? destination : Span<float>.Empty, frames))
+            if (VoiceRenderer.Render(shot.Clip, worker, ref shot.Voice, ref shot.Position, step, loop: false, shotGain, shotGain > 0f ? destination : Span<float>.Empty, frames))
+            {
+                _oneShots[i] = shot;
+            }
+            else
+            {
+                _oneShots.RemoveAt(i);
+            }
+        }
+    }
+
+    private void Skip(int frames, int outputRate)
+    {
+        if (_playing && _clip is not null && !VoiceRenderer.Skip(_clip, ref _voice, ref _position, (double)_clip.Frequency / outputRate * _pitch, Loop, frames))
+        {
+            _playing = false;
+            _position = 0;
+        }
+
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var shot = _oneShots[i];
+            if (VoiceRenderer.Skip(shot.Clip, ref shot.Voice, ref shot.Position, (double)shot.Clip.Frequency / outputRate * _pitch, loop: false, frames))
             {
                 _oneShots[i] = shot;
             }

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// The world's sound: the enabled sources and listeners, and the software mixer that, once per frame at the end
-/// of the frame, mixes every playing source into a stereo block and hands it to the output. Playback advances
+/// of the frame, mixes every playing source into a stereo block and hands it to the output; streamed clips are
+/// decoded ahead on a worker thread of its own. Playback advances
 /// by the frame's unscaled delta (as much as the output takes), so sound does not stop at time scale 0 and a
 /// silent output keeps the same time as a device.
 /// </summary>
@@ -16,6 +17,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     private readonly Logger _log;
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
+    private readonly StreamDecodeWorker _decoding = new();
     private float[] _frameBuffer = new float[BlockFrames * 2];
     private IAudioOutput _output;
     private double _clockCarry;
@@ -31,6 +33,9 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     }
 
     public IAudioOutput Output => _output;
+
+    /// <summary>Decodes streamed clips ahead of the mix, off the frame.</summary>
+    internal StreamDecodeWorker Decoding => _decoding;
 
     public int SampleRate => _output.SampleRate;
 
@@ -84,6 +89,9 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
 
         var gain = audible ? _listenerVolume : 0f;
+
+        // An output that hears nothing needs no samples: sources only keep time, and nothing is decoded.
+        var heard = !_output.IsSilent;
         for (var done = 0; done < frames; done += BlockFrames)
         {
             var count = Math.Min(BlockFrames, frames - done);
@@ -93,7 +101,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
                 var source = _sources[i];
                 if (source.IsPlaying)
                 {
-                    source.Render(block, count, rate, gain);
+                    source.Render(block, count, rate, gain, heard);
                 }
             }
         }
@@ -129,6 +137,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     public void Dispose()
     {
+        _decoding.Dispose();
         _output.Dispose();
         _sources.Clear();
         _listeners.Clear();

@@ -6,6 +6,12 @@ namespace Engine;
 /// </summary>
 public interface IAudioOutput : IDisposable
 {
+    /// <summary>
+    /// True when what is submitted is never heard (no device): the engine then submits silence and only keeps
+    /// the sources' time, without mixing or decoding.
+    /// </summary>
+    bool IsSilent { get; }
+
     /// <summary>Frames per second of the submitted sound.</summary>
     int SampleRate { get; }
 

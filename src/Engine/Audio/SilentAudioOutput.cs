@@ -14,6 +14,8 @@ public sealed class SilentAudioOutput : IAudioOutput
 
     public int SampleRate { get; }
 
+    public bool IsSilent => true;
+
     /// <summary>Stereo frames taken so far.</summary>
     public long FramesConsumed { get; private set; }
 

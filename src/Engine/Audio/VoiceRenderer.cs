@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// Plays one clip cursor into a stereo float block: linear resampling from the clip's rate, mono spread to both
 /// sides, looping or stopping exactly when the clip's frames run out. A clip decoded whole is read directly; a
-/// streamed clip through a playback of its own, rented on first use and handed back when the clip ends.
+/// streamed clip through a playback of its own, rented on first use (decoded ahead by the given worker) and handed
+/// back when the clip ends.
 /// </summary>
 internal static class VoiceRenderer
 {
@@ -12,19 +13,39 @@ internal static class VoiceRenderer
     /// clip times <paramref name="gain"/> into <paramref name="destination"/> when it is not empty. Returns false when
     /// a clip that does not loop has ended.
     /// </summary>
-    public static bool Render(AudioClip clip, ref StreamedVoice? voice, ref double position, double step, bool loop, float gain, Span<float> destination, int frames)
+    public static bool Render(AudioClip clip, StreamDecodeWorker? worker, ref StreamedVoice? voice, ref double position, double step, bool loop, float gain, Span<float> destination, int frames)
     {
         if (!clip.IsStreamed)
         {
             return Render(new DecodedFrames(clip.Samples, clip.Channels), clip.FrameCount, clip.Channels, ref position, step, loop, gain, destination, frames);
         }
 
-        voice ??= clip.RentVoice();
+        voice ??= clip.RentVoice(worker);
         if (Render(voice, clip.FrameCount, clip.Channels, ref position, step, loop, gain, destination, frames))
         {
             return true;
         }
 
+        Release(clip, ref voice);
+        return false;
+    }
+
+    /// <summary>
+    /// Advances <paramref name="position"/> as <see cref="Render(AudioClip, StreamDecodeWorker?, ref StreamedVoice?, ref double, double, bool, float, Span{float}, int)"/>
+    /// would, for an output that hears nothing: no sample is read or decoded. A streamed playback catches up
+    /// when it is heard again. Returns false when a clip that does not loop has ended.
+    /// </summary>
+    public static bool Skip(AudioClip clip, ref StreamedVoice? voice, ref double position, double step, bool loop, int frames)
+    {
+        var length = clip.FrameCount;
+        position += step * frames;
+        if (length > 0 && (position < length || loop))
+        {
+            position %= length;
+            return true;
+        }
+
+        position = length;
         Release(clip, ref voice);
         return false;
     }

@@ -10,6 +10,8 @@ internal sealed class CapturingAudioOutput : IAudioOutput
 
     public int SampleRate { get; }
 
+    public bool IsSilent => false;
+
     /// <summary>Interleaved stereo frames, left then right.</summary>
     public List<float> Samples { get; } = new();
 

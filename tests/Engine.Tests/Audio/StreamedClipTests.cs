@@ -44,6 +44,7 @@ public sealed class StreamedClipTests
     {
         var streamed = AudioClip.FromBytes(Music, "music");
         var whole = AudioDecoder.Decode(Music, "music", allowStreaming: false);
+        using var worker = new StreamDecodeWorker();
         StreamedVoice? voice = null;
         StreamedVoice? unused = null;
 
@@ -57,8 +58,8 @@ public sealed class StreamedClipTests
                 var frames = 300 + (blocks * 97 % 700);
                 var expected = new float[frames * 2];
                 var actual = new float[frames * 2];
-                var wholeGoesOn = VoiceRenderer.Render(whole, ref unused, ref a, step, loop, 0.8f, expected, frames);
-                more = VoiceRenderer.Render(streamed, ref voice, ref b, step, loop, 0.8f, actual, frames);
+                var wholeGoesOn = VoiceRenderer.Render(whole, null, ref unused, ref a, step, loop, 0.8f, expected, frames);
+                more = VoiceRenderer.Render(streamed, worker, ref voice, ref b, step, loop, 0.8f, actual, frames);
 
                 Assert.Equal(wholeGoesOn, more);
                 Assert.Equal(a, b);
@@ -73,15 +74,16 @@ public sealed class StreamedClipTests
     public void Steady_streaming_allocates_nothing_even_across_the_loop_and_playbacks_are_reused()
     {
         var clip = AudioClip.FromBytes(Music, "music");
+        using var worker = new StreamDecodeWorker();
         StreamedVoice? voice = null;
         var block = new float[735 * 2];
         var position = clip.FrameCount - (735.0 * 30);
-        VoiceRenderer.Render(clip, ref voice, ref position, 1.0, true, 1f, block, 735);
+        VoiceRenderer.Render(clip, worker, ref voice, ref position, 1.0, true, 1f, block, 735);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 120; i++)
         {
-            VoiceRenderer.Render(clip, ref voice, ref position, 1.0, true, 1f, block, 735);
+            VoiceRenderer.Render(clip, worker, ref voice, ref position, 1.0, true, 1f, block, 735);
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -90,7 +92,7 @@ public sealed class StreamedClipTests
         var first = voice;
         VoiceRenderer.Release(clip, ref voice);
         Assert.Null(voice);
-        Assert.Same(first, clip.RentVoice());
+        Assert.Same(first, clip.RentVoice(worker));
     }
 
     [Fact]
