@@ -107,11 +107,30 @@ public sealed class SqliteDatabase : IDatabase
         _writes.Writer.TryComplete();
         await _writerLoop.ConfigureAwait(false);
         _writerCommands.Dispose();
-        Pragma(_writer, "PRAGMA wal_checkpoint(TRUNCATE);");
-        await _writer.DisposeAsync().ConfigureAwait(false);
         while (_readers.TryTake(out var reader))
         {
             reader.Dispose();
+        }
+
+        CheckpointWithoutWaiting();
+        await _writer.DisposeAsync().ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Folds the log into the database and empties it when nobody else reads it; with a reader open elsewhere (the
+    /// admin verb, another process) it folds what it can at once and leaves the rest, which the next open replays.
+    /// With no busy wait, a TRUNCATE that meets a reader or writer goes on as PASSIVE does and reports busy.
+    /// </summary>
+    private void CheckpointWithoutWaiting()
+    {
+        try
+        {
+            Pragma(_writer, "PRAGMA busy_timeout=0;");
+            Pragma(_writer, "PRAGMA wal_checkpoint(TRUNCATE);");
+        }
+        catch (SqliteException)
+        {
+            // Every commit is already in the log; a checkpoint that cannot run loses nothing.
         }
     }
 
