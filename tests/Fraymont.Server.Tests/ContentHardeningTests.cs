@@ -28,14 +28,18 @@ public sealed class ContentHardeningTests(ContentServerFixture content) : IClass
     [Fact]
     public async Task An_unreadable_file_is_404_for_head_and_get_alike()
     {
-        if (Environment.UserName == "root")
-        {
-            Assert.Skip("Root reads a file whatever its mode.");
-        }
-
         var ct = TestContext.Current.CancellationToken;
-        using var head = await content.Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, content.Url("/common/img/locked.png")), ct);
-        using var get = await content.Client.GetAsync(content.Url("/common/img/locked.png"), ct);
+        // Root reads a file whatever its mode; its server runs without that override, as an operator's would.
+        using var server = ServerProcess.Start(
+            Path.Combine(content.Folder, "unreadable-" + Guid.NewGuid().ToString("N") + ".db"), content.Root,
+            Environment.UserName == "root" ? ServerProcess.WithoutFileAccessOverride : null);
+        await server.WaitUntilAnsweringAsync(content.Client, ct);
+        var locked = new Uri(server.BaseAddress, "common/img/locked.png");
+        using var readable = await content.Client.GetAsync(new Uri(server.BaseAddress, "common/img/ui/logo.png"), ct);
+        using var head = await content.Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, locked), ct);
+        using var get = await content.Client.GetAsync(locked, ct);
+
+        Assert.Equal(HttpStatusCode.OK, readable.StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, head.StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, get.StatusCode);
     }

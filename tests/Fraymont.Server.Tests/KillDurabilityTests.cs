@@ -1,8 +1,5 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Microsoft.Data.Sqlite;
 
 namespace Fraymont.Server.Tests;
@@ -30,10 +27,9 @@ public sealed class KillDurabilityTests : IDisposable
 
         for (var round = 0; round < ROUNDS; round++)
         {
-            var port = FreePort();
-            using var server = StartServer(port, database, content);
-            var baseAddress = new Uri($"http://127.0.0.1:{port}/");
-            await WaitUntilAnsweringAsync(http, baseAddress, server, ct);
+            using var server = ServerProcess.Start(database, content);
+            var baseAddress = server.BaseAddress;
+            await server.WaitUntilAnsweringAsync(http, ct);
 
             using var stop = new CancellationTokenSource();
             var writers = Enumerable.Range(0, WRITERS).Select(w => Task.Run(async () =>
@@ -64,8 +60,8 @@ public sealed class KillDurabilityTests : IDisposable
             }, ct)).ToList();
 
             await Task.Delay(random.Next(150, 600), ct);
-            server.Kill();
-            await server.WaitForExitAsync(ct);
+            server.Process.Kill();
+            await server.Process.WaitForExitAsync(ct);
             stop.Cancel();
             await Task.WhenAll(writers);
         }
@@ -93,53 +89,5 @@ public sealed class KillDurabilityTests : IDisposable
         }
 
         Assert.Empty(missing);
-    }
-
-    private static Process StartServer(int port, string database, string content)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Fraymont.Server.dll"), "--urls", $"http://127.0.0.1:{port}", "--db", "sqlite:" + database, "--content", content })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
-    }
-
-    private static async Task WaitUntilAnsweringAsync(HttpClient http, Uri server, Process process, CancellationToken ct)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-        var probe = new GameClient(http, server, "probe-" + Guid.NewGuid().ToString("N"));
-        while (true)
-        {
-            Assert.False(process.HasExited, $"the server exited with {(process.HasExited ? process.ExitCode : 0)}");
-            try
-            {
-                using var response = await probe.SendAsync("/appli_check_api.php", null);
-                if (response.StatusCode == HttpStatusCode.OK)
-                {
-                    return;
-                }
-            }
-            catch (HttpRequestException)
-            {
-                // Not listening yet.
-            }
-
-            Assert.True(DateTime.UtcNow < deadline, "the server did not start");
-            await Task.Delay(50, ct);
-        }
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }
