@@ -103,4 +103,41 @@ public sealed class PageTests(OperatorServerFixture server) : IClassFixture<Oper
         using var listed = await server.Http.SendAsync(request, TestContext.Current.CancellationToken);
         Assert.Contains("ボスが強すぎます", await listed.Content.ReadAsStringAsync(TestContext.Current.CancellationToken));
     }
+
+    [Fact]
+    public async Task A_forced_update_sends_old_clients_to_a_store_page_that_says_where_the_current_version_is()
+    {
+        var old = server.NewDevice();
+        old.AppliVersion = "1.0.0";
+        try
+        {
+            Assert.Equal(HttpStatusCode.OK, await server.AdminAsync("force-update", ("min_version", "2.0.0")));
+            var refused = await old.PostAsync("/appli_check_api.php");
+            Assert.Equal(8000, refused.ErrorStatus);
+            Assert.Equal(new Uri(server.Server.BaseAddress, "store").ToString(), refused.ErrorMessage);
+
+            using var page = await server.Http.GetAsync(refused.ErrorMessage, TestContext.Current.CancellationToken);
+            var html = await page.Content.ReadAsStringAsync(TestContext.Current.CancellationToken);
+            Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+            Assert.Contains("<h1>最新版のご案内</h1>", html);
+            Assert.Contains("バージョン2.0.0以降", html);
+            Assert.Contains("ゲームを入手した配布元", html);
+            Assert.Empty((await DataAsync("/store")).GetProperty("buttons").EnumerateArray());
+
+            // The operator's own download page is linked, when it is a web address.
+            foreach (var (storeUrl, linked) in new[] { ("javascript:alert(1)", (string?)null), ("https://downloads.example/fraymont", "https://downloads.example/fraymont") })
+            {
+                Assert.Equal(HttpStatusCode.OK, await server.AdminAsync("force-update", ("min_version", "2.0.0"), ("store_url", storeUrl)));
+                Assert.Equal(storeUrl, (await old.PostAsync("/appli_check_api.php")).ErrorMessage);
+                var buttons = (await DataAsync("/store")).GetProperty("buttons").EnumerateArray().Select(b => b.GetProperty("url").GetString()).ToList();
+                Assert.Equal(linked is null ? [] : [linked], buttons);
+            }
+        }
+        finally
+        {
+            await server.AdminAsync("force-update", ("min_version", "off"));
+        }
+
+        Assert.Contains("最新版のご案内", (await DataAsync("/store")).GetProperty("title").GetString());
+    }
 }

@@ -51,7 +51,7 @@ public sealed class OperatorControls(OperatorSettingsStore settings, IDatabase d
     public static string Describe(OperatorSettings s) => string.Join(
         Environment.NewLine,
         $"maintenance: {s.Maintenance.ToString().ToLowerInvariant()} ({s.MaintenanceMessage.ReplaceLineEndings(" ")})",
-        $"force update: {(s.MinimumAppliVersion is { } v ? "below " + v + " to " + s.StoreUrl : "off")}",
+        $"force update: {(s.MinimumAppliVersion is { } v ? "below " + v + " to " + (s.StoreUrl.Length > 0 ? s.StoreUrl : "the server's " + Pages.StorePage.PATH + " page") : "off")}",
         $"terms version: {s.AgreeVersion}",
         $"resource version: {s.ResourceVersion.ToString(CultureInfo.InvariantCulture)}",
         $"support button: {(s.SupportHidden ? "hidden" : "shown")}");

@@ -87,7 +87,7 @@ public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsS
 
         if (settings.MinimumAppliVersion is { } minimum && !(Version.TryParse(common.AppliVersion, out var version) && version >= minimum))
         {
-            return ApiAnswer.Error(ApiErrorCode.FORCE_UPDATE, settings.StoreUrl);
+            return ApiAnswer.Error(ApiErrorCode.FORCE_UPDATE, Pages.StorePage.UpdateAddress(context.Request, settings));
         }
 
         var resolution = await users.ResolveAsync(common.DeviceUid, settings.ResourceVersion, cancellationToken).ConfigureAwait(false);

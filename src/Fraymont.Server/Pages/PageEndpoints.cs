@@ -4,7 +4,7 @@ namespace Fraymont.Server.Pages;
 
 /// <summary>
 /// The web-view pages: the terms of use and the credits ("/webview/page.php?tf=…"), the information list and
-/// the support inquiry. Each answers its HTML, or its plain data with "format=json" for a web view without a
+/// the support inquiry, and the store page of a forced update. Each answers its HTML, or its plain data with "format=json" for a web view without a
 /// browser. The inquiry form posts to "/inquire.php", which stores the text.
 /// </summary>
 public static class PageEndpoints
@@ -28,6 +28,8 @@ public static class PageEndpoints
         });
         endpoints.MapGet("/webview/information_list.php", async (HttpContext context, InformationItems items, CancellationToken ct) =>
             Answer(context, InformationPage.Build(await items.ListAsync(InformationPage.SHOWN, ct).ConfigureAwait(false))));
+        endpoints.MapGet(StorePage.PATH, async (HttpContext context, OperatorSettingsStore settings, CancellationToken ct) =>
+            Answer(context, StorePage.Build(await settings.GetAsync(ct).ConfigureAwait(false))));
         endpoints.MapGet("/inquire.php", (HttpContext context) =>
             Answer(context, InquiryPage.Form(context.Request.Query["ns"].ToString(), pageUrl: PageUrl(context))));
         endpoints.MapPost("/inquire.php", async (HttpContext context, Inquiries inquiries, CancellationToken ct) =>

@@ -12,6 +12,7 @@ public sealed record OperatorSettings
     /// <summary>Clients older than this must update first; null lets every version in.</summary>
     public Version? MinimumAppliVersion { get; init; }
 
+    /// <summary>Where a forced update sends old clients; empty for the server's own store page.</summary>
     public string StoreUrl { get; init; } = "";
 
     /// <summary>Raised when the downloadable resources change; users who have not booted since are sent back to boot once.</summary>
