@@ -8,8 +8,7 @@ namespace Fraymont.Server.Benchmarks;
 /// <summary>
 /// Three figures: requests per second of top_api against a bare endpoint of the same app (closed loop, many
 /// connections); acknowledged game_end_api writes per second on SQLite with group commit; and the p99 latency of
-/// top_api at half of its peak rate from an open-loop generator (each request sent at its scheduled time, its
-/// latency counted from then, so a slow answer cannot hide the ones queued behind it).
+/// top_api at half of its peak rate from an open-loop generator (<see cref="OpenLoopGenerator"/>).
 /// </summary>
 public static class ServerReport
 {
@@ -45,9 +44,10 @@ public static class ServerReport
             Console.WriteLine($"game_end_api:    {writes:N0} acknowledged writes/s on SQLite, group commit, synchronous=FULL, {WRITERS} players at once (goal >= 10,000)");
 
             var rate = top / 2;
-            await OpenLoopAsync(rate, TimeSpan.FromSeconds(1), i => openLoopClient.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length])));
-            var (p50, p99, max) = await OpenLoopAsync(rate, duration, i => openLoopClient.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length])));
-            Console.WriteLine($"top_api at {rate:N0}/s (half the peak), open loop: p50 {p50:0.00} ms, p99 {p99:0.00} ms, max {max:0.00} ms (goal p99 <= 10 ms)");
+            await new OpenLoopGenerator(rate, TimeSpan.FromSeconds(1)).RunAsync(i => openLoopClient.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length])));
+            var open = await new OpenLoopGenerator(rate, duration).RunAsync(i => openLoopClient.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length])));
+            Console.WriteLine($"top_api at {open.Rate:N0}/s (half the peak), open loop: p50 {open.Latency.P50:0.00} ms, p99 {open.Latency.P99:0.00} ms, max {open.Latency.Max:0.00} ms (goal p99 <= 10 ms)");
+            Console.WriteLine($"  sends late by p50 {open.SendLag.P50:0.000} ms, p99 {open.SendLag.P99:0.000} ms; {open.Failures} failed; {open.Collections} garbage collections paused the process {open.GcPaused.TotalMilliseconds:0} ms in all");
         }
         finally
         {
@@ -97,35 +97,5 @@ public static class ServerReport
         return await ClosedLoopAsync(duration, i => i <= players
             ? client.PostAsync("/game_end_api.php", LoadClient.Form(devices[i - 1], ("score", LoadClient.Score(i)), ("time", "100"), ("hp", "10"), ("mode", "1")))
             : Task.FromResult(false), WRITERS).ConfigureAwait(false);
-    }
-
-    /// <summary>Requests at a fixed rate whatever the answers do; latencies from each request's scheduled time.</summary>
-    private static async Task<(double P50, double P99, double Max)> OpenLoopAsync(double rate, TimeSpan duration, Func<int, Task<bool>> request)
-    {
-        var count = (int)(rate * duration.TotalSeconds);
-        var latencies = new double[count];
-        var interval = TimeSpan.FromSeconds(1 / rate);
-        var watch = Stopwatch.StartNew();
-        var pending = new List<Task>(count);
-        for (var i = 0; i < count; i++)
-        {
-            var scheduled = interval * i;
-            var wait = scheduled - watch.Elapsed;
-            if (wait > TimeSpan.FromMilliseconds(1))
-            {
-                await Task.Delay(wait).ConfigureAwait(false);
-            }
-
-            var index = i;
-            pending.Add(Task.Run(async () =>
-            {
-                await request(index).ConfigureAwait(false);
-                latencies[index] = (watch.Elapsed - scheduled).TotalMilliseconds;
-            }));
-        }
-
-        await Task.WhenAll(pending).ConfigureAwait(false);
-        Array.Sort(latencies);
-        return (latencies[count / 2], latencies[(int)(count * 0.99)], latencies[^1]);
     }
 }
