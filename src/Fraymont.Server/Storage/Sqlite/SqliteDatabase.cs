@@ -69,10 +69,13 @@ public sealed class SqliteDatabase : IDatabase
         var reader = _readers.TryTake(out var idle) ? idle : OpenReader();
         try
         {
-            // Deferred: a read takes no write lock, so readers never queue behind the writer.
-            await using var transaction = reader.Connection.BeginTransaction(deferred: true);
-            var result = await work(new DbSession(reader.Connection, transaction, SqlDialect.Sqlite, reader.Commands), cancellationToken).ConfigureAwait(false);
-            await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+            // One snapshot for all the statements of the work. Deferred: a read takes no write lock, so readers never
+            // queue behind the writer. Begun and ended by the connection's prepared statements, not a new transaction
+            // object and two statements compiled afresh on every read. A read that throws closes its connection,
+            // which ends the transaction.
+            reader.Begin();
+            var result = await work(new DbSession(reader.Connection, null, SqlDialect.Sqlite, reader.Commands), cancellationToken).ConfigureAwait(false);
+            reader.End();
             if (_readers.Count < MAX_IDLE_READERS)
             {
                 _readers.Add(reader);
@@ -243,14 +246,32 @@ public sealed class SqliteDatabase : IDatabase
     }
 
     /// <summary>An open read connection with its prepared statements, kept for the next read.</summary>
-    private sealed class Reader(SqliteConnection connection) : IDisposable
+    private sealed class Reader : IDisposable
     {
-        public SqliteConnection Connection { get; } = connection;
+        private readonly SqliteCommand _begin;
+        private readonly SqliteCommand _end;
+
+        public Reader(SqliteConnection connection)
+        {
+            Connection = connection;
+            _begin = connection.CreateCommand();
+            _begin.CommandText = "BEGIN DEFERRED";
+            _end = connection.CreateCommand();
+            _end.CommandText = "COMMIT";
+        }
+
+        public SqliteConnection Connection { get; }
 
         public CommandCache Commands { get; } = new();
 
+        public void Begin() => _begin.ExecuteNonQuery();
+
+        public void End() => _end.ExecuteNonQuery();
+
         public void Dispose()
         {
+            _begin.Dispose();
+            _end.Dispose();
             Commands.Dispose();
             Connection.Dispose();
         }
