@@ -8,7 +8,7 @@ namespace Fraymont.Server.Benchmarks;
 /// <summary>
 /// Three figures: requests per second of top_api against a bare endpoint of the same app (closed loop, many
 /// connections); acknowledged game_end_api writes per second on SQLite with group commit; and the p99 latency of
-/// top_api at half of its peak rate from an open-loop generator (<see cref="OpenLoopGenerator"/>).
+/// top_api at half of its peak rate from an open-loop generator in another process (<see cref="OpenLoopProcess"/>).
 /// </summary>
 public static class ServerReport
 {
@@ -29,7 +29,6 @@ public static class ServerReport
                 MapMore = endpoints => endpoints.MapPost("/bare", () => "{}"),
             });
             using var client = new LoadClient(server.BaseAddress, CONNECTIONS);
-            using var openLoopClient = new LoadClient(server.BaseAddress, 256);
             Console.WriteLine($"Fraymont.Server on {server.BaseAddress} ({Environment.ProcessorCount} cores), {CONNECTIONS} connections, {duration.TotalSeconds:0} s a figure");
 
             var devices = Enumerable.Range(0, 1000).Select(i => "bench-" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
@@ -44,10 +43,13 @@ public static class ServerReport
             Console.WriteLine($"game_end_api:    {writes:N0} acknowledged writes/s on SQLite, group commit, synchronous=FULL, {WRITERS} players at once (goal >= 10,000)");
 
             var rate = top / 2;
-            await new OpenLoopGenerator(rate, TimeSpan.FromSeconds(1)).RunAsync(i => openLoopClient.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length])));
-            var open = await new OpenLoopGenerator(rate, duration).RunAsync(i => openLoopClient.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length])));
+            var serverPausedBefore = GC.GetTotalPauseDuration();
+            var serverCollectionsBefore = GC.CollectionCount(0);
+            var open = await OpenLoopProcess.RunAsync(server.BaseAddress, rate, duration);
+            var serverPaused = GC.GetTotalPauseDuration() - serverPausedBefore;
+            var serverCollections = GC.CollectionCount(0) - serverCollectionsBefore;
             Console.WriteLine($"top_api at {open.Rate:N0}/s (half the peak), open loop: p50 {open.Latency.P50:0.00} ms, p99 {open.Latency.P99:0.00} ms, max {open.Latency.Max:0.00} ms (goal p99 <= 10 ms)");
-            Console.WriteLine($"  sends late by p50 {open.SendLag.P50:0.000} ms, p99 {open.SendLag.P99:0.000} ms; {open.Failures} failed; {open.Collections} garbage collections paused the process {open.GcPaused.TotalMilliseconds:0} ms in all");
+            Console.WriteLine($"  sends late by p50 {open.SendLag.P50:0.000} ms, p99 {open.SendLag.P99:0.000} ms; {open.Failures} failed; garbage collections paused the server {serverPaused.TotalMilliseconds:0} ms ({serverCollections}), the generator {open.GcPaused.TotalMilliseconds:0} ms ({open.Collections})");
         }
         finally
         {

@@ -25,6 +25,12 @@ public sealed class AnswerDelay
     /// <summary>The wait of this call, counting it; zero when the drill is off.</summary>
     public TimeSpan Take()
     {
+        // Off, as it nearly always is: every call asks, so that answer takes no lock.
+        if (Volatile.Read(ref _remaining) == 0)
+        {
+            return TimeSpan.Zero;
+        }
+
         lock (_gate)
         {
             if (_remaining == 0)

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Fraymont.Server.Benchmarks;
+
+/// <summary>
+/// The open-loop generator in a process of its own, as real clients are: its allocations and its garbage
+/// collections are not the server's, and the server's pauses are not the generator's. It runs with the
+/// workstation collector, whose short pauses delay its sends the least.
+/// </summary>
+public static class OpenLoopProcess
+{
+    public const string VERB = "--open-loop";
+
+    // Enough for the requests a pause of tens of milliseconds piles up, so they wait in the server, not the client.
+    private const int CONNECTIONS = 512;
+
+    /// <summary>Runs the generator against <paramref name="server"/>'s top_api for the devices "bench-0" to "bench-999".</summary>
+    public static async Task<OpenLoopResult> RunAsync(Uri server, double rate, TimeSpan duration)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in new[] { typeof(OpenLoopProcess).Assembly.Location, VERB, server.ToString(), Text(rate), Text(duration.TotalSeconds) })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DOTNET_gcServer"] = "0";
+        using var child = Process.Start(start)!;
+        var output = await child.StandardOutput.ReadToEndAsync().ConfigureAwait(false);
+        await child.WaitForExitAsync().ConfigureAwait(false);
+        if (child.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"The open-loop generator ended with {child.ExitCode}: {output}");
+        }
+
+        return JsonSerializer.Deserialize<OpenLoopResult>(output) ?? throw new InvalidOperationException("The open-loop generator wrote no result.");
+    }
+
+    /// <summary>The child's side: a second of warm-up, then the measured run, written as JSON to standard output.</summary>
+    public static async Task<int> RunChildAsync(string[] args)
+    {
+        if (args.Length != 4 || !Uri.TryCreate(args[1], UriKind.Absolute, out var server)
+            || !double.TryParse(args[2], CultureInfo.InvariantCulture, out var rate) || !double.TryParse(args[3], CultureInfo.InvariantCulture, out var seconds))
+        {
+            await Console.Error.WriteLineAsync($"Usage: {VERB} SERVER_URL RATE SECONDS").ConfigureAwait(false);
+            return 2;
+        }
+
+        using var client = new LoadClient(server, CONNECTIONS);
+        var devices = Enumerable.Range(0, 1000).Select(i => "bench-" + Text(i)).ToArray();
+        Task<bool> Top(int i) => client.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length]));
+        // Every connection opened before the clock starts: a connection set up mid-run would count as the server's delay.
+        await Task.WhenAll(Enumerable.Range(0, CONNECTIONS).Select(Top)).ConfigureAwait(false);
+        await new OpenLoopGenerator(rate, TimeSpan.FromSeconds(1)).RunAsync(Top).ConfigureAwait(false);
+        var result = await new OpenLoopGenerator(rate, TimeSpan.FromSeconds(seconds)).RunAsync(Top).ConfigureAwait(false);
+        Console.Out.Write(JsonSerializer.Serialize(result));
+        return 0;
+    }
+
+    private static string Text(double value) => value.ToString(CultureInfo.InvariantCulture);
+}
