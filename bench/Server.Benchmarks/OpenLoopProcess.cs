@@ -14,7 +14,7 @@ public static class OpenLoopProcess
     public const string VERB = "--open-loop";
 
     // Enough for the requests a pause of tens of milliseconds piles up, so they wait in the server, not the client.
-    private const int CONNECTIONS = 512;
+    public const int CONNECTIONS = 512;
 
     /// <summary>Runs the generator against <paramref name="server"/>'s top_api for the devices "bench-0" to "bench-999".</summary>
     public static async Task<OpenLoopResult> RunAsync(Uri server, double rate, TimeSpan duration)
