@@ -6,8 +6,7 @@ namespace Fraymont.Server.Benchmarks;
 
 /// <summary>
 /// The open-loop generator in a process of its own, as real clients are: its allocations and its garbage
-/// collections are not the server's, and the server's pauses are not the generator's. It runs with the
-/// workstation collector, whose short pauses delay its sends the least.
+/// collections are not the server's, and the server's pauses are not the generator's.
 /// </summary>
 public static class OpenLoopProcess
 {
@@ -25,7 +24,6 @@ public static class OpenLoopProcess
             start.ArgumentList.Add(arg);
         }
 
-        start.Environment["DOTNET_gcServer"] = "0";
         using var child = Process.Start(start)!;
         var output = await child.StandardOutput.ReadToEndAsync().ConfigureAwait(false);
         await child.WaitForExitAsync().ConfigureAwait(false);
