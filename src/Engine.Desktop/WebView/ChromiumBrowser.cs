@@ -6,8 +6,10 @@ namespace Engine.Desktop.WebView;
 
 /// <summary>
 /// The web-view backend over the distribution's Chromium, driven through the DevTools protocol. The browser
-/// starts on the first page, serves every later one, starts again on the next use after it died, and ends when
-/// the backend is disposed (with the world). Log lines from its threads reach the world's log on the main thread.
+/// starts on the first page, serves every later one, starts again on the next use after it died or was let go,
+/// and ends when the backend is disposed (with the world). A browser no page has used for
+/// <see cref="IdleTimeout"/> is let go, so it does not stay resident through a whole play session after the
+/// terms. Log lines from its threads reach the world's log on the main thread.
 /// </summary>
 public sealed class ChromiumBrowser : IWebViewBackend, IFrameSystem
 {
@@ -22,6 +24,9 @@ public sealed class ChromiumBrowser : IWebViewBackend, IFrameSystem
     private ChromiumProcess? _process;
     private DevToolsConnection? _connection;
     private int _starts;
+    private int _livePages;
+    private long _idleSince = -1;
+    private int _stopping;
     private bool _disposed;
 
     public ChromiumBrowser(string? executable)
@@ -51,6 +56,9 @@ public sealed class ChromiumBrowser : IWebViewBackend, IFrameSystem
 
     public string? Executable => _executable;
 
+    /// <summary>How long a browser with no page keeps running before it is ended.</summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(20);
+
     /// <summary>How many times a browser process was started.</summary>
     public int Starts => Volatile.Read(ref _starts);
 
@@ -64,6 +72,7 @@ public sealed class ChromiumBrowser : IWebViewBackend, IFrameSystem
             return null;
         }
 
+        Interlocked.Increment(ref _livePages);
         var page = new ChromiumPage(this, width, height, policy);
         page.Start();
         return page;
@@ -74,6 +83,61 @@ public sealed class ChromiumBrowser : IWebViewBackend, IFrameSystem
         while (_log.TryDequeue(out var line))
         {
             world.Log.Write(line.Level, line.Message);
+        }
+
+        StopWhenIdle();
+    }
+
+    internal void PageDisposed() => Interlocked.Decrement(ref _livePages);
+
+    private void StopWhenIdle()
+    {
+        if (Volatile.Read(ref _livePages) > 0 || _process is not { HasExited: false })
+        {
+            _idleSince = -1;
+            return;
+        }
+
+        var now = Environment.TickCount64;
+        if (_idleSince < 0)
+        {
+            _idleSince = now;
+        }
+
+        if (now - _idleSince >= IdleTimeout.TotalMilliseconds && Interlocked.Exchange(ref _stopping, 1) == 0)
+        {
+            _idleSince = -1;
+            _ = StopIdleAsync();
+        }
+    }
+
+    // Off the frame: ending the process waits for it to exit.
+    private async Task StopIdleAsync()
+    {
+        try
+        {
+            await _startLock.WaitAsync(_disposing.Token).ConfigureAwait(false);
+            try
+            {
+                // A page made meanwhile keeps the browser; it waits on the lock for its connection.
+                if (Volatile.Read(ref _livePages) == 0 && _process is { } process)
+                {
+                    var id = process.Id;
+                    StopBrowser();
+                    Log(LogLevel.Info, $"The web view's browser ended: no page needed it (process {id}).");
+                }
+            }
+            finally
+            {
+                _startLock.Release();
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        finally
+        {
+            Volatile.Write(ref _stopping, 0);
         }
     }
 

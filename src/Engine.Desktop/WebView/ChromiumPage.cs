@@ -345,6 +345,7 @@ internal sealed class ChromiumPage : IWebViewPage
         var connection = _connection;
         var target = _targetId;
         _browser.Unregister(_targetId, _sessionId);
+        _browser.PageDisposed();
         _closing.Cancel();
         if (connection is { IsOpen: true } && target is not null)
         {

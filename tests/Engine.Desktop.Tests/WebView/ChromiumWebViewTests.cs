@@ -143,6 +143,28 @@ public sealed class ChromiumWebViewTests : IDisposable
         Assert.True(HasExited(running));
     }
 
+    [Fact]
+    public void A_browser_no_page_needs_ends_once_it_sat_idle_and_the_next_page_starts_it_again()
+    {
+        Assert.SkipWhen(_browser.Executable is null, "Chromium is not installed.");
+        _browser.IdleTimeout = TimeSpan.FromMilliseconds(300);
+        var view = NewView(_pages.Add("/a", TestPage));
+        WaitFor(() => view.Texture is not null);
+        var pid = _browser.ProcessId!.Value;
+
+        // A page that is open keeps its browser however long it sits.
+        var watch = Stopwatch.StartNew();
+        WaitFor(() => watch.Elapsed > TimeSpan.FromSeconds(1));
+        Assert.Equal(pid, _browser.ProcessId);
+
+        SceneObject.Destroy(view.SceneObject);
+        WaitFor(() => _browser.ProcessId is null && HasExited(pid));
+
+        var again = NewView(_pages.Add("/b", TestPage));
+        WaitFor(() => again.Texture is not null);
+        Assert.Equal(2, _browser.Starts);
+    }
+
     private string? Evaluate(Engine.WebView.WebView view, string expression)
     {
         var task = view.Page!.EvaluateAsync(expression);
