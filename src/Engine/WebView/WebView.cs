@@ -66,6 +66,9 @@ public sealed class WebView : Component
 
     public IReadOnlyList<SceneObject> FallbackButtons => _fallback?.Buttons ?? Array.Empty<SceneObject>();
 
+    /// <summary>The plain view's button that posts <paramref name="message"/>, when it shows one.</summary>
+    public SceneObject? FallbackButtonFor(string message) => _fallback?.ButtonFor(message);
+
     /// <summary>The view's rectangle in design pixels (origin bottom-left).</summary>
     public Rect DesignRect { get; private set; }
 

@@ -22,6 +22,7 @@ internal sealed class WebViewFallbackView
     private readonly UI.Text _text;
     private readonly Transform _buttonRow;
     private readonly List<SceneObject> _buttons = new();
+    private readonly List<WebViewDocumentButton> _shown = new();
 
     public WebViewFallbackView(Transform parent)
     {
@@ -76,6 +77,20 @@ internal sealed class WebViewFallbackView
 
     public IReadOnlyList<SceneObject> Buttons => _buttons;
 
+    /// <summary>The shown button that posts <paramref name="message"/>, if any.</summary>
+    public SceneObject? ButtonFor(string message)
+    {
+        for (var i = 0; i < _shown.Count; i++)
+        {
+            if (_shown[i].Message == message)
+            {
+                return _buttons[i];
+            }
+        }
+
+        return null;
+    }
+
     public void Show(WebViewDocument document, Action<WebViewDocumentButton> onButton)
     {
         _title.Content = document.Title;
@@ -100,6 +115,7 @@ internal sealed class WebViewFallbackView
             label.Content = info.Label;
             label.RectTransform.StretchToParent();
             _buttons.Add(o);
+            _shown.Add(info);
         }
     }
 
@@ -121,6 +137,7 @@ internal sealed class WebViewFallbackView
         }
 
         _buttons.Clear();
+        _shown.Clear();
     }
 
     private static UI.Text Label(Transform parent, string name, int size)

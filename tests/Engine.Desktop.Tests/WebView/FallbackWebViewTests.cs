@@ -44,6 +44,23 @@ public sealed class FallbackWebViewTests : IDisposable
     }
 
     [Fact]
+    public void The_plain_button_of_a_message_is_found_among_several()
+    {
+        var url = _pages.Add("/choice", """{"title":"","text":"","buttons":[{"label":"戻る","message":"back"},{"label":"同意する","message":"agreement"},{"label":"外へ","url":"/elsewhere"}]}""");
+        var view = new SceneObject("View").AddComponent<Engine.WebView.WebView>();
+        view.Init(_messages.Add);
+        view.SetVisibility(true);
+        view.LoadURL(url);
+        WaitFor(() => view.FallbackButtons.Count == 3);
+
+        Assert.Same(view.FallbackButtons[1], view.FallbackButtonFor("agreement"));
+        Assert.Null(view.FallbackButtonFor("elsewhere"));
+        _host.Click(view.FallbackButtonFor("agreement")!);
+        WaitFor(() => _messages.Count == 1);
+        Assert.Equal(["agreement"], _messages);
+    }
+
+    [Fact]
     public void A_page_that_cannot_be_read_says_so_instead_of_leaving_an_empty_frame()
     {
         var view = new SceneObject("View").AddComponent<Engine.WebView.WebView>();

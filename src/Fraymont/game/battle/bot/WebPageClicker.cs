@@ -19,9 +19,9 @@ public sealed class WebPageClicker
     {
         if (view.IsFallback)
         {
-            if (view.FallbackButtons.Count > 0)
+            if (view.FallbackButtonFor(message) is { } button)
             {
-                click(view.FallbackButtons[0]);
+                click(button);
             }
 
             return;
