@@ -33,7 +33,12 @@ internal sealed class RunningGame : IDisposable
     public static RunningGame Start(IEnumerable<string> args, IReadOnlyDictionary<string, string> environment)
     {
         Assert.True(File.Exists(BuildPaths.Executable), $"The executable was not built at {BuildPaths.Executable}.");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Started as a terminal starts its foreground job: with Ctrl+C's SIGINT at its default. A test run started
+        // in the background by a shell without job control inherits SIGINT ignored, and a process that inherits an
+        // ignored signal keeps ignoring it, so the game would never see the signal the test sends.
+        var info = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add("--default-signal=INT");
+        info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add(BuildPaths.Executable);
         foreach (var a in args)
         {
