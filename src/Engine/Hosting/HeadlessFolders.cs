@@ -4,9 +4,9 @@ using System.Globalization;
 namespace Engine;
 
 /// <summary>
-/// The throw-away data folders of headless worlds, under the system's temporary folder and named after the process
-/// that made them. A run that was killed cannot remove its own, so each new one removes those of processes that
-/// are gone.
+/// The throw-away data folders of headless worlds, under a temporary folder (the system's, for hosts) and named
+/// after the process that made them. A run that was killed cannot remove its own, so each new one removes those of
+/// processes that are gone.
 /// </summary>
 internal static class HeadlessFolders
 {
@@ -15,10 +15,10 @@ internal static class HeadlessFolders
     /// <summary>Left by a name without a process id (older runs) once this old.</summary>
     private static readonly TimeSpan UnownedStaleAfter = TimeSpan.FromHours(1);
 
-    /// <exception cref="AppFolderException">The system's temporary folder cannot be written to.</exception>
-    public static string Create()
+    /// <summary>A new folder of this process under <paramref name="root"/>, after removing the abandoned ones there.</summary>
+    /// <exception cref="AppFolderException">The temporary folder cannot be written to.</exception>
+    public static string Create(string root)
     {
-        var root = Path.GetTempPath();
         RemoveAbandoned(root);
         var folder = Path.Combine(root, PREFIX + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N"));
         if (AppPaths.WhyUnusable(folder) is { } problem)

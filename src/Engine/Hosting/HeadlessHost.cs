@@ -25,7 +25,7 @@ public sealed class HeadlessHost : IDisposable
         var paths = options.Paths;
         if (paths is null)
         {
-            _ownedFolder = HeadlessFolders.Create();
+            _ownedFolder = HeadlessFolders.Create(Path.GetTempPath());
             paths = new AppPaths(Path.Combine(_ownedFolder, "data"), Path.Combine(_ownedFolder, "cache"));
         }
 
