@@ -67,7 +67,7 @@ public sealed class TypeResourceLoaderTests : IDisposable
     [Fact]
     public async Task Two_loads_that_both_read_the_saved_file_keep_the_later_copy_and_release_the_earlier()
     {
-        var loader = FolderLoader();
+        var loader = new OverlappingReads(name => _host.CachePath("sounds/" + name + ".mp3"));
         SaveFile("twice", 0.2f);
         var released = new List<AudioClip>();
         loader.onWillDestroy += released.Add;
@@ -335,5 +335,27 @@ public sealed class TypeResourceLoaderTests : IDisposable
         using var host = new HeadlessHost(new HeadlessHostOptions { Configure = FraymontGame.Install });
 
         Assert.Same(TextureLoader.Default, host.World.TryGetService<Quorin.ITextureCacheOwner>());
+    }
+
+    /// <summary>
+    /// Holds each file read until the second has begun, so the two loads overlap however fast the disk answers:
+    /// a read that ended before the second load started would rightly make that load a cache hit.
+    /// </summary>
+    private sealed class OverlappingReads(Func<string, string> savePath)
+        : TypeAudioClipLoader<string>(null, savePath, null, name => !string.IsNullOrEmpty(name), 0, AudioType.MPEG)
+    {
+        private readonly TaskCompletionSource _bothStarted = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int _started;
+
+        public override async Task<AudioClip?> ReadFromLocalFileAsync(string path)
+        {
+            if (Interlocked.Increment(ref _started) == 2)
+            {
+                _bothStarted.SetResult();
+            }
+
+            await _bothStarted.Task;
+            return await base.ReadFromLocalFileAsync(path);
+        }
     }
 }
