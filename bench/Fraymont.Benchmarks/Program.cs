@@ -5,7 +5,7 @@ using BenchmarkDotNet.Running;
 // The busiest wave of the battle: … -- --battle [--frames N] [--audible | --paced]
 // The 10,000-item recycling grid, settled and scrolling: … -- --grid
 // Unchanged shader parameter components against none: … -- --shader
-// What a whole headless bot run keeps resident: … -- --memory
+// What a whole headless bot run of the built game keeps resident: … -- --memory
 if (args.Contains("--quick"))
 {
     Fraymont.Benchmarks.QuickReport.Run();

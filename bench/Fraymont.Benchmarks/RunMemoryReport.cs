@@ -1,37 +1,98 @@
 using System.Diagnostics;
-using Engine;
-using Fraymont.GameMain;
+using System.Reflection;
 
 namespace Fraymont.Benchmarks;
 
 /// <summary>
-/// What a whole run keeps resident: the bot plays all eight stages headless, in this process, and the peak
-/// resident set, the managed heap and what was allocated are printed at the result window. The executable's own
-/// figure is measured the same way with `/usr/bin/time -v … --headless --bot --quit-on-result`.
+/// What a whole headless bot run keeps resident: the built executable (of the same configuration) plays from boot
+/// to the result on a fresh data folder, three times, and each run's high-water resident set (the kernel's VmHWM,
+/// the figure `/usr/bin/time -v` reports as its maximum resident set) is printed with the wall time and the result
+/// line.
 /// </summary>
 public static class RunMemoryReport
 {
+    private const int Runs = 3;
+
     public static void Run()
     {
-        var watch = Stopwatch.StartNew();
-        var allocatedBefore = GC.GetTotalAllocatedBytes();
-        using var host = new HeadlessHost(new HeadlessHostOptions
+        var executable = typeof(RunMemoryReport).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameExecutable").Value!;
+        if (OperatingSystem.IsWindows())
         {
-            DevelopmentLogging = false,
-            ThrowOnException = false,
-            FailOnUnexpectedErrors = false,
-            Configure = FraymontGame.Install,
-        });
-        var bot = BattleBot.Attach(host.World, host.Input, host.Click, seed: 20261223);
-        host.Start(GameMainScene.NAME);
-        var frames = host.RunUntil(() => bot.hasResult, maxFrames: 60 * 60 * 10, timeout: TimeSpan.FromMinutes(2));
+            executable += ".exe";
+        }
 
-        using var process = Process.GetCurrentProcess();
-        process.Refresh();
-        var info = GC.GetGCMemoryInfo();
-        Console.WriteLine($"run: {frames} frames in {watch.Elapsed.TotalSeconds:F1} s, total {bot.resultTotal}");
-        Console.WriteLine($"peak resident: {process.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MiB");
-        Console.WriteLine($"managed heap at the result: {GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0):F1} MiB (committed {info.TotalCommittedBytes / (1024.0 * 1024.0):F1} MiB)");
-        Console.WriteLine($"allocated over the run: {(GC.GetTotalAllocatedBytes() - allocatedBefore) / (1024.0 * 1024.0):F1} MiB");
+        if (!File.Exists(executable))
+        {
+            Console.Error.WriteLine($"Build the game first (dotnet build -c Release src/Fraymont.Desktop): {executable} is not there.");
+            return;
+        }
+
+        for (var i = 1; i <= Runs; i++)
+        {
+            RunOnce(executable, i);
+        }
+    }
+
+    private static void RunOnce(string executable, int run)
+    {
+        var folder = Directory.CreateTempSubdirectory("fraymont-memory-").FullName;
+        try
+        {
+            var info = new ProcessStartInfo(executable) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "--headless", "--bot", "--quit-on-result" })
+            {
+                info.ArgumentList.Add(a);
+            }
+
+            foreach (var variable in new[] { "XDG_DATA_HOME", "XDG_CACHE_HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME" })
+            {
+                info.Environment[variable] = Path.Combine(folder, variable.ToLowerInvariant());
+            }
+
+            info.Environment["TMPDIR"] = folder;
+            var watch = Stopwatch.StartNew();
+            using var game = Process.Start(info)!;
+            var output = game.StandardOutput.ReadToEndAsync();
+            var errors = game.StandardError.ReadToEndAsync();
+
+            // The high-water mark only grows: the last reading before the exit is the run's peak.
+            long peakKiB = 0;
+            while (!game.WaitForExit(20))
+            {
+                peakKiB = Math.Max(peakKiB, HighWaterKiB(game.Id));
+            }
+
+            watch.Stop();
+            var result = output.GetAwaiter().GetResult().Split('\n').FirstOrDefault(l => l.StartsWith("result:", StringComparison.Ordinal)) ?? "no result line";
+            Console.WriteLine($"run {run}: exit {game.ExitCode}, peak resident {peakKiB / 1024.0:F1} MiB, {watch.Elapsed.TotalSeconds:F1} s, {result.TrimEnd('\r')}");
+            if (game.ExitCode != 0)
+            {
+                Console.Error.Write(errors.GetAwaiter().GetResult());
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static long HighWaterKiB(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                {
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+        }
+        catch (IOException)
+        {
+            // The process ended between the check and the read.
+        }
+
+        return 0;
     }
 }
