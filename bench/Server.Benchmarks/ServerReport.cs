@@ -52,7 +52,7 @@ public static class ServerReport
             // Warm-up and measured run; nothing else runs in this process meanwhile.
             var allocatedPerRequest = (GC.GetTotalAllocatedBytes() - serverAllocatedBefore) / (rate * (duration.TotalSeconds + 1) + OpenLoopProcess.CONNECTIONS);
             Console.WriteLine($"top_api at {open.Rate:N0}/s (half the peak), open loop: p50 {open.Latency.P50:0.00} ms, p99 {open.Latency.P99:0.00} ms, max {open.Latency.Max:0.00} ms (goal p99 <= 10 ms)");
-            Console.WriteLine($"  sends late by p50 {open.SendLag.P50:0.000} ms, p99 {open.SendLag.P99:0.000} ms; {open.Failures} failed; garbage collections paused the server {serverPaused.TotalMilliseconds:0} ms ({serverCollections}), the generator {open.GcPaused.TotalMilliseconds:0} ms ({open.Collections}); the server allocated {allocatedPerRequest:N0} bytes a request");
+            Console.WriteLine($"  sends late by p50 {open.SendLag.P50:0.000} ms, p99 {open.SendLag.P99:0.000} ms; {open.Failures} failed; garbage collections paused the server {serverPaused.TotalMilliseconds:0} ms ({serverCollections}, warm-up included), the generator {open.GcPaused.TotalMilliseconds:0} ms ({open.Collections}); the server allocated {allocatedPerRequest:N0} bytes a request");
         }
         finally
         {
