@@ -45,11 +45,19 @@ public static class OpenLoopProcess
             return 2;
         }
 
-        using var client = new LoadClient(server, CONNECTIONS);
-        var devices = Enumerable.Range(0, 1000).Select(i => "bench-" + Text(i)).ToArray();
-        Task<bool> Top(int i) => client.PostAsync("/top_api.php", LoadClient.Form(devices[i % devices.Length]));
+        using var client = new RawLoadClient(server);
+        var requests = Enumerable.Range(0, 1000)
+            .Select(i => client.Request("/top_api.php?nsid=&pfid=9", $"device_uid=bench-{Text(i)}&pfid=9&appli_version=1.0.0&pu_key=&retry_count=0"))
+            .ToArray();
+        Task<bool> Top(int i) => client.SendAsync(requests[i % requests.Length]);
         // Every connection opened before the clock starts: a connection set up mid-run would count as the server's delay.
-        await Task.WhenAll(Enumerable.Range(0, CONNECTIONS).Select(Top)).ConfigureAwait(false);
+        await client.OpenAsync(CONNECTIONS).ConfigureAwait(false);
+        if (!await Top(0).ConfigureAwait(false))
+        {
+            await Console.Error.WriteLineAsync("top_api did not answer a success.").ConfigureAwait(false);
+            return 1;
+        }
+
         await new OpenLoopGenerator(rate, TimeSpan.FromSeconds(1)).RunAsync(Top).ConfigureAwait(false);
         var result = await new OpenLoopGenerator(rate, TimeSpan.FromSeconds(seconds)).RunAsync(Top).ConfigureAwait(false);
         Console.Out.Write(JsonSerializer.Serialize(result));
