@@ -13,7 +13,7 @@ public static class OpenLoopProcess
     public const string VERB = "--open-loop";
 
     // Enough for the requests a pause of tens of milliseconds piles up, so they wait in the server, not the client.
-    public const int CONNECTIONS = 512;
+    public const int CONNECTIONS = 2048;
 
     /// <summary>Runs the generator against <paramref name="server"/>'s top_api for the devices "bench-0" to "bench-999".</summary>
     public static async Task<OpenLoopResult> RunAsync(Uri server, double rate, TimeSpan duration)
@@ -50,7 +50,6 @@ public static class OpenLoopProcess
             .Select(i => client.Request("/top_api.php?nsid=&pfid=9", $"device_uid=bench-{Text(i)}&pfid=9&appli_version=1.0.0&pu_key=&retry_count=0"))
             .ToArray();
         Task<bool> Top(int i) => client.SendAsync(requests[i % requests.Length]);
-        // Every connection opened before the clock starts: a connection set up mid-run would count as the server's delay.
         await client.OpenAsync(CONNECTIONS).ConfigureAwait(false);
         if (!await Top(0).ConfigureAwait(false))
         {

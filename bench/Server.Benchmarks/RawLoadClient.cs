@@ -2,13 +2,16 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using System.Threading.Channels;
 
 namespace Fraymont.Server.Benchmarks;
 
 /// <summary>
 /// The open-loop generator's HTTP/1.1 client: kept-alive sockets, each request's bytes made once beforehand, and
 /// an answer read into the connection's own buffer. Per request it allocates next to nothing, so its own collector
-/// never holds up the schedule; a general client's per-request objects made it fall behind at high rates.
+/// never holds up the schedule; a general client's per-request objects made it fall behind at high rates. Every
+/// connection is opened beforehand and a request waits for a free one: connections opened in a burst mid-run
+/// overflow the server's listen queue and come a second late, when the kernel sends their SYN again.
 /// </summary>
 public sealed class RawLoadClient : IDisposable
 {
@@ -18,7 +21,7 @@ public sealed class RawLoadClient : IDisposable
     private static readonly byte[] Success = "{\"result\":1"u8.ToArray();
 
     private readonly IPEndPoint _server;
-    private readonly ConcurrentQueue<Connection> _idle = new();
+    private readonly Channel<Connection> _idle = Channel.CreateUnbounded<Connection>();
     private readonly ConcurrentBag<Connection> _all = new();
 
     public RawLoadClient(Uri server)
@@ -38,28 +41,30 @@ public sealed class RawLoadClient : IDisposable
         return [.. head, .. body];
     }
 
-    /// <summary>Opens <paramref name="count"/> connections ahead, so none is set up while the clock runs.</summary>
+    /// <summary>Opens the <paramref name="count"/> connections the requests share.</summary>
     public async Task OpenAsync(int count)
     {
         for (var i = 0; i < count; i++)
         {
-            _idle.Enqueue(await ConnectAsync().ConfigureAwait(false));
+            _idle.Writer.TryWrite(await ConnectAsync().ConfigureAwait(false));
         }
     }
 
     /// <returns>True for an HTTP 200 whose envelope says success.</returns>
     public async Task<bool> SendAsync(byte[] request)
     {
-        var connection = _idle.TryDequeue(out var idle) ? idle : await ConnectAsync().ConfigureAwait(false);
+        var connection = await _idle.Reader.ReadAsync().ConfigureAwait(false);
         try
         {
             var succeeded = await connection.ExchangeAsync(request).ConfigureAwait(false);
-            _idle.Enqueue(connection);
+            _idle.Writer.TryWrite(connection);
             return succeeded;
         }
         catch (Exception e) when (e is SocketException or IOException or InvalidDataException)
         {
+            // A broken connection is replaced, so the pool keeps its size.
             connection.Dispose();
+            _idle.Writer.TryWrite(await ConnectAsync().ConfigureAwait(false));
             return false;
         }
     }
