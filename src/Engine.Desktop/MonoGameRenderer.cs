@@ -37,7 +37,7 @@ public sealed class MonoGameRenderer : IRenderer
     private int[] _indices = new int[6144];
     private short[] _shortIndices = new short[6144];
     private XnaColor[] _readback = [];
-    private readonly List<GpuTexture> _uploaded = new();
+    private readonly UploadedTextures _uploaded = new();
 
     /// <summary>Where the design area lands in the window.</summary>
     internal Letterbox Letterbox { get; private set; } = Letterbox.Fit(1280, 720, 1280, 720);
@@ -131,12 +131,7 @@ public sealed class MonoGameRenderer : IRenderer
 
     public void Dispose()
     {
-        foreach (var t in _uploaded)
-        {
-            t.Dispose();
-        }
-
-        _uploaded.Clear();
+        _uploaded.Dispose();
         _white?.Dispose();
         _clear?.Dispose();
         _uberUnlit?.Dispose();
@@ -259,7 +254,7 @@ public sealed class MonoGameRenderer : IRenderer
         texture.ReleasePixels();
         gpu = new GpuTexture(t2d, texture.Version);
         texture.RendererData = gpu;
-        _uploaded.Add(gpu);
+        _uploaded.Add(texture, gpu);
         return t2d;
     }
 
