@@ -99,7 +99,9 @@ public static class ServerCommandLine
             Runs = Api.RunLimits.ForBundledGame,
             OperatorToken = OperatorToken(parsed.GetValue(OperatorTokenFile)),
             HandlesSignals = true,
-            Logging = logging => logging.AddSimpleConsole(console => console.SingleLine = true).AddFilter("Microsoft.AspNetCore", LogLevel.Warning),
+            // The host's own report of a failed start is a stack trace; the program says it in one line instead.
+            Logging = logging => logging.AddSimpleConsole(console => console.SingleLine = true).AddFilter("Microsoft.AspNetCore", LogLevel.Warning)
+                .AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical),
         };
     }
 

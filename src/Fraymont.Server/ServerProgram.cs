@@ -57,6 +57,12 @@ public static class ServerProgram
         {
             server = await ServerHost.StartAsync(options, cancellationToken).ConfigureAwait(false);
         }
+        catch (System.Data.Common.DbException e) when (options.Database is { } database)
+        {
+            // Which file or server is meant matters to the operator more than the driver's code.
+            await errors.WriteLineAsync($"Fraymont.Server cannot start: {database.CannotOpen(e)}").ConfigureAwait(false);
+            return CANNOT_START;
+        }
         catch (Exception e) when (e is IOException or SocketException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException or UnauthorizedAccessException)
         {
             await errors.WriteLineAsync($"Fraymont.Server cannot start: {OneLine(e)}").ConfigureAwait(false);

@@ -74,6 +74,84 @@ public sealed class ServerCommandLineTests
     }
 
     [Fact]
+    public async Task A_port_in_use_prints_no_stack_trace_from_the_server_executable()
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((IPEndPoint)taken.LocalEndpoint).Port;
+        var folder = Directory.CreateTempSubdirectory("server-args-");
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Fraymont.Server.dll"), "--urls", $"http://127.0.0.1:{port}", "--db", "sqlite:" + Path.Combine(folder.FullName, "s.db"), "--content", folder.FullName })
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            using var server = System.Diagnostics.Process.Start(start)!;
+            var output = server.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+            var errors = server.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+            await server.WaitForExitAsync(TestContext.Current.CancellationToken);
+
+            var printed = await output + await errors;
+            Assert.Equal(1, server.ExitCode);
+            Assert.Equal($"Fraymont.Server cannot start: Failed to bind to address http://127.0.0.1:{port}: address already in use.", printed.Trim());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>A file that is not a database: the server and the admin verb name it in their one line.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_corrupt_database_file_is_one_line_naming_it_and_exit_status_1(bool admin)
+    {
+        var folder = Directory.CreateTempSubdirectory("server-db-");
+        try
+        {
+            var database = Path.Combine(folder.FullName, "corrupt.db");
+            await File.WriteAllBytesAsync(database, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
+            string[] args = admin
+                ? ["admin", "--db", "sqlite:" + database, "status"]
+                : ["--urls", "http://127.0.0.1:0", "--db", "sqlite:" + database, "--content", folder.FullName];
+            var errors = new StringWriter();
+
+            Assert.Equal(1, await ServerProgram.RunAsync(args, new StringWriter(), errors));
+            var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains($"The database sqlite:{database} cannot be opened: ", line);
+            Assert.Contains("not a database", line);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task The_admin_verb_on_a_database_that_does_not_exist_makes_none_and_exits_1()
+    {
+        var folder = Directory.CreateTempSubdirectory("server-db-");
+        try
+        {
+            var database = Path.Combine(folder.FullName, "typo", "server.db");
+            var output = new StringWriter();
+            var errors = new StringWriter();
+
+            Assert.Equal(1, await ServerProgram.RunAsync(["admin", "--db", "sqlite:" + database, "maintenance", "full"], output, errors));
+            Assert.Contains($"There is no database at '{database}'", errors.ToString());
+            Assert.Empty(output.ToString());
+            Assert.False(Directory.Exists(Path.GetDirectoryName(database)));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_game_content_is_bundled_beside_the_server()
     {
         var root = ServerCommandLine.BundledContentRoot;

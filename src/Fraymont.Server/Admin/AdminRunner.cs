@@ -13,14 +13,22 @@ public sealed class AdminRunner(Option<string> db, TextWriter output, TextWriter
     public async Task<int> RunAsync(ParseResult parsed, Func<IServiceProvider, CancellationToken, Task<int>> action, CancellationToken cancellationToken)
     {
         DatabaseSetting.TryParse(parsed.GetValue(db), out var setting, out _);
+
+        // Opening a mistyped path would make a fresh database there and report the change as made.
+        if (setting!.IsMissingSqliteFile)
+        {
+            await errors.WriteLineAsync($"There is no database at '{Path.GetFullPath(setting.Value)}'. Give --db the server's own database (the server makes it at its first start).").ConfigureAwait(false);
+            return 1;
+        }
+
         IDatabase database;
         try
         {
-            database = await ServerHost.OpenDatabaseAsync(setting!, cancellationToken).ConfigureAwait(false);
+            database = await ServerHost.OpenDatabaseAsync(setting, cancellationToken).ConfigureAwait(false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
         {
-            await errors.WriteLineAsync($"The database {setting} cannot be opened: {e.Message.ReplaceLineEndings(" ")}").ConfigureAwait(false);
+            await errors.WriteLineAsync(setting.CannotOpen(e)).ConfigureAwait(false);
             return 1;
         }
 

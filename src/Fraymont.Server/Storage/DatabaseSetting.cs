@@ -43,6 +43,12 @@ public sealed record DatabaseSetting(DatabaseKind Kind, string Value)
         }
     }
 
+    /// <summary>A SQLite setting whose file is not there yet: opening it would make a new, empty database.</summary>
+    public bool IsMissingSqliteFile => Kind == DatabaseKind.Sqlite && !File.Exists(Value);
+
+    /// <summary>One line that names this database and why it could not be opened.</summary>
+    public string CannotOpen(Exception e) => $"The database {this} cannot be opened: {e.Message.ReplaceLineEndings(" ")}";
+
     /// <summary>The setting for display, without a password.</summary>
     public override string ToString()
     {
