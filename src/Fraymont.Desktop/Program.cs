@@ -201,18 +201,16 @@ public static class Program
         return resultQuit is { Printed: false } ? NoResult : 0;
     }
 
+    // Checked with a written file, so a run whose pictures could never be saved does not play to the end first.
     private static bool TryCreateFolder(string folder)
     {
-        try
+        if (AppPaths.WhyUnusable(folder) is not { } reason)
         {
-            Directory.CreateDirectory(folder);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"The screenshot folder '{folder}' cannot be made: {e.Message.TrimEnd('.')}.");
-            return false;
-        }
+
+        Console.Error.WriteLine($"The screenshot folder '{folder}' cannot be used: {reason}. Give --bot-screenshots a folder you can write to.");
+        return false;
     }
 
     private static string FirstScene(CommandLineOptions options) => options.Scene ?? GameSetup.FirstScene;

@@ -54,6 +54,26 @@ public sealed class WindowOptionsTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", run.Output);
     }
 
+    /// <summary>Checked before any window: a bot's run whose pictures can never be saved does not play first.</summary>
+    [Theory]
+    [InlineData("file", "it is a file")]
+    [InlineData("file/shots", "is a file, not a folder")]
+    [InlineData("/proc/self", "")]
+    public async Task A_bot_screenshot_folder_that_cannot_be_written_stops_the_game_with_one_line(string folder, string reason)
+    {
+        File.WriteAllText(Path.Combine(_folder, "file"), "not a folder");
+        var path = Path.Combine(_folder, folder);
+
+        var run = await ProcessRunner.RunAsync("dotnet", [BuildPaths.Executable, "--bot", "--bot-screenshots", path, "--quit"], TimeSpan.FromMinutes(1),
+            new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", ["ALSOFT_DRIVERS"] = "null" });
+
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 7, $"Exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains($"The screenshot folder '{path}' cannot be used: ", run.Output);
+        Assert.Contains(reason, run.Output);
+        Assert.Contains("Give --bot-screenshots a folder you can write to.", run.Output);
+    }
+
     [Fact]
     public async Task A_headless_run_whose_temporary_folder_is_a_file_stops_with_one_line()
     {
