@@ -46,8 +46,26 @@ public sealed class EmbeddedServer : IDisposable
             host = ServerHost.Start(Options(log, database: null));
         }
 
-        ResourcePathResolver.ContentBaseURL = host.BaseAddress.ToString().TrimEnd('/');
-        return new EmbeddedServer(host, log);
+        return Started(host, log);
+    }
+
+    /// <summary>
+    /// A server whose database is a temporary one, removed with it: for a run whose game data is thrown away at its
+    /// end, so its users and scores never join the player's own.
+    /// </summary>
+    /// <exception cref="Engine.AppFolderException">The system's temporary folder cannot be used.</exception>
+    public static EmbeddedServer StartTemporary()
+    {
+        var log = new EngineLogBridge();
+        try
+        {
+            return Started(ServerHost.Start(Options(log, database: null)), log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Dispose();
+            throw Engine.AppFolderException.TemporaryFolder(Path.GetTempPath(), e.Message.TrimEnd('.'), e);
+        }
     }
 
     /// <summary>Sends the server's log lines to the game's logger from now on.</summary>
@@ -57,6 +75,12 @@ public sealed class EmbeddedServer : IDisposable
     {
         Host.Dispose();
         _log.Dispose();
+    }
+
+    private static EmbeddedServer Started(ServerHost host, EngineLogBridge log)
+    {
+        ResourcePathResolver.ContentBaseURL = host.BaseAddress.ToString().TrimEnd('/');
+        return new EmbeddedServer(host, log);
     }
 
     private static ServerOptions Options(EngineLogBridge log, DatabaseSetting? database) => new()

@@ -51,8 +51,9 @@ public static class Program
             }
 
             // The game talks to a content server embedded in the process, on a free loopback port. It is disposed
-            // after the game's world, which saves the preferences.
-            using var server = EmbeddedServer.Start();
+            // after the game's world, which saves the preferences. A headless run's game data is thrown away at
+            // its end, and so is its server's.
+            using var server = options.Headless ? EmbeddedServer.StartTemporary() : EmbeddedServer.Start();
             if (!ServerAddressSetup.Apply(options.Server, server))
             {
                 return BadConfiguration;

@@ -109,9 +109,13 @@ public sealed class CommandLineTests
         ProcessRunner.Outcome run;
         try
         {
+            var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
             run = await ProcessRunner.RunAsync("dotnet", [BuildPaths.Executable, "--headless", "--bot", "--quit-on-result"], TimeSpan.FromMinutes(2),
-                new Dictionary<string, string> { ["PATH"] = folder + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH") });
+                new Dictionary<string, string> { ["PATH"] = folder + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"), ["XDG_DATA_HOME"] = data });
             Assert.False(File.Exists(started), "A browser was started by the headless run.");
+
+            // Its game data is thrown away, so its server's must be too: no user or score joins the player's database.
+            Assert.Empty(Directory.EnumerateFileSystemEntries(data, "*", SearchOption.AllDirectories));
         }
         finally
         {

@@ -23,7 +23,7 @@ internal static class HeadlessFolders
         var folder = Path.Combine(root, PREFIX + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N"));
         if (AppPaths.WhyUnusable(folder) is { } problem)
         {
-            throw new AppFolderException($"The temporary folder '{root}' cannot be used: {problem}. Set TMPDIR to a folder you can write to.");
+            throw AppFolderException.TemporaryFolder(root, problem);
         }
 
         return folder;
