@@ -71,7 +71,7 @@ public static class ServerProgram
 
         await using (server.ConfigureAwait(false))
         {
-            await output.WriteLineAsync($"Fraymont.Server listening on {string.Join(", ", server.Addresses)}").ConfigureAwait(false);
+            await output.WriteLineAsync($"Fraymont.Server listening on {string.Join(", ", server.Addresses)}, database {options.Database}").ConfigureAwait(false);
             await server.WaitForShutdownAsync(CancellationToken.None).ConfigureAwait(false);
         }
 

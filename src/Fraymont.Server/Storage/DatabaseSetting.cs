@@ -49,12 +49,13 @@ public sealed record DatabaseSetting(DatabaseKind Kind, string Value)
     /// <summary>One line that names this database and why it could not be opened.</summary>
     public string CannotOpen(Exception e) => $"The database {this} cannot be opened: {e.Message.ReplaceLineEndings(" ")}";
 
-    /// <summary>The setting for display, without a password.</summary>
+    /// <summary>The setting for display, without a password and with a SQLite file's full path.</summary>
     public override string ToString()
     {
         if (Kind == DatabaseKind.Sqlite)
         {
-            return "sqlite:" + Value;
+            // In full: a relative path depends on the folder the program was started in.
+            return "sqlite:" + Path.GetFullPath(Value);
         }
 
         var builder = new Npgsql.NpgsqlConnectionStringBuilder(Value) { Password = null };
