@@ -64,8 +64,8 @@ public sealed class GameCommandLine
     private readonly Option<bool> _quitOnResult = new("--quit-on-result") { Description = "With --bot: print the result line and quit when the result window shows" };
     private readonly Option<string?> _botScreenshots = new("--bot-screenshots")
     {
-        Description = "With --bot in the window: save a PNG of each screen the bot meets, numbered in order (1-terms.png, 2-title.png, "
-                      + "3-menu.png, 4-result.png, 5-title.png) and print the result line; with --quit, quit once the run has ended back on the title",
+        Description = "With --bot in the window: save a PNG of each screen the bot meets, numbered in order (a first start: 1-terms.png, "
+                      + "2-title.png, 3-menu.png, 4-result.png, 5-title.png; later starts meet no terms) and print the result line; with --quit, quit once the run has ended back on the title",
         HelpName = "FOLDER",
     };
 
