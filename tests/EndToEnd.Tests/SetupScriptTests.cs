@@ -61,6 +61,15 @@ public sealed class SetupScriptTests : IDisposable
     }
 
     [Fact]
+    public async Task The_play_command_runs_the_game_in_the_folder_it_was_started_from()
+    {
+        var run = await Script("scripts/play.sh", AllPackages, "--screenshot", "shot.png");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Equal([$"dotnet run --project src/Fraymont.Desktop -c Release -p:RunWorkingDirectory={Environment.CurrentDirectory} -- --screenshot shot.png"], File.ReadAllLines(Calls));
+    }
+
+    [Fact]
     public async Task A_failed_install_is_reported_and_the_tests_still_run()
     {
         Fake("apt-get", "exit 100");
@@ -71,10 +80,10 @@ public sealed class SetupScriptTests : IDisposable
         Assert.Equal(["dotnet test Fraymont.slnx"], File.ReadAllLines(Calls));
     }
 
-    private Task<ProcessRunner.Outcome> Script(string script, IEnumerable<string> installed)
+    private Task<ProcessRunner.Outcome> Script(string script, IEnumerable<string> installed, params string[] args)
     {
         File.WriteAllText(Calls, "");
-        return ProcessRunner.RunAsync("bash", [Path.Combine(BuildPaths.RepositoryRoot, script)], TimeSpan.FromMinutes(1), new Dictionary<string, string>
+        return ProcessRunner.RunAsync("bash", [Path.Combine(BuildPaths.RepositoryRoot, script), .. args], TimeSpan.FromMinutes(1), new Dictionary<string, string>
         {
             ["PATH"] = _bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
             ["INSTALLED"] = string.Join(' ', installed),
