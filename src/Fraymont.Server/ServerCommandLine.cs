@@ -72,6 +72,10 @@ public static class ServerCommandLine
             {
                 result.AddError("--content needs a folder.");
             }
+            else if (File.Exists(folder))
+            {
+                result.AddError($"The content folder '{Path.GetFullPath(folder)}' is a file, not a folder.");
+            }
             else if (!Directory.Exists(folder))
             {
                 result.AddError($"The content folder '{Path.GetFullPath(folder)}' does not exist.");
@@ -82,6 +86,10 @@ public static class ServerCommandLine
             if (result.GetValueOrDefault<FileInfo?>() is { Exists: false } file)
             {
                 result.AddError($"The operator token file '{file.FullName}' does not exist.");
+            }
+            else if (result.GetValueOrDefault<FileInfo?>() is { } given && TokenFileProblem(given) is { } problem)
+            {
+                result.AddError($"The operator token file '{given.FullName}' {problem}.");
             }
         });
     }
@@ -103,6 +111,19 @@ public static class ServerCommandLine
             Logging = logging => logging.AddSimpleConsole(console => console.SingleLine = true).AddFilter("Microsoft.AspNetCore", LogLevel.Warning)
                 .AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical),
         };
+    }
+
+    // An empty token would leave /admin/ closed to everyone without a word.
+    private static string? TokenFileProblem(FileInfo file)
+    {
+        try
+        {
+            return string.IsNullOrWhiteSpace(File.ReadAllText(file.FullName)) ? "is empty" : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "cannot be read: " + e.Message.TrimEnd('.');
+        }
     }
 
     private static string? OperatorToken(FileInfo? file)

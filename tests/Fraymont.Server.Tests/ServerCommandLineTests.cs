@@ -9,6 +9,7 @@ public sealed class ServerCommandLineTests
     {
         { new[] { "--content", " " }, "--content needs a folder" },
         { new[] { "--content", "/no/such/content/folder" }, "does not exist" },
+        { new[] { "--content", typeof(ServerCommandLineTests).Assembly.Location }, "is a file, not a folder" },
         { new[] { "--no-such-option" }, "--no-such-option" },
         { new[] { "--urls", "http://127.0.0.1:notaport" }, "notaport" },
         { new[] { "--urls", "http://127.0.0.1:70000" }, "70000" },
@@ -45,6 +46,25 @@ public sealed class ServerCommandLineTests
         foreach (var option in new[] { "--urls", "--db", "--content", "--operator-token-file" })
         {
             Assert.Contains(option, output.ToString());
+        }
+    }
+
+    [Fact]
+    public async Task An_empty_operator_token_file_is_refused_rather_than_closing_the_admin_surface_silently()
+    {
+        var token = Path.GetTempFileName();
+        try
+        {
+            await File.WriteAllTextAsync(token, " \n", TestContext.Current.CancellationToken);
+            var errors = new StringWriter();
+
+            // A database that cannot be opened ends the run at once should the token be let through.
+            Assert.Equal(2, await ServerProgram.RunAsync(["--urls", "http://127.0.0.1:0", "--db", $"sqlite:{token}/s.db", "--operator-token-file", token], new StringWriter(), errors));
+            Assert.Contains($"The operator token file '{token}' is empty.", errors.ToString());
+        }
+        finally
+        {
+            File.Delete(token);
         }
     }
 
