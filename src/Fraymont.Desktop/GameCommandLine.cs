@@ -164,6 +164,12 @@ public sealed class GameCommandLine
             r.AddError("--bot-screenshots follows the run back to the title; it cannot be combined with --quit-on-result.");
         }
 
+        // Alone, --quit would wait for nothing and the game would run on as if it had not been given.
+        if (has(_quit) && !has(_frames) && !has(_botScreenshots) && !has(_quitOnResult))
+        {
+            r.AddError("--quit needs --frames N (or --bot --bot-screenshots FOLDER) to say when to stop.");
+        }
+
         if (has(_fast) && has(_headless))
         {
             r.AddError("--fast is for the window; --headless already runs at a fixed frame time.");

@@ -53,6 +53,8 @@ public sealed class CommandLineTests
     [InlineData("--bot --bot-screenshots --quit", "--bot-screenshots needs a value")]
     [InlineData("--bot --quit-on-result --bot-screenshots shots", "cannot be combined with --quit-on-result")]
     [InlineData("--headless --fast", "--fast is for the window")]
+    [InlineData("--quit", "--quit needs --frames N")]
+    [InlineData("--bot --quit", "--quit needs --frames N")]
     public void Mistakes_are_named(string args, string mention)
     {
         Assert.Null(Parse(args.Split(' '), out var error));
