@@ -168,7 +168,8 @@ public sealed class InputActions : IFrameSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Input settings could not be written to '{SettingsPath}': {e.Message}");
+            // Seen with the log off too: a folder in the file's place keeps every later binding from being saved.
+            _log.Notice(LogLevel.Warning, $"Input settings could not be written to '{SettingsPath}', so the default bindings are in use: {e.Message.TrimEnd('.')}. Remove what is in its place.");
         }
     }
 }

@@ -231,6 +231,23 @@ public sealed class InputActionsTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_the_place_of_the_file_is_reported_and_the_defaults_drive_the_actions()
+    {
+        Directory.CreateDirectory(SettingsFile);
+        StartHost();
+
+        Host.World.Log.Enabled = false;
+        Host.World.Log.DevelopmentOverride = false;
+        Host.Input.Tap(Key.Z);
+        Host.Step();
+
+        Assert.True(Player.GetButtonDown(InputActionNames.AttackNormal));
+        var warning = Assert.Single(_log.Warnings);
+        Assert.StartsWith($"Input settings could not be written to '{SettingsFile}', so the default bindings are in use: ", warning, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(SettingsFile));
+    }
+
+    [Fact]
     public void Applied_bindings_take_effect_at_once_and_are_saved_for_the_next_start()
     {
         StartHost();
