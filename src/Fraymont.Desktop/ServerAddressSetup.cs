@@ -63,6 +63,15 @@ public static class ServerAddressSetup
             return false;
         }
 
+        if (remote && serverOption is null)
+        {
+            // A server kept from an earlier start holds until undone; the player must be able to see which it is.
+            var source = Environment.GetEnvironmentVariable(OmbAppSettingsFile.ENVIRONMENT_PREFIX + "SERVER") is { Length: > 0 }
+                ? OmbAppSettingsFile.ENVIRONMENT_PREFIX + "SERVER"
+                : $"'{file}'";
+            Console.Error.WriteLine($"The game talks to the server {settings.ApiDomain} named in {source}; --server {GameCommandLine.EMBEDDED_SERVER} goes back to the server inside the game.");
+        }
+
         if (remote)
         {
             // Downloads come from the same place as the calls.

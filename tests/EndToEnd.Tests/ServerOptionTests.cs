@@ -22,9 +22,14 @@ public sealed class ServerOptionTests : IDisposable
         Assert.Equal(0, first.ExitCode);
         Assert.Equal("http://127.0.0.1:9/", JsonNode.Parse(File.ReadAllText(ConfigFile))!["server"]!.GetValue<string>());
 
+        // A later start says which server it kept and how to undo it, as a mistyped one would fail every start.
+        var later = await Run();
+        Assert.Contains($"The game talks to the server http://127.0.0.1:9/ named in '{ConfigFile}'; --server embedded goes back", later.Output);
+
         var back = await Run("--server", "embedded");
         Assert.Equal(0, back.ExitCode);
         Assert.Null(JsonNode.Parse(File.ReadAllText(ConfigFile))!["server"]);
+        Assert.DoesNotContain("The game talks to the server", (await Run()).Output);
     }
 
     [Fact]
