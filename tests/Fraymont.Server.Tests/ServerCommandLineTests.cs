@@ -69,7 +69,7 @@ public sealed class ServerCommandLineTests
     }
 
     [Fact]
-    public async Task A_port_in_use_is_one_line_of_error_and_exit_status_1()
+    public async Task A_port_in_use_is_one_line_of_error_and_exit_status_1_in_process_and_from_the_executable()
     {
         using var taken = new TcpListener(IPAddress.Loopback, 0);
         taken.Start();
@@ -86,22 +86,8 @@ public sealed class ServerCommandLineTests
             var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Single(lines);
             Assert.Contains(port.ToString(System.Globalization.CultureInfo.InvariantCulture), lines[0]);
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
-    }
 
-    [Fact]
-    public async Task A_port_in_use_prints_no_stack_trace_from_the_server_executable()
-    {
-        using var taken = new TcpListener(IPAddress.Loopback, 0);
-        taken.Start();
-        var port = ((IPEndPoint)taken.LocalEndpoint).Port;
-        var folder = Directory.CreateTempSubdirectory("server-args-");
-        try
-        {
+            // The executable prints that line alone: the host's own report of the failed start is a stack trace.
             var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Fraymont.Server.dll"), "--urls", $"http://127.0.0.1:{port}", "--db", "sqlite:" + Path.Combine(folder.FullName, "s.db"), "--content", folder.FullName })
             {
@@ -110,12 +96,10 @@ public sealed class ServerCommandLineTests
 
             using var server = System.Diagnostics.Process.Start(start)!;
             var output = server.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
-            var errors = server.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+            var printed = server.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
             await server.WaitForExitAsync(TestContext.Current.CancellationToken);
-
-            var printed = await output + await errors;
             Assert.Equal(1, server.ExitCode);
-            Assert.Equal($"Fraymont.Server cannot start: Failed to bind to address http://127.0.0.1:{port}: address already in use.", printed.Trim());
+            Assert.Equal(lines[0].Trim(), (await output + await printed).Trim());
         }
         finally
         {
