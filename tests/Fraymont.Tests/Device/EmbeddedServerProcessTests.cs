@@ -87,9 +87,11 @@ public sealed class EmbeddedServerProcessTests : IDisposable
         public static async Task<Runner> StartAsync(string folder)
         {
             var addressFile = Path.Combine(folder, "address-" + Guid.NewGuid().ToString("N"));
-            var process = Process.Start(new ProcessStartInfo("dotnet")
+            // SIGINT at its default, as a terminal's foreground job has it: a test run started in the background
+            // without job control inherits it ignored, and the runner would keep ignoring it.
+            var process = Process.Start(new ProcessStartInfo("env")
             {
-                ArgumentList = { RunnerPath, Path.Combine(folder, Guid.NewGuid().ToString("N") + ".db"), addressFile },
+                ArgumentList = { "--default-signal=INT", "dotnet", RunnerPath, Path.Combine(folder, Guid.NewGuid().ToString("N") + ".db"), addressFile },
                 RedirectStandardInput = true,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
