@@ -15,11 +15,13 @@ public sealed class EmbeddedServer : IDisposable
     public const string DATA_FOLDER_NAME = "Fraymont.Server";
 
     private readonly EngineLogBridge _log;
+    private readonly string? _folder;
 
-    private EmbeddedServer(ServerHost host, EngineLogBridge log)
+    private EmbeddedServer(ServerHost host, EngineLogBridge log, string? folder)
     {
         Host = host;
         _log = log;
+        _folder = folder;
     }
 
     public ServerHost Host { get; }
@@ -46,25 +48,28 @@ public sealed class EmbeddedServer : IDisposable
             host = ServerHost.Start(Options(log, database: null));
         }
 
-        return Started(host, log);
+        return Started(host, log, folder: null);
     }
 
     /// <summary>
     /// A server whose database is a temporary one, removed with it: for a run whose game data is thrown away at its
-    /// end, so its users and scores never join the player's own.
+    /// end, so its users and scores never join the player's own. It sits in a headless folder of this process, which
+    /// a later run removes should this one be killed.
     /// </summary>
     /// <exception cref="Engine.AppFolderException">The system's temporary folder cannot be used.</exception>
     public static EmbeddedServer StartTemporary()
     {
+        var folder = Engine.HeadlessFolders.Create(Path.GetTempPath());
         var log = new EngineLogBridge();
         try
         {
-            return Started(ServerHost.Start(Options(log, database: null)), log);
+            return Started(ServerHost.Start(Options(log, DatabaseSetting.Sqlite(Path.Combine(folder, "server.db")))), log, folder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch
         {
             log.Dispose();
-            throw Engine.AppFolderException.TemporaryFolder(Path.GetTempPath(), e.Message.TrimEnd('.'), e);
+            Engine.HeadlessFolders.TryDelete(folder);
+            throw;
         }
     }
 
@@ -75,12 +80,16 @@ public sealed class EmbeddedServer : IDisposable
     {
         Host.Dispose();
         _log.Dispose();
+        if (_folder is not null)
+        {
+            Engine.HeadlessFolders.TryDelete(_folder);
+        }
     }
 
-    private static EmbeddedServer Started(ServerHost host, EngineLogBridge log)
+    private static EmbeddedServer Started(ServerHost host, EngineLogBridge log, string? folder)
     {
         ResourcePathResolver.ContentBaseURL = host.BaseAddress.ToString().TrimEnd('/');
-        return new EmbeddedServer(host, log);
+        return new EmbeddedServer(host, log, folder);
     }
 
     private static ServerOptions Options(EngineLogBridge log, DatabaseSetting? database) => new()

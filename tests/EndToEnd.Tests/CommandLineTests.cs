@@ -136,6 +136,28 @@ public sealed class CommandLineTests
         Assert.Equal(Fraymont.GameMain.ClearRank.Of(score).Rank, int.Parse(match.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    [Fact]
+    public async Task A_killed_headless_run_leaves_no_server_data_behind_once_the_next_run_ends()
+    {
+        var temp = Directory.CreateTempSubdirectory("fraymont-tmp-").FullName;
+        try
+        {
+            var environment = new Dictionary<string, string> { ["TMPDIR"] = temp };
+            var killed = await ProcessRunner.RunAsync("dotnet", [BuildPaths.Executable, "--headless"], TimeSpan.FromSeconds(6), environment);
+            Assert.True(killed.TimedOut, killed.Output);
+            Assert.NotEmpty(Directory.EnumerateFiles(temp, "server.db", SearchOption.AllDirectories));
+
+            var next = await ProcessRunner.RunAsync("dotnet", [BuildPaths.Executable, "--headless", "--frames", "3"], TimeSpan.FromMinutes(1), environment);
+
+            Assert.True(next.ExitCode == 0, next.Output);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(temp, "fraymont-*"));
+        }
+        finally
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(new[] { "--headless", "--frames", "5" }, 0)]
     [InlineData(new[] { "--headless", "--frames", "5", "--scene", "Nowhere" }, 3)]

@@ -8,7 +8,7 @@ namespace Engine;
 /// after the process that made them. A run that was killed cannot remove its own, so each new one removes those of
 /// processes that are gone.
 /// </summary>
-internal static class HeadlessFolders
+public static class HeadlessFolders
 {
     private const string PREFIX = "fraymont-headless-";
 
@@ -29,6 +29,7 @@ internal static class HeadlessFolders
         return folder;
     }
 
+    /// <summary>Removes a folder and what is in it, leaving it for a later run to remove when that fails.</summary>
     public static void TryDelete(string folder)
     {
         try
