@@ -13,7 +13,8 @@ public static class Program
     private const int FolderUnusable = 7;
     private const int BadConfiguration = 8;
 
-    // The bot's run is the same every time: one seed for the drop rolls and the enemies' attack picks.
+    // One seed for the drop rolls and the enemies' attack picks: the bot's runs differ only by the frames on which
+    // the server's answers arrive, which real time decides.
     private const int BotSeed = 20261223;
 
     public static int Main(string[] args)
