@@ -37,6 +37,25 @@ public sealed class PageTests(OperatorServerFixture server) : IClassFixture<Oper
         Assert.Equal(("同意する", "agreement"), (button.GetProperty("label").GetString(), button.GetProperty("message").GetString()));
     }
 
+    [Theory]
+    [InlineData("/webview/page.php?tf=top_agreement")]
+    [InlineData("/webview/page.php?tf=credit")]
+    [InlineData("/webview/information_list.php")]
+    [InlineData("/store")]
+    [InlineData("/inquire.php?ns=1")]
+    public async Task Every_page_answers_head_as_it_answers_get_without_the_body(string path)
+    {
+        var (status, body, get) = await GetAsync(path);
+        using var request = new HttpRequestMessage(HttpMethod.Head, new Uri(server.Server.BaseAddress, path.TrimStart('/')));
+        using var head = await server.Http.SendAsync(request, TestContext.Current.CancellationToken);
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(status, head.StatusCode);
+        Assert.Equal(get.Content.Headers.ContentType?.MediaType, head.Content.Headers.ContentType?.MediaType);
+        Assert.NotEmpty(body);
+        Assert.Empty(await head.Content.ReadAsByteArrayAsync(TestContext.Current.CancellationToken));
+    }
+
     [Fact]
     public async Task The_credits_list_the_fonts_licences_and_the_libraries_the_program_ships_with_their_versions()
     {

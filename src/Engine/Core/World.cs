@@ -312,7 +312,10 @@ public sealed class World : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // The player's settings are lost: say so even with logging switched off.
-                Log.Notice(LogLevel.Error, $"Preferences could not be saved to '{Preferences.FilePath}': {e.Message.TrimEnd('.')}. Make '{Paths.PersistentDataPath}' a folder you can write to.");
+                var remedy = Directory.Exists(Preferences.FilePath)
+                    ? $"Move the folder '{Preferences.FilePath}' out of the way"
+                    : $"Make '{Paths.PersistentDataPath}' a folder you can write to";
+                Log.Notice(LogLevel.Error, $"Preferences could not be saved to '{Preferences.FilePath}': {e.Message.TrimEnd('.')}. {remedy}.");
             }
         }
 

@@ -12,9 +12,12 @@ public static class PageEndpoints
     private const string Policy =
         "default-src 'self'; style-src 'self' 'unsafe-inline'; script-src 'self' 'unsafe-inline'; font-src 'self'; form-action 'self'; frame-ancestors 'none'";
 
+    // A page that answers GET answers HEAD too, with the same status and headers and no body.
+    private static readonly string[] Read = [HttpMethods.Get, HttpMethods.Head];
+
     public static IEndpointRouteBuilder MapPages(this IEndpointRouteBuilder endpoints)
     {
-        endpoints.MapGet("/webview/page.php", async (HttpContext context, OperatorSettingsStore settings, CancellationToken ct) =>
+        endpoints.MapMethods("/webview/page.php", Read, async (HttpContext context, OperatorSettingsStore settings, CancellationToken ct) =>
         {
             switch (context.Request.Query["tf"].ToString())
             {
@@ -26,11 +29,11 @@ public static class PageEndpoints
                     return Results.NotFound();
             }
         });
-        endpoints.MapGet("/webview/information_list.php", async (HttpContext context, InformationItems items, CancellationToken ct) =>
+        endpoints.MapMethods("/webview/information_list.php", Read, async (HttpContext context, InformationItems items, CancellationToken ct) =>
             Answer(context, InformationPage.Build(await items.ListAsync(InformationPage.SHOWN, ct).ConfigureAwait(false))));
-        endpoints.MapGet(StorePage.PATH, async (HttpContext context, OperatorSettingsStore settings, CancellationToken ct) =>
+        endpoints.MapMethods(StorePage.PATH, Read, async (HttpContext context, OperatorSettingsStore settings, CancellationToken ct) =>
             Answer(context, StorePage.Build(await settings.GetAsync(ct).ConfigureAwait(false))));
-        endpoints.MapGet("/inquire.php", (HttpContext context) =>
+        endpoints.MapMethods("/inquire.php", Read, (HttpContext context) =>
             Answer(context, InquiryPage.Form(context.Request.Query["ns"].ToString(), pageUrl: PageUrl(context))));
         endpoints.MapPost("/inquire.php", async (HttpContext context, Inquiries inquiries, CancellationToken ct) =>
         {

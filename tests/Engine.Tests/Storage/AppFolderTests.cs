@@ -55,7 +55,9 @@ public sealed class AppFolderTests : IDisposable
 
         host.Dispose();
 
-        Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains($"Preferences could not be saved to '{Path.Combine(data, "preferences.json")}'", StringComparison.Ordinal));
+        var path = Path.Combine(data, "preferences.json");
+        Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains($"Preferences could not be saved to '{path}'", StringComparison.Ordinal)
+            && e.Message.EndsWith($"Move the folder '{path}' out of the way.", StringComparison.Ordinal));
         Assert.Null(World.Current);
     }
 }
