@@ -18,13 +18,14 @@ public abstract class OperatorControlTests<TServer>(TServer server) : IClassFixt
     {
         server.Require();
         var ct = TestContext.Current.CancellationToken;
-        foreach (var (method, path) in new[] { (HttpMethod.Get, "status"), (HttpMethod.Post, "maintenance"), (HttpMethod.Post, "terms"), (HttpMethod.Post, "users/1/ban") })
+        foreach (var (method, path) in new[] { (HttpMethod.Get, "status"), (HttpMethod.Post, "maintenance"), (HttpMethod.Post, "terms"), (HttpMethod.Post, "users/1/ban"), (HttpMethod.Get, "no-such-thing") })
         {
             using var request = server.Admin(method, path, token, ("mode", "full"), ("version", "9"));
             using var response = await server.Http.SendAsync(request, ct);
             Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
         }
 
+        Assert.Equal(HttpStatusCode.NotFound, await server.AdminAsync("no-such-thing"));
         Assert.True((await server.NewDevice().PostAsync("/top_api.php")).Succeeded);
     }
 

@@ -1,6 +1,6 @@
 namespace Fraymont.Server.Admin;
 
-/// <summary>The admin surface under /admin/: every endpoint of <see cref="AdminModules.All"/>, each refused with 401 without the operator token.</summary>
+/// <summary>The admin surface under /admin/: every endpoint of <see cref="AdminModules.All"/>, each refused with 401 without the operator token, as is every other path under it.</summary>
 public static class AdminEndpoints
 {
     public const string PREFIX = "/admin";
@@ -14,6 +14,10 @@ public static class AdminEndpoints
         {
             module.MapEndpoints(admin);
         }
+
+        // Any other path under the prefix passes the same check, so a caller without the token learns nothing of
+        // which paths exist.
+        admin.MapFallback("{**rest}", () => Results.NotFound());
 
         return admin;
     }
