@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Fraymont.Server.Storage;
 
 namespace Fraymont.Server.Api;
@@ -21,14 +20,8 @@ public sealed class TopApi(Rankings rankings) : IGameApi
             ranking = RankingText(best, place, ranked);
         }
 
-        return ApiAnswer.Ok(new JsonObject
-        {
-            ["transfer_code"] = user.PrivateCode,
-            ["user_info"] = new JsonObject { ["tarn_uid"] = user.Id, ["nsid"] = user.Nsid },
-            ["hidden_flag"] = request.Settings.SupportHidden ? 1 : 0,
-            ["serial_code"] = user.SerialCode,
-            ["ranking"] = ranking,
-        });
+        return ApiAnswer.Ok(new TopApiData(
+            user.PrivateCode, user.Id, user.Nsid, request.Settings.SupportHidden ? 1 : 0, user.SerialCode, ranking));
     }
 
     public static string RankingText(long best, long place, long ranked) =>
