@@ -33,14 +33,36 @@ public sealed class ApiEnvelopeTests
         Assert.Equal(Envelope(ApiAnswer.Ok(tree), settings), Envelope(ApiAnswer.Ok(typed), settings));
     }
 
+    [Fact]
+    public void A_kept_buffer_starts_the_next_envelope_empty_and_an_overgrown_one_is_not_kept()
+    {
+        using var buffers = new EnvelopeBuffers();
+        var first = buffers.Rent();
+        first.Writer.WriteStartObject();
+        first.Writer.WriteString("left", new string('x', 100));
+        buffers.Return(first);
+
+        var again = buffers.Rent();
+        Assert.Same(first, again);
+        again.Writer.WriteStartArray();
+        again.Writer.WriteEndArray();
+        again.Writer.Flush();
+        Assert.Equal("[]"u8.ToArray(), again.Written.ToArray());
+
+        buffers.Return(again);
+
+        var grown = buffers.Rent();
+        grown.Writer.WriteStringValue(new string('y', EnvelopeBuffers.MAX_KEPT_CAPACITY));
+        grown.Writer.Flush();
+        buffers.Return(grown);
+        Assert.NotSame(grown, buffers.Rent());
+    }
+
     private static string Envelope(ApiAnswer answer, OperatorSettings settings)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            ApiEnvelope.Write(writer, answer, settings);
-        }
-
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        using var buffer = new EnvelopeBuffer();
+        ApiEnvelope.Write(buffer.Writer, answer, settings);
+        buffer.Writer.Flush();
+        return System.Text.Encoding.UTF8.GetString(buffer.Written.Span);
     }
 }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 using Fraymont.Server.Storage;
 
@@ -13,23 +12,25 @@ public static class ApiEnvelope
 {
     public const string CONTENT_TYPE = "application/json; charset=utf-8";
 
-    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-
-    public static async Task WriteAsync(HttpResponse response, ApiAnswer answer, OperatorSettings settings)
+    public static async Task WriteAsync(HttpResponse response, ApiAnswer answer, OperatorSettings settings, EnvelopeBuffers buffers)
     {
         response.StatusCode = StatusCodes.Status200OK;
         response.ContentType = CONTENT_TYPE;
         response.Headers.CacheControl = "no-store";
 
         // Written whole first, so the answer carries its Content-Length instead of a chunked body.
-        var buffer = new ArrayBufferWriter<byte>(512);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        var buffer = buffers.Rent();
+        try
         {
-            Write(writer, answer, settings);
+            Write(buffer.Writer, answer, settings);
+            buffer.Writer.Flush();
+            response.ContentLength = buffer.Written.Length;
+            await response.Body.WriteAsync(buffer.Written, response.HttpContext.RequestAborted).ConfigureAwait(false);
         }
-
-        response.ContentLength = buffer.WrittenCount;
-        await response.Body.WriteAsync(buffer.WrittenMemory, response.HttpContext.RequestAborted).ConfigureAwait(false);
+        finally
+        {
+            buffers.Return(buffer);
+        }
     }
 
     public static void Write(Utf8JsonWriter writer, ApiAnswer answer, OperatorSettings settings)

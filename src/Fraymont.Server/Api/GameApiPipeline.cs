@@ -8,7 +8,7 @@ namespace Fraymont.Server.Api;
 /// operator's switches and the user the device acts for. Every outcome the client classifies is an envelope;
 /// a failure inside is logged and answered as a database error, never with a stack trace.
 /// </summary>
-public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsStore, UserRateLimiter rateLimiter, AnswerDelay answerDelay, ILogger<GameApiPipeline> log)
+public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsStore, UserRateLimiter rateLimiter, AnswerDelay answerDelay, EnvelopeBuffers envelopeBuffers, ILogger<GameApiPipeline> log)
 {
     private const string TRANSFERRED_MESSAGE = "別端末にユーザー引き継ぎ済みです。";
 
@@ -64,7 +64,7 @@ public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsS
             return;
         }
 
-        await ApiEnvelope.WriteAsync(context.Response, answer, settings).ConfigureAwait(false);
+        await ApiEnvelope.WriteAsync(context.Response, answer, settings, envelopeBuffers).ConfigureAwait(false);
     }
 
     private async Task<ApiAnswer> AnswerAsync(HttpContext context, IGameApi api, IFormCollection form, OperatorSettings settings, CancellationToken cancellationToken)
