@@ -1,5 +1,6 @@
 // The game server's throughput and latency on this machine, as a console report:
-//   dotnet run -c Release --project bench/Server.Benchmarks [-- --seconds N]
+//   dotnet run -c Release --project bench/Server.Benchmarks [-- --seconds N] [--allocations]
+// --allocations lists the types the server allocated most while it was loaded (which slows it a little).
 // The report starts itself again with --open-loop to load the server from a separate process.
 if (args.Length > 0 && args[0] == Fraymont.Server.Benchmarks.OpenLoopProcess.VERB)
 {
@@ -8,5 +9,5 @@ if (args.Length > 0 && args[0] == Fraymont.Server.Benchmarks.OpenLoopProcess.VER
 
 var at = Array.IndexOf(args, "--seconds");
 var seconds = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n) && n > 0 ? n : 5;
-await Fraymont.Server.Benchmarks.ServerReport.RunAsync(TimeSpan.FromSeconds(seconds));
+await Fraymont.Server.Benchmarks.ServerReport.RunAsync(TimeSpan.FromSeconds(seconds), args.Contains("--allocations"));
 return 0;

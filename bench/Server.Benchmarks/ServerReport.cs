@@ -15,7 +15,8 @@ public static class ServerReport
     private const int CONNECTIONS = 64;
     private const int WRITERS = 256;
 
-    public static async Task RunAsync(TimeSpan duration)
+    /// <param name="sampleAllocations">Also list the types the server allocated most during the open-loop run.</param>
+    public static async Task RunAsync(TimeSpan duration, bool sampleAllocations = false)
     {
         var folder = Directory.CreateTempSubdirectory("server-bench-").FullName;
         try
@@ -45,14 +46,29 @@ public static class ServerReport
             var rate = top / 2;
             var serverPausedBefore = GC.GetTotalPauseDuration();
             var serverCollectionsBefore = GC.CollectionCount(0);
-            var serverAllocatedBefore = GC.GetTotalAllocatedBytes();
+            var serverAllocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+            using var listener = new GcPauseListener(sampleAllocations);
+            listener.Start();
             var open = await OpenLoopProcess.RunAsync(server.BaseAddress, rate, duration);
+            var (pauses, allocationSamples) = listener.Stop();
             var serverPaused = GC.GetTotalPauseDuration() - serverPausedBefore;
             var serverCollections = GC.CollectionCount(0) - serverCollectionsBefore;
             // Warm-up and measured run; nothing else runs in this process meanwhile.
-            var allocatedPerRequest = (GC.GetTotalAllocatedBytes() - serverAllocatedBefore) / (rate * (duration.TotalSeconds + 1) + OpenLoopProcess.CONNECTIONS);
+            var allocatedPerRequest = (GC.GetTotalAllocatedBytes(precise: true) - serverAllocatedBefore) / (rate * (duration.TotalSeconds + 1) + OpenLoopProcess.CONNECTIONS);
             Console.WriteLine($"top_api at {open.Rate:N0}/s (half the peak), open loop: p50 {open.Latency.P50:0.00} ms, p99 {open.Latency.P99:0.00} ms, max {open.Latency.Max:0.00} ms (goal p99 <= 10 ms)");
             Console.WriteLine($"  sends late by p50 {open.SendLag.P50:0.000} ms, p99 {open.SendLag.P99:0.000} ms; {open.Failures} failed; garbage collections paused the server {serverPaused.TotalMilliseconds:0} ms ({serverCollections}, warm-up included), the generator {open.GcPaused.TotalMilliseconds:0} ms ({open.Collections}); the server allocated {allocatedPerRequest:N0} bytes a request");
+            foreach (var generation in pauses.GroupBy(p => p.Generation).OrderBy(g => g.Key))
+            {
+                var lengths = generation.Select(p => p.Milliseconds).ToArray();
+                var spread = Percentiles.Of(lengths);
+                Console.WriteLine(generation.Key < 0 ? $"  suspensions without a collection: {lengths.Length}, {lengths.Sum():0.0} ms in all" : $"  generation {generation.Key} pauses: {lengths.Length}, {lengths.Sum():0.0} ms in all, median {spread.P50:0.0} ms, longest {spread.Max:0.0} ms");
+            }
+
+            var samples = allocationSamples.Values.Sum();
+            foreach (var (type, count) in allocationSamples.OrderByDescending(kv => kv.Value).Take(30))
+            {
+                Console.WriteLine($"  {100.0 * count / samples,5:0.0} % of the allocated bytes: {type}");
+            }
         }
         finally
         {
