@@ -15,8 +15,16 @@ public static class OpenLoopProcess
     // Enough for the requests a pause of tens of milliseconds piles up, so they wait in the server, not the client.
     public const int CONNECTIONS = 2048;
 
+    // Long enough for the server to have moved the new connections' own state (~16 MB) into its oldest generation,
+    // a one-off of some 15 + 25 ms of collection that a server taking connections one by one never meets at once.
+    public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
+
+    // The child's line on standard output when the warm-up is over and the measured run begins.
+    private const string MEASURING = "measuring";
+
     /// <summary>Runs the generator against <paramref name="server"/>'s top_api for the devices "bench-0" to "bench-999".</summary>
-    public static async Task<OpenLoopResult> RunAsync(Uri server, double rate, TimeSpan duration)
+    /// <param name="measuring">Called when the warm-up is over and the measured run begins.</param>
+    public static async Task<OpenLoopResult> RunAsync(Uri server, double rate, TimeSpan duration, Action measuring)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var arg in new[] { typeof(OpenLoopProcess).Assembly.Location, VERB, server.ToString(), Text(rate), Text(duration.TotalSeconds) })
@@ -25,6 +33,11 @@ public static class OpenLoopProcess
         }
 
         using var child = Process.Start(start)!;
+        if (await child.StandardOutput.ReadLineAsync().ConfigureAwait(false) == MEASURING)
+        {
+            measuring();
+        }
+
         var output = await child.StandardOutput.ReadToEndAsync().ConfigureAwait(false);
         await child.WaitForExitAsync().ConfigureAwait(false);
         if (child.ExitCode != 0)
@@ -35,7 +48,7 @@ public static class OpenLoopProcess
         return JsonSerializer.Deserialize<OpenLoopResult>(output) ?? throw new InvalidOperationException("The open-loop generator wrote no result.");
     }
 
-    /// <summary>The child's side: a second of warm-up, then the measured run, written as JSON to standard output.</summary>
+    /// <summary>The child's side: the warm-up, then the measured run, written as JSON to standard output.</summary>
     public static async Task<int> RunChildAsync(string[] args)
     {
         if (args.Length != 4 || !Uri.TryCreate(args[1], UriKind.Absolute, out var server)
@@ -57,7 +70,9 @@ public static class OpenLoopProcess
             return 1;
         }
 
-        await new OpenLoopGenerator(rate, TimeSpan.FromSeconds(1)).RunAsync(Top).ConfigureAwait(false);
+        await new OpenLoopGenerator(rate, WarmUp).RunAsync(Top).ConfigureAwait(false);
+        Console.Out.WriteLine(MEASURING);
+        await Console.Out.FlushAsync().ConfigureAwait(false);
         var result = await new OpenLoopGenerator(rate, TimeSpan.FromSeconds(seconds)).RunAsync(Top).ConfigureAwait(false);
         Console.Out.Write(JsonSerializer.Serialize(result));
         return 0;

@@ -44,19 +44,18 @@ public static class ServerReport
             Console.WriteLine($"game_end_api:    {writes:N0} acknowledged writes/s on SQLite, group commit, synchronous=FULL, {WRITERS} players at once (goal >= 10,000)");
 
             var rate = top / 2;
-            var serverPausedBefore = GC.GetTotalPauseDuration();
-            var serverCollectionsBefore = GC.CollectionCount(0);
-            var serverAllocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
             using var listener = new GcPauseListener(sampleAllocations);
-            listener.Start();
-            var open = await OpenLoopProcess.RunAsync(server.BaseAddress, rate, duration);
+            var measured = default(ServerCounters);
+            var open = await OpenLoopProcess.RunAsync(server.BaseAddress, rate, duration, () =>
+            {
+                measured = ServerCounters.Now;
+                listener.Start();
+            });
             var (pauses, allocationSamples) = listener.Stop();
-            var serverPaused = GC.GetTotalPauseDuration() - serverPausedBefore;
-            var serverCollections = GC.CollectionCount(0) - serverCollectionsBefore;
-            // Warm-up and measured run; nothing else runs in this process meanwhile.
-            var allocatedPerRequest = (GC.GetTotalAllocatedBytes(precise: true) - serverAllocatedBefore) / (rate * (duration.TotalSeconds + 1) + OpenLoopProcess.CONNECTIONS);
+            var during = ServerCounters.Now - measured;
+            var allocatedPerRequest = during.AllocatedBytes / (rate * duration.TotalSeconds);
             Console.WriteLine($"top_api at {open.Rate:N0}/s (half the peak), open loop: p50 {open.Latency.P50:0.00} ms, p99 {open.Latency.P99:0.00} ms, max {open.Latency.Max:0.00} ms (goal p99 <= 10 ms)");
-            Console.WriteLine($"  sends late by p50 {open.SendLag.P50:0.000} ms, p99 {open.SendLag.P99:0.000} ms; {open.Failures} failed; garbage collections paused the server {serverPaused.TotalMilliseconds:0} ms ({serverCollections}, warm-up included), the generator {open.GcPaused.TotalMilliseconds:0} ms ({open.Collections}); the server allocated {allocatedPerRequest:N0} bytes a request");
+            Console.WriteLine($"  sends late by p50 {open.SendLag.P50:0.000} ms, p99 {open.SendLag.P99:0.000} ms; {open.Failures} failed; garbage collections paused the server {during.Paused.TotalMilliseconds:0} ms ({during.Collections}), the generator {open.GcPaused.TotalMilliseconds:0} ms ({open.Collections}); the server allocated {allocatedPerRequest:N0} bytes a request");
             foreach (var generation in pauses.GroupBy(p => p.Generation).OrderBy(g => g.Key))
             {
                 var lengths = generation.Select(p => p.Milliseconds).ToArray();
