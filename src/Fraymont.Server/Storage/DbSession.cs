@@ -4,17 +4,38 @@ namespace Fraymont.Server.Storage;
 
 /// <summary>
 /// A connection and its transaction for one unit of work; every statement takes its values as parameters. With a
-/// <see cref="CommandCache"/> (the SQLite writer's), each statement is prepared once and reused.
+/// <see cref="CommandCache"/> (the SQLite connections'), each statement is prepared once and reused. A
+/// <paramref name="synchronous"/> session is for a provider whose async methods only run the synchronous ones
+/// (Microsoft.Data.Sqlite): it calls those itself and skips the provider's Task objects.
 /// </summary>
-public sealed class DbSession(DbConnection connection, DbTransaction? transaction, SqlDialect dialect, CommandCache? cache = null)
+public sealed class DbSession(DbConnection connection, DbTransaction? transaction, SqlDialect dialect, CommandCache? cache = null, bool synchronous = false)
 {
     public SqlDialect Dialect { get; } = dialect;
 
-    public async Task<int> ExecuteAsync(string sql, CancellationToken cancellationToken, params (string Name, object? Value)[] parameters)
+    public Task<int> ExecuteAsync(string sql, CancellationToken cancellationToken, params ReadOnlySpan<(string Name, object? Value)> parameters) =>
+        ExecuteAsync(Rent(sql, parameters), cancellationToken);
+
+    /// <summary>The first column of the first row, or null when there is no row.</summary>
+    public Task<object?> ScalarAsync(string sql, CancellationToken cancellationToken, params ReadOnlySpan<(string Name, object? Value)> parameters) =>
+        ScalarAsync(Rent(sql, parameters), cancellationToken);
+
+    /// <summary>The first row mapped by <paramref name="map"/>, or default when there is none.</summary>
+    public ValueTask<T?> SingleAsync<T>(string sql, Func<DbDataReader, T> map, CancellationToken cancellationToken, params ReadOnlySpan<(string Name, object? Value)> parameters) =>
+        SingleAsync(Rent(sql, parameters), map, cancellationToken);
+
+    public Task<List<T>> ListAsync<T>(string sql, Func<DbDataReader, T> map, CancellationToken cancellationToken, params ReadOnlySpan<(string Name, object? Value)> parameters) =>
+        ListAsync(Rent(sql, parameters), map, cancellationToken);
+
+    private async Task<int> ExecuteAsync(DbCommand command, CancellationToken cancellationToken)
     {
-        var command = Rent(sql, parameters);
         try
         {
+            if (synchronous)
+            {
+                cancellationToken.ThrowIfCancellationRequested();
+                return command.ExecuteNonQuery();
+            }
+
             return await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
         }
         finally
@@ -23,13 +44,21 @@ public sealed class DbSession(DbConnection connection, DbTransaction? transactio
         }
     }
 
-    /// <summary>The first column of the first row, or null when there is no row.</summary>
-    public async Task<object?> ScalarAsync(string sql, CancellationToken cancellationToken, params (string Name, object? Value)[] parameters)
+    private async Task<object?> ScalarAsync(DbCommand command, CancellationToken cancellationToken)
     {
-        var command = Rent(sql, parameters);
         try
         {
-            var value = await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false);
+            object? value;
+            if (synchronous)
+            {
+                cancellationToken.ThrowIfCancellationRequested();
+                value = command.ExecuteScalar();
+            }
+            else
+            {
+                value = await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false);
+            }
+
             return value is DBNull ? null : value;
         }
         finally
@@ -38,12 +67,17 @@ public sealed class DbSession(DbConnection connection, DbTransaction? transactio
         }
     }
 
-    /// <summary>The first row mapped by <paramref name="map"/>, or default when there is none.</summary>
-    public async Task<T?> SingleAsync<T>(string sql, Func<DbDataReader, T> map, CancellationToken cancellationToken, params (string Name, object? Value)[] parameters)
+    private async ValueTask<T?> SingleAsync<T>(DbCommand command, Func<DbDataReader, T> map, CancellationToken cancellationToken)
     {
-        var command = Rent(sql, parameters);
         try
         {
+            if (synchronous)
+            {
+                cancellationToken.ThrowIfCancellationRequested();
+                using var rows = command.ExecuteReader();
+                return rows.Read() ? map(rows) : default;
+            }
+
             await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
             return await reader.ReadAsync(cancellationToken).ConfigureAwait(false) ? map(reader) : default;
         }
@@ -53,13 +87,24 @@ public sealed class DbSession(DbConnection connection, DbTransaction? transactio
         }
     }
 
-    public async Task<List<T>> ListAsync<T>(string sql, Func<DbDataReader, T> map, CancellationToken cancellationToken, params (string Name, object? Value)[] parameters)
+    private async Task<List<T>> ListAsync<T>(DbCommand command, Func<DbDataReader, T> map, CancellationToken cancellationToken)
     {
-        var command = Rent(sql, parameters);
         try
         {
-            await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
             var rows = new List<T>();
+            if (synchronous)
+            {
+                cancellationToken.ThrowIfCancellationRequested();
+                using var found = command.ExecuteReader();
+                while (found.Read())
+                {
+                    rows.Add(map(found));
+                }
+
+                return rows;
+            }
+
+            await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
             while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
             {
                 rows.Add(map(reader));
@@ -73,7 +118,7 @@ public sealed class DbSession(DbConnection connection, DbTransaction? transactio
         }
     }
 
-    private DbCommand Rent(string sql, (string Name, object? Value)[] parameters)
+    private DbCommand Rent(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)
     {
         var command = cache?.Get(connection, sql) ?? connection.CreateCommand();
         if (command.CommandText != sql)
@@ -102,7 +147,7 @@ public sealed class DbSession(DbConnection connection, DbTransaction? transactio
         return command;
     }
 
-    private static bool SameNames(DbParameterCollection held, (string Name, object? Value)[] parameters)
+    private static bool SameNames(DbParameterCollection held, ReadOnlySpan<(string Name, object? Value)> parameters)
     {
         if (held.Count != parameters.Length)
         {

@@ -12,5 +12,11 @@ public interface IDatabase : IAsyncDisposable
 
     Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken = default);
 
+    /// <summary>
+    /// A read for the hot paths: the work gets its <paramref name="state"/> instead of capturing it, so a static
+    /// lambda serves every call, and a read that completes at once allocates no task.
+    /// </summary>
+    ValueTask<T> ReadAsync<TState, T>(TState state, Func<DbSession, TState, CancellationToken, ValueTask<T>> work, CancellationToken cancellationToken = default);
+
     Task<T> WriteAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken = default);
 }

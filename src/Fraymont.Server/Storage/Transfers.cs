@@ -33,7 +33,8 @@ public sealed class Transfers(IDatabase database, Users users, TimeProvider cloc
     public async Task<UserRecord?> TakeOverAsync(string transferId, string password, string deviceUid, CancellationToken cancellationToken)
     {
         var stored = await database.ReadAsync(
-            (s, ct) => s.SingleAsync("SELECT user_id, password_hash FROM transfers WHERE transfer_id = @id", r => (User: r.GetInt64(0), Hash: r.GetString(1)), ct, ("@id", transferId)),
+            transferId,
+            static (s, id, ct) => s.SingleAsync("SELECT user_id, password_hash FROM transfers WHERE transfer_id = @id", static r => (User: r.GetInt64(0), Hash: r.GetString(1)), ct, ("@id", id)),
             cancellationToken).ConfigureAwait(false);
         if (stored.Hash is null || !Secrets.VerifyPassword(password, stored.Hash))
         {

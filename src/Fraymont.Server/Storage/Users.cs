@@ -11,9 +11,9 @@ public sealed class Users(IDatabase database, TimeProvider clock)
         "SELECT " + UserRecord.COLUMNS + ", d.transferred FROM devices d JOIN users u ON u.id = d.user_id WHERE d.device_uid = @device";
 
     /// <param name="resourceVersion">A new user starts with the resources of now.</param>
-    public async Task<UserResolution> ResolveAsync(string deviceUid, long resourceVersion, CancellationToken cancellationToken)
+    public async ValueTask<UserResolution> ResolveAsync(string deviceUid, long resourceVersion, CancellationToken cancellationToken)
     {
-        var known = await database.ReadAsync((s, ct) => FindAsync(s, deviceUid, ct), cancellationToken).ConfigureAwait(false);
+        var known = await database.ReadAsync(deviceUid, static (s, device, ct) => FindAsync(s, device, ct), cancellationToken).ConfigureAwait(false);
         if (known is { Transferred: false } && known.Value.User is not null)
         {
             return known.Value;
@@ -48,8 +48,8 @@ public sealed class Users(IDatabase database, TimeProvider clock)
         }, cancellationToken).ConfigureAwait(false);
     }
 
-    public Task<UserRecord?> FindByIdAsync(long userId, CancellationToken cancellationToken) =>
-        database.ReadAsync((s, ct) => s.SingleAsync("SELECT " + UserRecord.COLUMNS + " FROM users u WHERE u.id = @id", UserRecord.Read, ct, ("@id", userId)), cancellationToken);
+    public ValueTask<UserRecord?> FindByIdAsync(long userId, CancellationToken cancellationToken) =>
+        database.ReadAsync(userId, static (s, id, ct) => s.SingleAsync("SELECT " + UserRecord.COLUMNS + " FROM users u WHERE u.id = @id", UserRecord.Read, ct, ("@id", id)), cancellationToken);
 
     /// <summary>Hands the user a new install token; only its hash is kept.</summary>
     public async Task<string> IssueInstallTokenAsync(long userId, CancellationToken cancellationToken)
@@ -73,8 +73,8 @@ public sealed class Users(IDatabase database, TimeProvider clock)
     public Task SetResourceVersionAsync(long userId, long version, CancellationToken cancellationToken) =>
         database.WriteAsync((s, ct) => s.ExecuteAsync("UPDATE users SET resource_version = @version WHERE id = @id", ct, ("@version", version), ("@id", userId)), cancellationToken);
 
-    internal static async Task<UserResolution?> FindAsync(DbSession session, string deviceUid, CancellationToken ct) =>
-        await session.SingleAsync(BY_DEVICE, r => (UserResolution?)new UserResolution(UserRecord.Read(r), r.GetInt64(8) != 0), ct, ("@device", deviceUid)).ConfigureAwait(false);
+    internal static ValueTask<UserResolution?> FindAsync(DbSession session, string deviceUid, CancellationToken ct) =>
+        session.SingleAsync(BY_DEVICE, static r => (UserResolution?)new UserResolution(UserRecord.Read(r), r.GetInt64(8) != 0), ct, ("@device", deviceUid));
 
     /// <summary>Points the device at the user, taking it from any user it acted for before.</summary>
     internal async Task BindDeviceAsync(DbSession session, string deviceUid, long userId, CancellationToken ct) =>

@@ -37,12 +37,18 @@ public sealed class PostgresDatabase : IDatabase
     public Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken = default) =>
         RunAsync(work, cancellationToken);
 
+    public ValueTask<T> ReadAsync<TState, T>(TState state, Func<DbSession, TState, CancellationToken, ValueTask<T>> work, CancellationToken cancellationToken = default) =>
+        RunAsync(state, work, cancellationToken);
+
     public Task<T> WriteAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken = default) =>
         RunAsync(work, cancellationToken);
 
     public ValueTask DisposeAsync() => _source.DisposeAsync();
 
-    private async Task<T> RunAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken)
+    private Task<T> RunAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken) =>
+        RunAsync(work, static (s, w, ct) => new ValueTask<T>(w(s, ct)), cancellationToken).AsTask();
+
+    private async ValueTask<T> RunAsync<TState, T>(TState state, Func<DbSession, TState, CancellationToken, ValueTask<T>> work, CancellationToken cancellationToken)
     {
         for (var attempt = 1; ; attempt++)
         {
@@ -50,7 +56,7 @@ public sealed class PostgresDatabase : IDatabase
             await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
             try
             {
-                var result = await work(new DbSession(connection, transaction, SqlDialect.Postgres), cancellationToken).ConfigureAwait(false);
+                var result = await work(new DbSession(connection, transaction, SqlDialect.Postgres), state, cancellationToken).ConfigureAwait(false);
                 await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
                 return result;
             }

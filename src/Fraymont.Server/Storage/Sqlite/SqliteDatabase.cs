@@ -64,7 +64,10 @@ public sealed class SqliteDatabase : IDatabase
         }
     }
 
-    public async Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken = default)
+    public Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken = default) =>
+        ReadAsync(work, static (s, w, ct) => new ValueTask<T>(w(s, ct)), cancellationToken).AsTask();
+
+    public async ValueTask<T> ReadAsync<TState, T>(TState state, Func<DbSession, TState, CancellationToken, ValueTask<T>> work, CancellationToken cancellationToken = default)
     {
         var reader = _readers.TryTake(out var idle) ? idle : OpenReader();
         try
@@ -74,7 +77,7 @@ public sealed class SqliteDatabase : IDatabase
             // object and two statements compiled afresh on every read. A read that throws closes its connection,
             // which ends the transaction.
             reader.Begin();
-            var result = await work(new DbSession(reader.Connection, null, SqlDialect.Sqlite, reader.Commands), cancellationToken).ConfigureAwait(false);
+            var result = await work(reader.Session, state, cancellationToken).ConfigureAwait(false);
             reader.End();
             if (_readers.Count < MAX_IDLE_READERS)
             {
@@ -199,7 +202,7 @@ public sealed class SqliteDatabase : IDatabase
         await using var transaction = _writer.BeginTransaction();
         try
         {
-            var session = new DbSession(_writer, transaction, SqlDialect.Sqlite, _writerCommands);
+            var session = new DbSession(_writer, transaction, SqlDialect.Sqlite, _writerCommands, synchronous: true);
             foreach (var write in writes)
             {
                 running = write;
@@ -250,19 +253,21 @@ public sealed class SqliteDatabase : IDatabase
     {
         private readonly SqliteCommand _begin;
         private readonly SqliteCommand _end;
+        private readonly CommandCache _commands = new();
+        private readonly SqliteConnection _connection;
 
         public Reader(SqliteConnection connection)
         {
-            Connection = connection;
+            _connection = connection;
             _begin = connection.CreateCommand();
             _begin.CommandText = "BEGIN DEFERRED";
             _end = connection.CreateCommand();
             _end.CommandText = "COMMIT";
+            Session = new DbSession(connection, null, SqlDialect.Sqlite, _commands, synchronous: true);
         }
 
-        public SqliteConnection Connection { get; }
-
-        public CommandCache Commands { get; } = new();
+        /// <summary>Every read on this connection runs in this one session.</summary>
+        public DbSession Session { get; }
 
         public void Begin() => _begin.ExecuteNonQuery();
 
@@ -272,8 +277,8 @@ public sealed class SqliteDatabase : IDatabase
         {
             _begin.Dispose();
             _end.Dispose();
-            Commands.Dispose();
-            Connection.Dispose();
+            _commands.Dispose();
+            _connection.Dispose();
         }
     }
 
