@@ -9,7 +9,7 @@ namespace Fraymont.Server.Admin;
 /// </summary>
 public sealed class OperatorControls(OperatorSettingsStore settings, IDatabase database)
 {
-    public Task<OperatorSettings> StatusAsync(CancellationToken cancellationToken) => settings.GetAsync(cancellationToken);
+    public ValueTask<OperatorSettings> StatusAsync(CancellationToken cancellationToken) => settings.GetAsync(cancellationToken);
 
     public async Task SetMaintenanceAsync(MaintenanceMode mode, string? message, CancellationToken cancellationToken)
     {

@@ -17,20 +17,17 @@ public sealed class OperatorSettingsStore(IDatabase database, TimeProvider clock
 
     private static readonly TimeSpan CacheTime = TimeSpan.FromSeconds(1);
 
-    private (OperatorSettings Settings, DateTimeOffset ReadAt)? _cached;
+    // One reference, so a caller on another thread never sees the settings of one read with the time of another.
+    private Cached? _cached;
 
-    public async Task<OperatorSettings> GetAsync(CancellationToken cancellationToken)
+    /// <summary>The switches; from the cache, as nearly every call finds them, without a task.</summary>
+    public ValueTask<OperatorSettings> GetAsync(CancellationToken cancellationToken)
     {
         var cached = _cached;
         var now = clock.GetUtcNow();
-        if (cached is { } c && now - c.ReadAt < CacheTime)
-        {
-            return c.Settings;
-        }
-
-        var settings = await database.ReadAsync(ReadAsync, cancellationToken).ConfigureAwait(false);
-        _cached = (settings, now);
-        return settings;
+        return cached is not null && now - cached.ReadAt < CacheTime
+            ? new ValueTask<OperatorSettings>(cached.Settings)
+            : RefreshAsync(now, cancellationToken);
     }
 
     public async Task SetAsync(string key, string? value, CancellationToken cancellationToken)
@@ -70,6 +67,13 @@ public sealed class OperatorSettingsStore(IDatabase database, TimeProvider clock
         return next;
     }
 
+    private async ValueTask<OperatorSettings> RefreshAsync(DateTimeOffset now, CancellationToken cancellationToken)
+    {
+        var settings = await database.ReadAsync(ReadAsync, cancellationToken).ConfigureAwait(false);
+        _cached = new Cached(settings, now);
+        return settings;
+    }
+
     private static async Task<OperatorSettings> ReadAsync(DbSession session, CancellationToken ct)
     {
         var values = (await session.ListAsync("SELECT key, value FROM settings", r => (r.GetString(0), r.GetString(1)), ct).ConfigureAwait(false))
@@ -87,4 +91,6 @@ public sealed class OperatorSettingsStore(IDatabase database, TimeProvider clock
             AgreeVersion = terms ?? settings.AgreeVersion,
         };
     }
+
+    private sealed record Cached(OperatorSettings Settings, DateTimeOffset ReadAt);
 }

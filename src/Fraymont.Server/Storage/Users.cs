@@ -19,7 +19,15 @@ public sealed class Users(IDatabase database, TimeProvider clock)
             return known.Value;
         }
 
-        return await database.WriteAsync(async (s, ct) =>
+        return await RegisterAsync(deviceUid, resourceVersion, cancellationToken).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// The write half of <see cref="ResolveAsync"/>, apart so that its closure is made only for a device that needs it
+    /// and not on every call.
+    /// </summary>
+    private Task<UserResolution> RegisterAsync(string deviceUid, long resourceVersion, CancellationToken cancellationToken) =>
+        database.WriteAsync(async (s, ct) =>
         {
             var current = await FindAsync(s, deviceUid, ct).ConfigureAwait(false);
             if (current is { Transferred: true })
@@ -45,8 +53,7 @@ public sealed class Users(IDatabase database, TimeProvider clock)
             // Another server instance registered the device meanwhile: its user stands.
             await s.ExecuteAsync("DELETE FROM users WHERE id = @id", ct, ("@id", user.Id)).ConfigureAwait(false);
             return await FindAsync(s, deviceUid, ct).ConfigureAwait(false) ?? throw new InvalidOperationException("The device vanished while it was registered.");
-        }, cancellationToken).ConfigureAwait(false);
-    }
+        }, cancellationToken);
 
     public ValueTask<UserRecord?> FindByIdAsync(long userId, CancellationToken cancellationToken) =>
         database.ReadAsync(userId, static (s, id, ct) => s.SingleAsync("SELECT " + UserRecord.COLUMNS + " FROM users u WHERE u.id = @id", UserRecord.Read, ct, ("@id", id)), cancellationToken);
