@@ -251,27 +251,25 @@ public sealed class SqliteDatabase : IDatabase
     /// <summary>An open read connection with its prepared statements, kept for the next read.</summary>
     private sealed class Reader : IDisposable
     {
-        private readonly SqliteCommand _begin;
-        private readonly SqliteCommand _end;
+        private readonly SteppedStatement _begin;
+        private readonly SteppedStatement _end;
         private readonly CommandCache _commands = new();
         private readonly SqliteConnection _connection;
 
         public Reader(SqliteConnection connection)
         {
             _connection = connection;
-            _begin = connection.CreateCommand();
-            _begin.CommandText = "BEGIN DEFERRED";
-            _end = connection.CreateCommand();
-            _end.CommandText = "COMMIT";
+            _begin = new SteppedStatement(connection, "BEGIN DEFERRED");
+            _end = new SteppedStatement(connection, "COMMIT");
             Session = new DbSession(connection, null, SqlDialect.Sqlite, _commands, synchronous: true);
         }
 
         /// <summary>Every read on this connection runs in this one session.</summary>
         public DbSession Session { get; }
 
-        public void Begin() => _begin.ExecuteNonQuery();
+        public void Begin() => _begin.Run();
 
-        public void End() => _end.ExecuteNonQuery();
+        public void End() => _end.Run();
 
         public void Dispose()
         {
