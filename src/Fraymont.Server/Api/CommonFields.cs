@@ -17,10 +17,7 @@ public sealed record CommonFields(string DeviceUid, string? Nsid, string? AppliV
         }
 
         var nsid = FormFields.Text(form, "nsid", MAX_ID_LENGTH, out var nsidValid);
-        if (nsid is null && request.Query.TryGetValue("nsid", out var queryNsid) && queryNsid.Count == 1)
-        {
-            nsid = queryNsid[0];
-        }
+        nsid ??= QueryNsid(request);
 
         var appliVersion = FormFields.Text(form, "appli_version", 32, out var versionValid);
         var puKey = FormFields.Text(form, "pu_key", 256, out var puKeyValid);
@@ -35,4 +32,9 @@ public sealed record CommonFields(string DeviceUid, string? Nsid, string? AppliV
 
         return new CommonFields(deviceUid, string.IsNullOrEmpty(nsid) ? null : nsid, appliVersion, puKey, retryCount);
     }
+
+    // The client's plain query is read without the framework's query collection.
+    private static string? QueryNsid(HttpRequest request) =>
+        PlainQuery.TryGetSingle(request.QueryString, "nsid", out var plain) ? plain
+        : request.Query.TryGetValue("nsid", out var values) && values.Count == 1 ? values[0] : null;
 }

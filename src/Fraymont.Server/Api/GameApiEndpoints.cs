@@ -7,6 +7,7 @@ public static class GameApiEndpoints
     {
         services.AddSingleton<UserRateLimiter>();
         services.AddSingleton<AnswerDelay>();
+        services.AddSingleton<ApiForms>();
         services.AddSingleton<EnvelopeBuffers>();
         services.AddSingleton<GameApiPipeline>();
         services.AddSingleton<IGameApi, AppliCheckApi>();

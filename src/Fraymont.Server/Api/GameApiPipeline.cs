@@ -8,7 +8,7 @@ namespace Fraymont.Server.Api;
 /// operator's switches and the user the device acts for. Every outcome the client classifies is an envelope;
 /// a failure inside is logged and answered as a database error, never with a stack trace.
 /// </summary>
-public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsStore, UserRateLimiter rateLimiter, AnswerDelay answerDelay, EnvelopeBuffers envelopeBuffers, ILogger<GameApiPipeline> log)
+public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsStore, UserRateLimiter rateLimiter, AnswerDelay answerDelay, ApiForms forms, EnvelopeBuffers envelopeBuffers, ILogger<GameApiPipeline> log)
 {
     private const string TRANSFERRED_MESSAGE = "別端末にユーザー引き継ぎ済みです。";
 
@@ -17,54 +17,63 @@ public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsS
 
     public async Task HandleAsync(HttpContext context, IGameApi api)
     {
-        var cancellationToken = context.RequestAborted;
-        IFormCollection form;
+        // The kept form goes back only after the answer is written.
+        var kept = forms.Rent();
         try
         {
-            form = context.Request.HasFormContentType ? await context.Request.ReadFormAsync(cancellationToken).ConfigureAwait(false) : FormCollection.Empty;
-        }
-        catch (BadHttpRequestException e)
-        {
-            context.Response.StatusCode = e.StatusCode;
-            return;
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException)
-        {
-            // A form that does not parse (bad multipart framing, a body cut short).
-            context.Response.StatusCode = StatusCodes.Status400BadRequest;
-            return;
-        }
-
-        var settings = OperatorSettings.Default;
-        ApiAnswer answer;
-        try
-        {
-            if (answerDelay.Take() is { } delay && delay > TimeSpan.Zero)
+            var cancellationToken = context.RequestAborted;
+            IFormCollection form;
+            try
             {
-                await Task.Delay(delay, cancellationToken).ConfigureAwait(false);
+                form = await forms.ReadAsync(context.Request, kept, cancellationToken).ConfigureAwait(false);
+            }
+            catch (BadHttpRequestException e)
+            {
+                context.Response.StatusCode = e.StatusCode;
+                return;
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException)
+            {
+                // A form that does not parse (bad multipart framing, a body cut short).
+                context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                return;
             }
 
-            settings = await settingsStore.GetAsync(cancellationToken).ConfigureAwait(false);
-            answer = await AnswerAsync(context, api, form, settings, cancellationToken).ConfigureAwait(false);
-        }
-        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
-        {
-            return;
-        }
-        catch (Exception e)
-        {
-            log.LogError(e, "{Path} failed", api.Path);
-            answer = ApiAnswer.Error(ApiErrorCode.DATABASE_ERROR, "サーバーでエラーが発生しました。");
-        }
+            var settings = OperatorSettings.Default;
+            ApiAnswer answer;
+            try
+            {
+                if (answerDelay.Take() is { } delay && delay > TimeSpan.Zero)
+                {
+                    await Task.Delay(delay, cancellationToken).ConfigureAwait(false);
+                }
 
-        if (ReferenceEquals(answer, RateLimited))
-        {
-            context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
-            context.Response.Headers.RetryAfter = "1";
-            return;
-        }
+                settings = await settingsStore.GetAsync(cancellationToken).ConfigureAwait(false);
+                answer = await AnswerAsync(context, api, form, settings, cancellationToken).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception e)
+            {
+                log.LogError(e, "{Path} failed", api.Path);
+                answer = ApiAnswer.Error(ApiErrorCode.DATABASE_ERROR, "サーバーでエラーが発生しました。");
+            }
 
-        await ApiEnvelope.WriteAsync(context.Response, answer, settings, envelopeBuffers).ConfigureAwait(false);
+            if (ReferenceEquals(answer, RateLimited))
+            {
+                context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+                context.Response.Headers.RetryAfter = "1";
+                return;
+            }
+
+            await ApiEnvelope.WriteAsync(context.Response, answer, settings, envelopeBuffers).ConfigureAwait(false);
+        }
+        finally
+        {
+            forms.Return(kept);
+        }
     }
 
     private async Task<ApiAnswer> AnswerAsync(HttpContext context, IGameApi api, IFormCollection form, OperatorSettings settings, CancellationToken cancellationToken)
