@@ -9,7 +9,7 @@ public sealed class AdRegistrationApi(Devices devices) : IGameApi
 
     public ApiGate Gate => ApiGate.None;
 
-    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
+    public async ValueTask<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
     {
         var adId = FormFields.Text(request.Form, "ad_id", 128, out _);
         if (string.IsNullOrWhiteSpace(adId))

@@ -9,8 +9,8 @@ public sealed class AppliCheckApi : IGameApi
 
     public ApiGate Gate => ApiGate.Boot;
 
-    public Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken) =>
-        Task.FromResult(ApiAnswer.Ok(new JsonObject
+    public ValueTask<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken) =>
+        ValueTask.FromResult(ApiAnswer.Ok(new JsonObject
         {
             ["status"] = true,
             ["agree_version"] = request.Settings.AgreeVersion,

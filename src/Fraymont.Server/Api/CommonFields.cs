@@ -1,7 +1,10 @@
 namespace Fraymont.Server.Api;
 
-/// <summary>The fields every call carries: who is calling, from which version of the game, and which retry this is.</summary>
-public sealed record CommonFields(string DeviceUid, string? Nsid, string? AppliVersion, string? PuKey, long RetryCount)
+/// <summary>
+/// The fields every call carries: who is calling, from which version of the game, and which retry this is. A value
+/// inside the call's request, not an object of its own.
+/// </summary>
+public readonly record struct CommonFields(string DeviceUid, string? Nsid, string? AppliVersion, string? PuKey, long RetryCount)
 {
     public const int MAX_ID_LENGTH = 128;
 

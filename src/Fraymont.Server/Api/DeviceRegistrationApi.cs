@@ -11,7 +11,7 @@ public sealed class DeviceRegistrationApi(Devices devices) : IGameApi
 
     public ApiGate Gate => ApiGate.None;
 
-    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
+    public async ValueTask<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
     {
         var facts = DeviceFactsOf(request.Form, out var valid);
         if (!valid)

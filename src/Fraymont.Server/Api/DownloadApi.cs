@@ -17,11 +17,11 @@ public sealed class DownloadApi(ContentManifest manifest) : IGameApi
 
     public ApiGate Gate => ApiGate.None;
 
-    public Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
+    public ValueTask<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
     {
         if (!TryReadGroups(request.Form, out var groups))
         {
-            return Task.FromResult(ApiAnswer.Error(ApiErrorCode.DATA_MISMATCH, "download_group_list is malformed."));
+            return ValueTask.FromResult(ApiAnswer.Error(ApiErrorCode.DATA_MISMATCH, "download_group_list is malformed."));
         }
 
         var list = new JsonArray();
@@ -36,7 +36,7 @@ public sealed class DownloadApi(ContentManifest manifest) : IGameApi
             });
         }
 
-        return Task.FromResult(ApiAnswer.Ok(new JsonObject
+        return ValueTask.FromResult(ApiAnswer.Ok(new JsonObject
         {
             ["status"] = true,
             ["is_force_calc_hash"] = false,

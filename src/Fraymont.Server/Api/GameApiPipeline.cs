@@ -76,10 +76,9 @@ public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsS
         }
     }
 
-    private async Task<ApiAnswer> AnswerAsync(HttpContext context, IGameApi api, IFormCollection form, OperatorSettings settings, CancellationToken cancellationToken)
+    private async ValueTask<ApiAnswer> AnswerAsync(HttpContext context, IGameApi api, IFormCollection form, OperatorSettings settings, CancellationToken cancellationToken)
     {
-        var common = CommonFields.Read(context.Request, form, out var fieldError);
-        if (common is null)
+        if (CommonFields.Read(context.Request, form, out var fieldError) is not { } common)
         {
             return fieldError!;
         }

@@ -13,7 +13,7 @@ public sealed class GameEndApi(PlaySessions sessions, RunLimits limits) : IGameA
 
     public ApiGate Gate => ApiGate.Play;
 
-    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
+    public async ValueTask<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
     {
         var form = request.Form;
         if (!FormFields.TryInteger(form, "score", 0, limits.MaxScore, out var score))

@@ -10,7 +10,7 @@ public sealed class GameStartApi(PlaySessions sessions) : IGameApi
 
     public ApiGate Gate => ApiGate.Play | ApiGate.Resources;
 
-    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
+    public async ValueTask<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
     {
         var session = await sessions.StartAsync(request.User.Id, retry: request.Common.RetryCount > 0, cancellationToken).ConfigureAwait(false);
         return ApiAnswer.Ok(new JsonObject { ["session_id"] = session });

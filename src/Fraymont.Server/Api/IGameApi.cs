@@ -8,5 +8,5 @@ public interface IGameApi
 
     ApiGate Gate { get; }
 
-    Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken);
+    ValueTask<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken);
 }

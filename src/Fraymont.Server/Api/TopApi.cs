@@ -10,7 +10,7 @@ public sealed class TopApi(Rankings rankings) : IGameApi
 
     public ApiGate Gate => ApiGate.Resources;
 
-    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
+    public async ValueTask<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
     {
         var user = request.User;
         var ranking = "ランキング 記録なし";

@@ -10,7 +10,7 @@ public sealed class UserRegistrationApi(Users users) : IGameApi
 
     public ApiGate Gate => ApiGate.None;
 
-    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
+    public async ValueTask<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
     {
         var token = await users.IssueInstallTokenAsync(request.User.Id, cancellationToken).ConfigureAwait(false);
         return ApiAnswer.Ok(new JsonObject

@@ -16,7 +16,7 @@ public sealed class UserStandardTransferApi(Transfers transfers, Users users, De
 
     public ApiGate Gate => ApiGate.None;
 
-    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
+    public async ValueTask<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancellationToken)
     {
         var form = request.Form;
         if (!FormFields.TryInteger(form, "transfer_action", STORE, FETCH, out var action))
