@@ -90,6 +90,28 @@ public sealed class PlainFormTests
         Assert.False(next.TryGetValue("score", out _));
     }
 
+    public static TheoryData<string> Integers => new()
+    {
+        "n=0", "n=42", "n=-7", "n=+7", "n=-0", "n=007", "n=", "n=1.5", "n=1e3", "n=+", "n=-", "n=9223372036854775807", "n=9223372036854775808",
+        "n=-9223372036854775809", "n=1000001", "n=+1&N=2", "n=%31%32", "n=+1+", "n=0x1F", "m=1",
+    };
+
+    [Theory]
+    [MemberData(nameof(Integers))]
+    public async Task An_integer_field_reads_as_from_the_framework_form(string body)
+    {
+        var ct = TestContext.Current.CancellationToken;
+        var framework = await Request(URL_ENCODED, Encoding.ASCII.GetBytes(body)).ReadFormAsync(ct);
+        using var forms = new ApiForms(Options.Create(Limits));
+        var plain = await forms.ReadAsync(Request(URL_ENCODED, Encoding.ASCII.GetBytes(body)), forms.Rent(), ct);
+        Assert.IsType<PlainForm>(plain);
+
+        var expected = FormFields.TryInteger(framework, "n", -1_000_000, 1_000_000, out var expectedValue);
+        Assert.Equal(expected, FormFields.TryInteger(plain, "n", -1_000_000, 1_000_000, out var value));
+        Assert.Equal(expectedValue, value);
+        Assert.Equal(FormFields.TryInteger(framework, "n", long.MinValue, long.MaxValue, out _), FormFields.TryInteger(plain, "n", long.MinValue, long.MaxValue, out _));
+    }
+
     public static TheoryData<string, bool> Queries => new()
     {
         { "", true }, { "?nsid=&pfid=9", true }, { "?nsid=abc", true }, { "?NSID=abc", true }, { "?nsid=a&nsid=b", true }, { "?pfid=9", true },

@@ -28,9 +28,11 @@ public static class FormFields
     public static bool TryInteger(IFormCollection form, string key, long min, long max, out long value)
     {
         value = 0;
-        return form.TryGetValue(key, out var values) && Single(values) is { } text
-            && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)
-            && value >= min && value <= max;
+        var parsed = form is PlainForm plain
+            ? plain.TryGetSingle(key, out var digits) && long.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)
+            : form.TryGetValue(key, out var values) && Single(values) is { } text
+                && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        return parsed && value >= min && value <= max;
     }
 
     /// <summary>A finite decimal number; a comma is taken as the decimal point, as some clients' locales write it.</summary>

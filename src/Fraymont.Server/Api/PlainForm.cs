@@ -121,6 +121,20 @@ public sealed class PlainForm : IFormCollection
         return true;
     }
 
+    /// <summary>The bytes of the field's value, without a string for it; false when the field is absent or given more than once.</summary>
+    public bool TryGetSingle(string key, out ReadOnlySpan<byte> value)
+    {
+        var first = IndexOf(key, 0);
+        if (first < 0 || IndexOf(key, first + 1) >= 0)
+        {
+            value = default;
+            return false;
+        }
+
+        value = _text.AsSpan(_fields[first].ValueStart, _fields[first].ValueLength);
+        return true;
+    }
+
     public IEnumerator<KeyValuePair<string, StringValues>> GetEnumerator()
     {
         foreach (var i in DistinctIndexes())
