@@ -228,6 +228,20 @@ public abstract class GameApiTests<TServer>(TServer server) : IClassFixture<TSer
     }
 
     [Fact]
+    public async Task Device_facts_beyond_plain_ascii_and_in_a_long_form_are_kept_as_sent()
+    {
+        var device = server.NewDevice();
+        var ct = TestContext.Current.CancellationToken;
+        var devices = Service<Storage.Devices>();
+        Assert.True((await device.PostAsync("/device_registration_api.php", ("device_name", "端末 ｘ+1%"), ("os_version", "a=b&c"))).Succeeded);
+        Assert.Equal("端末 ｘ+1%", await devices.FactAsync(device.DeviceUid, "device_name", ct));
+        Assert.Equal("a=b&c", await devices.FactAsync(device.DeviceUid, "os_version", ct));
+
+        Assert.True((await device.PostAsync("/device_registration_api.php", ("filler", new string('f', 12_000)), ("device_name", "Desk 2"))).Succeeded);
+        Assert.Equal("Desk 2", await devices.FactAsync(device.DeviceUid, "device_name", ct));
+    }
+
+    [Fact]
     public async Task The_download_list_names_each_file_of_the_requested_groups_with_its_md5()
     {
         var device = server.NewDevice();

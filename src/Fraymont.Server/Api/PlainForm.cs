@@ -17,7 +17,8 @@ public sealed class PlainForm : IFormCollection
     /// <summary>A longer body is left to the framework's reader.</summary>
     public const int MAX_BYTES = 4 * 1024;
 
-    private readonly byte[] _text = new byte[MAX_BYTES];
+    // Grows with the longest form taken, up to MAX_BYTES.
+    private byte[] _text = new byte[256];
     private Field[] _fields = new Field[16];
     private int _count;
 
@@ -36,6 +37,11 @@ public sealed class PlainForm : IFormCollection
         if (body.Length > MAX_BYTES)
         {
             return false;
+        }
+
+        if (body.Length > _text.Length)
+        {
+            _text = new byte[(int)Math.Min(MAX_BYTES, Math.Max(body.Length, _text.Length * 2L))];
         }
 
         var text = _text.AsSpan(0, (int)body.Length);
