@@ -1,3 +1,4 @@
+using System.IO.Pipelines;
 using System.Text;
 using Fraymont.Server.Api;
 using Microsoft.AspNetCore.Http;
@@ -90,6 +91,30 @@ public sealed class PlainFormTests
         Assert.False(next.TryGetValue("score", out _));
     }
 
+    [Fact]
+    public async Task A_long_form_arriving_in_parts_is_left_whole_to_the_framework()
+    {
+        var ct = TestContext.Current.CancellationToken;
+        var body = new Pipe();
+        var context = new DefaultHttpContext { FormOptions = Limits };
+        context.Request.ContentType = URL_ENCODED;
+        context.Features.Set<IRequestBodyPipeFeature>(new PipeBody(body.Reader));
+        using var forms = new ApiForms(Options.Create(Limits));
+        var kept = forms.Rent();
+
+        var filler = new string('f', PlainForm.MAX_BYTES + 100);
+        await body.Writer.WriteAsync(Encoding.ASCII.GetBytes("filler=" + filler), ct);
+        var reading = forms.ReadAsync(context.Request, kept, ct).AsTask();
+        await Task.Delay(50, ct);
+        await body.Writer.WriteAsync("&device_uid=d1"u8.ToArray(), ct);
+        await body.Writer.CompleteAsync();
+
+        var form = await reading;
+        Assert.NotSame(kept, form);
+        Assert.Equal(filler, form["filler"]);
+        Assert.Equal("d1", form["device_uid"]);
+    }
+
     public static TheoryData<string> Integers => new()
     {
         "n=0", "n=42", "n=-7", "n=+7", "n=-0", "n=007", "n=", "n=1.5", "n=1e3", "n=+", "n=-", "n=9223372036854775807", "n=9223372036854775808",
@@ -153,5 +178,10 @@ public sealed class PlainFormTests
         {
             return e.GetType().Name;
         }
+    }
+
+    private sealed class PipeBody(PipeReader reader) : IRequestBodyPipeFeature
+    {
+        public PipeReader Reader => reader;
     }
 }
