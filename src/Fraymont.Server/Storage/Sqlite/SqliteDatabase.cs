@@ -143,9 +143,17 @@ public sealed class SqliteDatabase : IDatabase
     private Reader OpenReader()
     {
         var connection = new SqliteConnection(_readConnectionString);
-        connection.Open();
-        Pragma(connection, "PRAGMA busy_timeout=5000;");
-        return new Reader(connection);
+        try
+        {
+            connection.Open();
+            Pragma(connection, "PRAGMA busy_timeout=5000;");
+            return new Reader(connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 
     private static void Pragma(SqliteConnection connection, string sql)
@@ -260,7 +268,16 @@ public sealed class SqliteDatabase : IDatabase
         {
             _connection = connection;
             _begin = new SteppedStatement(connection, "BEGIN DEFERRED");
-            _end = new SteppedStatement(connection, "COMMIT");
+            try
+            {
+                _end = new SteppedStatement(connection, "COMMIT");
+            }
+            catch
+            {
+                _begin.Dispose();
+                throw;
+            }
+
             Session = new DbSession(connection, null, SqlDialect.Sqlite, _commands, synchronous: true);
         }
 
