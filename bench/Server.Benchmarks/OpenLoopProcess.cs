@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Text.Json;
 
 namespace Fraymont.Server.Benchmarks;
@@ -15,27 +16,32 @@ public static class OpenLoopProcess
     // Enough for the requests a pause of tens of milliseconds piles up, so they wait in the server, not the client.
     public const int CONNECTIONS = 2048;
 
-    // Long enough for the server to have moved the new connections' own state (~16 MB) into its oldest generation,
-    // a one-off of some 15 + 25 ms of collection that a server taking connections one by one never meets at once.
     public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
 
-    // The child's line on standard output when the warm-up is over and the measured run begins.
-    private const string MEASURING = "measuring";
+    // What the generator may allocate in the measured run without collecting: its own pauses would be counted as the
+    // server's latency. It allocates far less; a run that needs more collects, and the report says so.
+    private const long NO_COLLECTION_BUDGET = 240L << 20;
+
+    // The child's line on standard output when its warm-up is over, and the answer it waits for on standard input.
+    private const string WARMED_UP = "warmed up";
+    private const string GO = "go";
 
     /// <summary>Runs the generator against <paramref name="server"/>'s top_api for the devices "bench-0" to "bench-999".</summary>
-    /// <param name="measuring">Called when the warm-up is over and the measured run begins.</param>
-    public static async Task<OpenLoopResult> RunAsync(Uri server, double rate, TimeSpan duration, Action measuring)
+    /// <param name="beforeMeasuring">Called between the warm-up and the measured run, while the generator waits.</param>
+    public static async Task<OpenLoopResult> RunAsync(Uri server, double rate, TimeSpan duration, Action beforeMeasuring)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
         foreach (var arg in new[] { typeof(OpenLoopProcess).Assembly.Location, VERB, server.ToString(), Text(rate), Text(duration.TotalSeconds) })
         {
             start.ArgumentList.Add(arg);
         }
 
         using var child = Process.Start(start)!;
-        if (await child.StandardOutput.ReadLineAsync().ConfigureAwait(false) == MEASURING)
+        if (await child.StandardOutput.ReadLineAsync().ConfigureAwait(false) == WARMED_UP)
         {
-            measuring();
+            beforeMeasuring();
+            await child.StandardInput.WriteLineAsync(GO).ConfigureAwait(false);
+            await child.StandardInput.FlushAsync().ConfigureAwait(false);
         }
 
         var output = await child.StandardOutput.ReadToEndAsync().ConfigureAwait(false);
@@ -48,7 +54,7 @@ public static class OpenLoopProcess
         return JsonSerializer.Deserialize<OpenLoopResult>(output) ?? throw new InvalidOperationException("The open-loop generator wrote no result.");
     }
 
-    /// <summary>The child's side: the warm-up, then the measured run, written as JSON to standard output.</summary>
+    /// <summary>The child's side: the warm-up, then, once told to go, the measured run, written as JSON to standard output.</summary>
     public static async Task<int> RunChildAsync(string[] args)
     {
         if (args.Length != 4 || !Uri.TryCreate(args[1], UriKind.Absolute, out var server)
@@ -71,9 +77,22 @@ public static class OpenLoopProcess
         }
 
         await new OpenLoopGenerator(rate, WarmUp).RunAsync(Top).ConfigureAwait(false);
-        Console.Out.WriteLine(MEASURING);
+        Console.Out.WriteLine(WARMED_UP);
         await Console.Out.FlushAsync().ConfigureAwait(false);
-        var result = await new OpenLoopGenerator(rate, TimeSpan.FromSeconds(seconds)).RunAsync(Top).ConfigureAwait(false);
+        if (await Console.In.ReadLineAsync().ConfigureAwait(false) != GO)
+        {
+            await Console.Error.WriteLineAsync("The report did not say go.").ConfigureAwait(false);
+            return 1;
+        }
+
+        var generator = new OpenLoopGenerator(rate, TimeSpan.FromSeconds(seconds));
+        var withoutCollections = GC.TryStartNoGCRegion(NO_COLLECTION_BUDGET);
+        var result = await generator.RunAsync(Top).ConfigureAwait(false);
+        if (withoutCollections && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+        {
+            GC.EndNoGCRegion();
+        }
+
         Console.Out.Write(JsonSerializer.Serialize(result));
         return 0;
     }

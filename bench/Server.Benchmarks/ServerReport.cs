@@ -48,6 +48,13 @@ public static class ServerReport
             var measured = default(ServerCounters);
             var open = await OpenLoopProcess.RunAsync(server.BaseAddress, rate, duration, () =>
             {
+                // The measured run starts from a collected heap, as harnesses start each iteration: neither the earlier
+                // phases' garbage nor the one-off promotion of the generator's 2048 new connections (~16 MB, some
+                // 15 + 25 ms of collection that a server taking its connections one by one never meets at once) is
+                // charged to it. Every collection the run itself causes is.
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
                 measured = ServerCounters.Now;
                 listener.Start();
             });
