@@ -137,25 +137,6 @@ public sealed class PlainFormTests
         Assert.Equal(FormFields.TryInteger(framework, "n", long.MinValue, long.MaxValue, out _), FormFields.TryInteger(plain, "n", long.MinValue, long.MaxValue, out _));
     }
 
-    public static TheoryData<string, bool> Queries => new()
-    {
-        { "", true }, { "?nsid=&pfid=9", true }, { "?nsid=abc", true }, { "?NSID=abc", true }, { "?nsid=a&nsid=b", true }, { "?pfid=9", true },
-        { "?nsid=a%20b", false }, { "?nsid=a+b", false }, { "?nsid=%ff", false }, { "?nsid", false }, { "?nsid=a=b", false },
-        { "?&nsid=a", false }, { "?nsid=a&", false }, { "?", false }, { "?=x&nsid=a", false }, { "?x&nsid=a", false },
-    };
-
-    [Theory]
-    [MemberData(nameof(Queries))]
-    public void A_query_field_reads_as_the_framework_reads_it(string query, bool plain)
-    {
-        var request = new DefaultHttpContext().Request;
-        request.QueryString = new QueryString(query);
-        var framework = request.Query.TryGetValue("nsid", out var values) && values.Count == 1 ? values[0] : null;
-
-        Assert.Equal(plain, PlainQuery.TryGetSingle(request.QueryString, "nsid", out var value));
-        Assert.Equal(plain ? framework : null, value);
-    }
-
     private static HttpRequest Request(string contentType, byte[] body)
     {
         var context = new DefaultHttpContext { FormOptions = Limits };

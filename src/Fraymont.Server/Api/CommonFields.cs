@@ -9,7 +9,7 @@ public readonly record struct CommonFields(string DeviceUid, string? Nsid, strin
     public const int MAX_ID_LENGTH = 128;
 
     /// <summary>The fields, or null with the error to answer.</summary>
-    public static CommonFields? Read(HttpRequest request, IFormCollection form, out ApiAnswer? error)
+    public static CommonFields? Read(IFormCollection form, out ApiAnswer? error)
     {
         error = null;
         var deviceUid = FormFields.Text(form, "device_uid", MAX_ID_LENGTH, out var deviceValid);
@@ -19,8 +19,8 @@ public readonly record struct CommonFields(string DeviceUid, string? Nsid, strin
             return null;
         }
 
+        // A client that has an nsid sends it in the form as well as in the query; the form's is the one read.
         var nsid = FormFields.Text(form, "nsid", MAX_ID_LENGTH, out var nsidValid);
-        nsid ??= QueryNsid(request);
 
         var appliVersion = FormFields.Text(form, "appli_version", 32, out var versionValid);
         var puKey = FormFields.Text(form, "pu_key", 256, out var puKeyValid);
@@ -35,9 +35,4 @@ public readonly record struct CommonFields(string DeviceUid, string? Nsid, strin
 
         return new CommonFields(deviceUid, string.IsNullOrEmpty(nsid) ? null : nsid, appliVersion, puKey, retryCount);
     }
-
-    // The client's plain query is read without the framework's query collection.
-    private static string? QueryNsid(HttpRequest request) =>
-        PlainQuery.TryGetSingle(request.QueryString, "nsid", out var plain) ? plain
-        : request.Query.TryGetValue("nsid", out var values) && values.Count == 1 ? values[0] : null;
 }

@@ -78,7 +78,7 @@ public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsS
 
     private async ValueTask<ApiAnswer> AnswerAsync(HttpContext context, IGameApi api, IFormCollection form, OperatorSettings settings, CancellationToken cancellationToken)
     {
-        if (CommonFields.Read(context.Request, form, out var fieldError) is not { } common)
+        if (CommonFields.Read(form, out var fieldError) is not { } common)
         {
             return fieldError!;
         }
