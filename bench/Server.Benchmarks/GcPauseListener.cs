@@ -5,8 +5,9 @@ namespace Fraymont.Server.Benchmarks;
 
 /// <summary>
 /// The runtime's own account of this process's garbage collections while listening: each pause with the generation
-/// it collected, from the runtime's event times (events reach a listener late, so its clock would be wrong), and
-/// optionally which types the allocations were (one sample per ~100 KB allocated).
+/// it collected, from the runtime's event times (events reach a listener late, so its clock would be wrong), and the
+/// bytes allocated with the types they went to (one sample per ~100 KB a heap allocates). The allocated bytes come
+/// from these samples because GC.GetTotalAllocatedBytes can go back when the collector changes its number of heaps.
 /// </summary>
 public sealed class GcPauseListener : EventListener
 {
@@ -20,15 +21,13 @@ public sealed class GcPauseListener : EventListener
     private readonly object _gate = new();
     private readonly List<GcPause> _pauses = [];
     private readonly Dictionary<string, int> _allocationSamples = [];
-    private readonly bool _sampleAllocations;
+    private long _allocatedBytes;
     private DateTime _suspendedAt;
     private int _generation = -1;
     private volatile bool _listening;
 
-    /// <param name="sampleAllocations">Verbose GC events: the allocation samples, at some cost to the measured run.</param>
-    public GcPauseListener(bool sampleAllocations)
+    public GcPauseListener()
     {
-        _sampleAllocations = sampleAllocations;
         foreach (var source in EventSource.GetSources())
         {
             Enable(source);
@@ -37,12 +36,12 @@ public sealed class GcPauseListener : EventListener
 
     public void Start() => _listening = true;
 
-    public (IReadOnlyList<GcPause> Pauses, IReadOnlyDictionary<string, int> AllocationSamples) Stop()
+    public (IReadOnlyList<GcPause> Pauses, long AllocatedBytes, IReadOnlyDictionary<string, int> AllocationSamples) Stop()
     {
         _listening = false;
         lock (_gate)
         {
-            return (_pauses.ToArray(), new Dictionary<string, int>(_allocationSamples));
+            return (_pauses.ToArray(), _allocatedBytes, new Dictionary<string, int>(_allocationSamples));
         }
     }
 
@@ -71,8 +70,9 @@ public sealed class GcPauseListener : EventListener
                     _suspendedAt = default;
                     _generation = -1;
                     break;
-                case ALLOCATION_TICK when e.PayloadNames?.IndexOf("TypeName") is >= 0 and var at:
-                    var type = e.Payload![at] as string ?? "?";
+                case ALLOCATION_TICK when e.PayloadNames is { } names && e.Payload is { } values:
+                    _allocatedBytes += Convert.ToInt64(values[names.IndexOf("AllocationAmount64")], CultureInfo.InvariantCulture);
+                    var type = values[names.IndexOf("TypeName")] as string ?? "?";
                     _allocationSamples[type] = _allocationSamples.GetValueOrDefault(type) + 1;
                     break;
             }
@@ -81,10 +81,10 @@ public sealed class GcPauseListener : EventListener
 
     private void Enable(EventSource source)
     {
-        // Called from the base constructor too, before this instance's fields are set; the constructor enables again.
+        // Verbose for the allocation samples; they cost little, a few thousand events a run.
         if (source.Name == RUNTIME)
         {
-            EnableEvents(source, _sampleAllocations ? EventLevel.Verbose : EventLevel.Informational, GC_KEYWORD);
+            EnableEvents(source, EventLevel.Verbose, GC_KEYWORD);
         }
     }
 }

@@ -1,6 +1,6 @@
 // The game server's throughput and latency on this machine, as a console report:
 //   dotnet run -c Release --project bench/Server.Benchmarks [-- --seconds N] [--allocations]
-// --allocations lists the types the server allocated most while it was loaded (which slows it a little).
+// --allocations lists the types the server allocated most while it was loaded.
 // The report starts itself again with --open-loop to load the server from a separate process.
 if (args.Length > 0 && args[0] == Fraymont.Server.Benchmarks.OpenLoopProcess.VERB)
 {

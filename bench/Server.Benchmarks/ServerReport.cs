@@ -15,8 +15,8 @@ public static class ServerReport
     private const int CONNECTIONS = 64;
     private const int WRITERS = 256;
 
-    /// <param name="sampleAllocations">Also list the types the server allocated most during the open-loop run.</param>
-    public static async Task RunAsync(TimeSpan duration, bool sampleAllocations = false)
+    /// <param name="listAllocations">Also list the types the server allocated most during the open-loop run.</param>
+    public static async Task RunAsync(TimeSpan duration, bool listAllocations = false)
     {
         var folder = Directory.CreateTempSubdirectory("server-bench-").FullName;
         try
@@ -44,7 +44,7 @@ public static class ServerReport
             Console.WriteLine($"game_end_api:    {writes:N0} acknowledged writes/s on SQLite, group commit, synchronous=FULL, {WRITERS} players at once (goal >= 10,000)");
 
             var rate = top / 2;
-            using var listener = new GcPauseListener(sampleAllocations);
+            using var listener = new GcPauseListener();
             var measured = default(ServerCounters);
             var open = await OpenLoopProcess.RunAsync(server.BaseAddress, rate, duration, () =>
             {
@@ -58,9 +58,9 @@ public static class ServerReport
                 measured = ServerCounters.Now;
                 listener.Start();
             });
-            var (pauses, allocationSamples) = listener.Stop();
+            var (pauses, allocatedBytes, allocationSamples) = listener.Stop();
             var during = ServerCounters.Now - measured;
-            var allocatedPerRequest = during.AllocatedBytes / (rate * duration.TotalSeconds);
+            var allocatedPerRequest = allocatedBytes / (rate * duration.TotalSeconds);
             Console.WriteLine($"top_api at {open.Rate:N0}/s (half the peak), open loop: p50 {open.Latency.P50:0.00} ms, p99 {open.Latency.P99:0.00} ms, max {open.Latency.Max:0.00} ms (goal p99 <= 10 ms)");
             Console.WriteLine($"  sends late by p50 {open.SendLag.P50:0.000} ms, p99 {open.SendLag.P99:0.000} ms; {open.Failures} failed; garbage collections paused the server {during.Paused.TotalMilliseconds:0} ms ({during.Collections}), the generator {open.GcPaused.TotalMilliseconds:0} ms ({open.Collections}); the server allocated {allocatedPerRequest:N0} bytes a request");
             foreach (var generation in pauses.GroupBy(p => p.Generation).OrderBy(g => g.Key))
@@ -71,7 +71,7 @@ public static class ServerReport
             }
 
             var samples = allocationSamples.Values.Sum();
-            foreach (var (type, count) in allocationSamples.OrderByDescending(kv => kv.Value).Take(30))
+            foreach (var (type, count) in allocationSamples.OrderByDescending(kv => kv.Value).Take(listAllocations ? 30 : 0))
             {
                 Console.WriteLine($"  {100.0 * count / samples,5:0.0} % of the allocated bytes: {type}");
             }
