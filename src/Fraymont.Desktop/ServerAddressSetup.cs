@@ -33,7 +33,7 @@ public static class ServerAddressSetup
         {
             try
             {
-                OmbAppSettingsFile.WriteServer(file, serverOption == GameCommandLine.EMBEDDED_SERVER ? null : serverOption);
+                OmbAppSettingsFile.WriteServer(file, serverOption == GameCommandLine.EMBEDDED_SERVER ? null : serverOption, Console.Error.WriteLine);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -41,7 +41,7 @@ public static class ServerAddressSetup
             }
         }
 
-        var settings = OmbAppSettingsFile.Load(file);
+        var settings = OmbAppSettingsFile.Load(file, warn: Console.Error.WriteLine);
         if (serverOption is not null)
         {
             settings = settings with { ApiDomain = serverOption == GameCommandLine.EMBEDDED_SERVER ? OmbAppSettings.DEFAULT_API_DOMAIN : serverOption };

@@ -33,6 +33,18 @@ public sealed class ServerOptionTests : IDisposable
     }
 
     [Fact]
+    public async Task A_broken_configuration_file_is_one_warning_and_the_game_starts_on_the_built_in_settings()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(ConfigFile)!);
+        File.WriteAllText(ConfigFile, """{"server": "http://127.0.0.1:9/",""");
+        var run = await Run();
+        Assert.Equal(0, run.ExitCode);
+        var warning = $"The configuration file '{ConfigFile}' was ignored and the built-in settings are in use";
+        Assert.Single(run.Output.Split('\n'), line => line.Contains(warning, StringComparison.Ordinal));
+        Assert.DoesNotContain("The game talks to the server", run.Output);
+    }
+
+    [Fact]
     public async Task An_unusable_configured_server_stops_the_start_with_a_reason()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(ConfigFile)!);

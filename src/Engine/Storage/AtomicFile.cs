@@ -6,14 +6,18 @@ public static class AtomicFile
     /// <summary>A temporary file this old was left by a write that never finished (a killed process).</summary>
     public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
 
-    public static void WriteAllText(string path, string content) =>
-        WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(content));
+    public static void WriteAllText(string path, string content, bool ownerOnly = false) =>
+        WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(content), ownerOnly);
 
-    public static void WriteAllBytes(string path, byte[] content) => Write(path, s => s.Write(content));
+    public static void WriteAllBytes(string path, byte[] content, bool ownerOnly = false) => Write(path, s => s.Write(content), ownerOnly);
 
     /// <summary>Writes through <paramref name="writer"/> into a temporary file, then moves it over the target.</summary>
+    /// <param name="ownerOnly">
+    /// For a file holding credentials: on Unix it is made readable and writable by its owner alone (0600) from its
+    /// creation, so no other user can read it even between the write and the move.
+    /// </param>
     /// <exception cref="IOException">The path names a folder or a device, pipe or socket, or writing failed.</exception>
-    public static void Write(string path, Action<Stream> writer)
+    public static void Write(string path, Action<Stream> writer, bool ownerOnly = false)
     {
         var full = Path.GetFullPath(path);
         if (Path.EndsInDirectorySeparator(path) || Directory.Exists(full))
@@ -39,7 +43,7 @@ public static class AtomicFile
         var temp = Path.Combine(dir, prefix + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(temp, Options(ownerOnly)))
             {
                 writer(fs);
                 fs.Flush(flushToDisk: true);
@@ -52,6 +56,17 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+    }
+
+    private static FileStreamOptions Options(bool ownerOnly)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (ownerOnly && !OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        return options;
     }
 
     // Younger ones may belong to a write still going on in another process.

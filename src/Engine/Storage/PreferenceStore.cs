@@ -63,7 +63,8 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Writes all entries to the file; the previous file stays intact until the new one is complete. Floats that
-    /// JSON has no number for (NaN, the infinities) are written by name, so a save never fails on a value.
+    /// JSON has no number for (NaN, the infinities) are written by name, so a save never fails on a value. The
+    /// file is its owner's alone: the installation's identity is kept in it.
     /// </summary>
     public void Save()
     {
@@ -94,7 +95,7 @@ public sealed class PreferenceStore
             }
 
             json.WriteEndObject();
-        });
+        }, ownerOnly: true);
         IsDirty = false;
     }
 

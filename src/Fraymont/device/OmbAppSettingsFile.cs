@@ -13,6 +13,7 @@ public static class OmbAppSettingsFile
 {
     public const string FILE_NAME = "config.json";
     public const string ENVIRONMENT_PREFIX = "FRAYMONT_";
+    public const string BROKEN_SUFFIX = ".broken";
 
     private static readonly string[] Keys =
         ["server", "img_domain", "support_domain", "store_url", "ad_banner_api", "bundle_id", "store_listing_id", "content_id", "aes_key", "permanent_data_iv"];
@@ -20,10 +21,11 @@ public static class OmbAppSettingsFile
     public static string PathIn(AppPaths paths) => Path.Combine(paths.PersistentDataPath, FILE_NAME);
 
     /// <summary>The settings of the file (when it exists) with the environment's values on top.</summary>
-    public static OmbAppSettings Load(string path, IDictionary? environment = null, Logger? log = null)
+    /// <param name="warn">Told once, in a line for the player, when the file exists but cannot be used.</param>
+    public static OmbAppSettings Load(string path, IDictionary? environment = null, Action<string>? warn = null)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        ReadFile(path, values, log);
+        ReadFile(path, values, warn);
         environment ??= Environment.GetEnvironmentVariables();
         foreach (var key in Keys)
         {
@@ -50,24 +52,29 @@ public static class OmbAppSettingsFile
     }
 
     /// <summary>The server the file names, or null when it names none (the embedded server is used).</summary>
-    public static string? ReadServer(string path, Logger? log = null)
+    public static string? ReadServer(string path, Action<string>? warn = null)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        ReadFile(path, values, log);
+        ReadFile(path, values, warn);
         return values.GetValueOrDefault("server");
     }
 
-    /// <summary>Stores the server in the file (null removes it), keeping its other entries; atomic.</summary>
-    public static void WriteServer(string path, string? server)
+    /// <summary>
+    /// Stores the server in the file (null removes it), keeping its other entries; atomic, and its owner's alone
+    /// as it may hold the key. A file that is not JSON is kept aside as "config.json.broken", with a warning.
+    /// </summary>
+    public static void WriteServer(string path, string? server, Action<string>? warn = null)
     {
         JsonObject root;
         try
         {
             root = ReadObject(path) ?? new JsonObject();
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
-            // An unreadable file gave no settings; the new one starts over.
+            var aside = path + BROKEN_SUFFIX;
+            File.Move(path, aside, overwrite: true);
+            warn?.Invoke($"The configuration file '{path}' is not valid JSON ({e.Message}); it was moved to '{aside}' and a new one names the server.");
             root = new JsonObject();
         }
 
@@ -80,10 +87,10 @@ public static class OmbAppSettingsFile
             root["server"] = server;
         }
 
-        AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), ownerOnly: true);
     }
 
-    private static void ReadFile(string path, Dictionary<string, string> values, Logger? log)
+    private static void ReadFile(string path, Dictionary<string, string> values, Action<string>? warn)
     {
         JsonObject? root;
         try
@@ -92,7 +99,7 @@ public static class OmbAppSettingsFile
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            log?.Error($"The configuration file '{path}' could not be read ({e.Message}); using the built-in settings.");
+            warn?.Invoke($"The configuration file '{path}' was ignored and the built-in settings are in use: {e.Message.TrimEnd('.')}. Fix or delete the file.");
             return;
         }
 
@@ -112,6 +119,11 @@ public static class OmbAppSettingsFile
 
     private static JsonObject? ReadObject(string path)
     {
+        if (Directory.Exists(path))
+        {
+            throw new IOException("it is a folder, not a file");
+        }
+
         if (!File.Exists(path))
         {
             return null;

@@ -54,6 +54,30 @@ public sealed class AtomicFileTests : IDisposable
         Assert.False(FileKind.IsSpecial(path));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_file_written_for_its_owner_alone_is_0600_also_when_it_replaces_a_readable_one(bool ownerOnly, bool existed)
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "Unix file modes");
+        var path = Path.Combine(_dir, "secret");
+        if (existed)
+        {
+            File.WriteAllText(path, "old");
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        }
+
+        AtomicFile.WriteAllText(path, "new", ownerOnly);
+
+        var others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
+        var mode = File.GetUnixFileMode(path);
+        Assert.Equal(ownerOnly, (mode & others) == 0);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode & (UnixFileMode.UserRead | UnixFileMode.UserWrite));
+        Assert.Equal("new", File.ReadAllText(path));
+    }
+
     private static bool Run(string tool, params string[] args)
     {
         try

@@ -28,6 +28,18 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void The_file_is_readable_by_its_owner_alone_as_it_holds_the_installation_s_identity()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "Unix file modes");
+        var store = new PreferenceStore(FilePath);
+        store.SetString("UID", "sealed");
+        store.Save();
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+    }
+
+    [Fact]
     public void A_save_that_fails_midway_leaves_the_previous_file_whole_and_no_temporary_file()
     {
         File.WriteAllText(FilePath, "old content");

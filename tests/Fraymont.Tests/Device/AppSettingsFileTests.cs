@@ -46,11 +46,42 @@ public sealed class AppSettingsFileTests : IDisposable
         Assert.Null(OmbAppSettingsFile.ReadServer(File_));
     }
 
-    [Fact]
-    public void An_unreadable_file_gives_the_built_in_values()
+    [Theory]
+    [InlineData("{ not json", "")]
+    [InlineData("[\"server\"]", "not a JSON object")]
+    [InlineData("", "")]
+    [InlineData(null, "it is a folder")]
+    public void An_unusable_file_gives_the_built_in_values_and_one_warning_naming_it(string? content, string reason)
     {
-        File.WriteAllText(File_, "{ not json");
-        Assert.Equal(new OmbAppSettings(), OmbAppSettingsFile.Load(File_, new Hashtable()));
+        if (content is null)
+        {
+            Directory.CreateDirectory(File_);
+        }
+        else
+        {
+            File.WriteAllText(File_, content);
+        }
+
+        var warnings = new List<string>();
+        Assert.Equal(new OmbAppSettings(), OmbAppSettingsFile.Load(File_, new Hashtable(), warnings.Add));
+
+        var warning = Assert.Single(warnings);
+        Assert.StartsWith($"The configuration file '{File_}' was ignored and the built-in settings are in use: ", warning);
+        Assert.Contains(reason, warning);
+    }
+
+    [Fact]
+    public void A_server_stored_over_a_broken_file_keeps_the_broken_one_aside_and_says_so()
+    {
+        File.WriteAllText(File_, "{ \"store_url\": ");
+        var warnings = new List<string>();
+
+        OmbAppSettingsFile.WriteServer(File_, "http://remote.test:8080", warnings.Add);
+
+        Assert.Equal("{ \"store_url\": ", File.ReadAllText(File_ + OmbAppSettingsFile.BROKEN_SUFFIX));
+        Assert.Contains($"it was moved to '{File_}{OmbAppSettingsFile.BROKEN_SUFFIX}'", Assert.Single(warnings));
+        Assert.Equal("http://remote.test:8080", OmbAppSettingsFile.ReadServer(File_, warnings.Add));
+        Assert.Single(warnings);
     }
 
     [Fact]
