@@ -6,19 +6,34 @@ namespace Quorin;
 /// <summary>A counted lock of all UI input, and small helpers around the UI event system.</summary>
 public static class EventSystemUtil
 {
-    /// <summary>Outstanding locks of UI input; process-wide, survives reboots.</summary>
-    public static int lockUIEventCount;
+    /// <summary>Outstanding locks of UI input in the running world (0 without one); survives reboots.</summary>
+    public static int lockUIEventCount
+    {
+        get => World.Current is { } world ? UIInputLock.For(world).Count : 0;
+        set
+        {
+            if (World.Current is { } world)
+            {
+                UIInputLock.For(world).Count = value;
+            }
+        }
+    }
 
+    // Without a running world there is no event system to switch and nowhere for the count to live.
     public static void LockEventSystem()
     {
-        lockUIEventCount++;
-        SetEventSystemEnabled(false);
+        if (World.Current is { } world)
+        {
+            UIInputLock.For(world).Lock();
+        }
     }
 
     public static void UnlockEventSystem()
     {
-        lockUIEventCount = Math.Max(0, lockUIEventCount - 1);
-        SetEventSystemEnabled(lockUIEventCount == 0);
+        if (World.Current is { } world)
+        {
+            UIInputLock.For(world).Unlock();
+        }
     }
 
     /// <summary>Sets the drag threshold to min(screen width, height) × threshold × 0.5 pixels.</summary>
@@ -49,18 +64,5 @@ public static class EventSystemUtil
                 action(handler);
             }
         }
-    }
-
-    private static void SetEventSystemEnabled(bool enabled)
-    {
-        var world = World.Current;
-        var eventSystem = world is null ? null : EventSystem.FindCurrent(world);
-        if (eventSystem is null)
-        {
-            world?.Log.Warning("EventSystem not found.");
-            return;
-        }
-
-        eventSystem.Enabled = enabled;
     }
 }

@@ -37,6 +37,19 @@ public sealed class ShellHelperTests : IDisposable
         Assert.True(Events.Enabled);
     }
 
+    [Fact]
+    public void An_input_lock_stays_in_its_own_world()
+    {
+        EventSystemUtil.LockEventSystem();
+        using var other = new HeadlessHost();
+        UIInputLock.For(other.World).Lock();
+        Assert.Equal((1, 1), (UIInputLock.For(_shell.World).Count, UIInputLock.For(other.World).Count));
+
+        UIInputLock.For(_shell.World).Unlock();
+        Assert.True(Events.Enabled);
+        Assert.Equal(1, UIInputLock.For(other.World).Count);
+    }
+
     [Theory]
     [InlineData(0.05f, 18)]
     [InlineData(0.1f, 36)]

@@ -11,9 +11,6 @@ namespace Quorin.UI;
 /// </summary>
 public class ButtonEx : Button
 {
-    /// <summary>Per exclusive group: pointer releases since the last press in that group.</summary>
-    private static readonly Dictionary<int, int> s_pointerUpCounts = new();
-
     public static readonly Color DefaultDisabledLabelColor = new(0.5f, 0.5f, 0.5f, 1f);
 
     internal bool _exclusiveClick = true;
@@ -82,7 +79,7 @@ public class ButtonEx : Button
     {
         if (_exclusiveClick && IsActiveAndInteractable())
         {
-            s_pointerUpCounts[_exclusiveGroupId] = 0;
+            ExclusiveClickGroups.For(World).Pressed(_exclusiveGroupId);
         }
 
         base.OnPointerDown(eventData);
@@ -92,7 +89,7 @@ public class ButtonEx : Button
     {
         if (_exclusiveClick && IsActiveAndInteractable())
         {
-            s_pointerUpCounts[_exclusiveGroupId] = s_pointerUpCounts.GetValueOrDefault(_exclusiveGroupId) + 1;
+            ExclusiveClickGroups.For(World).Released(_exclusiveGroupId);
         }
 
         base.OnPointerUp(eventData);
@@ -110,7 +107,7 @@ public class ButtonEx : Button
     }
 
     /// <summary>Whether a click now may raise the click event (the exclusive-group rule).</summary>
-    protected bool CanInvokeOnClick() => !_exclusiveClick || s_pointerUpCounts.GetValueOrDefault(_exclusiveGroupId) == 1;
+    protected bool CanInvokeOnClick() => !_exclusiveClick || ExclusiveClickGroups.For(World).IsFirstRelease(_exclusiveGroupId);
 
     /// <summary>Locks all UI input for the interval after an accepted click, when mashing is blocked.</summary>
     protected void CheckBlockMashing()
@@ -120,10 +117,11 @@ public class ButtonEx : Button
             return;
         }
 
-        EventSystemUtil.LockEventSystem();
+        var inputLock = UIInputLock.For(World);
+        inputLock.Lock();
         // Real time, so a lock taken while the game is paused still ends; not tied to the button.
         Observable.Timer(TimeSpan.FromSeconds(_blockInputInterval), World.RealTime)
-            .Subscribe(_ => EventSystemUtil.UnlockEventSystem());
+            .Subscribe(inputLock, static (_, l) => l.Unlock());
     }
 
     protected bool IsActiveAndInteractable() => IsActiveAndEnabled && IsInteractable();

@@ -10,8 +10,6 @@ namespace Quorin.UI;
 /// </summary>
 public class DoubleTapButton : ButtonEx
 {
-    private static DoubleTapButton? s_lastPressedButton;
-
     internal float _doubleTapInterval = 0.3f;
 
     [NonSerialized]
@@ -30,6 +28,8 @@ public class DoubleTapButton : ButtonEx
 
     private double Now => World.Time.RealtimeSinceStartup;
 
+    private LastPressedButton<DoubleTapButton> LastPressed => LastPressedButton<DoubleTapButton>.For(World);
+
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
@@ -46,11 +46,11 @@ public class DoubleTapButton : ButtonEx
         else if (Now - _firstPointerDownTime < _doubleTapInterval)
         {
             _firstPointerDownTime = 0;
-            if (s_lastPressedButton == this)
+            if (LastPressed.Button == this)
             {
                 _onDoubleTap.OnNext(Unit.Default);
                 CheckBlockMashing();
-                s_lastPressedButton = null;
+                LastPressed.Button = null;
             }
         }
         else
@@ -58,7 +58,7 @@ public class DoubleTapButton : ButtonEx
             _firstPointerDownTime = Now;
         }
 
-        s_lastPressedButton = this;
+        LastPressed.Button = this;
     }
 
     public override void OnPointerClick(PointerEventData eventData)

@@ -10,8 +10,6 @@ public class LongTapButton : ButtonEx
 {
     public const float RESET_LONG_TAP_DISTANCE = 0.05f;
 
-    private static LongTapButton? s_lastPressedButton;
-
     internal float _longTapInterval = 0.5f;
 
     [NonSerialized]
@@ -36,6 +34,8 @@ public class LongTapButton : ButtonEx
 
     private double Now => World.Time.RealtimeSinceStartup;
 
+    private LastPressedButton<LongTapButton> LastPressed => LastPressedButton<LongTapButton>.For(World);
+
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
@@ -47,7 +47,7 @@ public class LongTapButton : ButtonEx
         _pointerDownTime = Now;
         _pressedPosition = Transform.Position;
         _checkingLongTap = true;
-        s_lastPressedButton = this;
+        LastPressed.Button = this;
     }
 
     public override void OnPointerUp(PointerEventData eventData)
@@ -99,10 +99,10 @@ public class LongTapButton : ButtonEx
         }
 
         _onLongTap.OnNext(Unit.Default);
-        if (s_lastPressedButton == this)
+        if (LastPressed.Button == this)
         {
             CheckBlockMashing();
-            s_lastPressedButton = null;
+            LastPressed.Button = null;
         }
 
         _pointerDownTime = 0;
