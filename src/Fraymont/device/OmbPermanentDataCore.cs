@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Engine;
@@ -79,7 +80,20 @@ public static class OmbPermanentDataCore
             return "";
         }
 
-        var value = Crypt.DecryptBase64AES(preferences.GetString(keyStr), IvBytes(state));
+        string value;
+        try
+        {
+            value = Crypt.DecryptBase64AES(preferences.GetString(keyStr), IvBytes(state));
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException)
+        {
+            // Nothing can be read from it: dropped, so it is absent to every reader and the next save removes it.
+            preferences.DeleteKey(keyStr);
+            CurrentWorld.Log.Notice(LogLevel.Warning,
+                $"The stored value '{keyStr}' in '{preferences.FilePath}' does not decrypt ({e.Message.TrimEnd('.')}) and is treated as absent.");
+            return "";
+        }
+
         state.CacheDic[keyStr] = value;
         return value;
     }

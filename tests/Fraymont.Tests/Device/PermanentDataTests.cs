@@ -126,4 +126,31 @@ public sealed class PermanentDataTests : IDisposable
         Restart();
         Assert.Equal("fresh", OmbPermanentData.GetData(OmbPermanentData.KEY.UID));
     }
+
+    [Theory]
+    [InlineData("!!!not base64!!!", "NSID")]
+    [InlineData("AAECAwQ=", "UID")]
+    public void An_entry_that_does_not_decrypt_is_absent_with_one_warning_naming_it_and_the_others_still_read(string stored, string key)
+    {
+        OmbPermanentDataCore.SetData(OmbPermanentData.KEY.AES_KEY, "kept");
+        Preferences.SetString(key, stored);
+        Preferences.Save();
+        _host.Dispose();
+        var log = new Fraymont.Tests.Framework.CapturingSink();
+        _host = new HeadlessHost(new HeadlessHostOptions { Paths = _folders.Paths, LogSink = log });
+        // The player sees it even with the log switched off.
+        _host.World.Log.Enabled = false;
+
+        var parsed = Enum.Parse<OmbPermanentData.KEY>(key);
+        Assert.Equal(("", false), (OmbPermanentData.GetData(parsed), OmbPermanentData.HasKey(parsed)));
+        Assert.False(OmbPermanentData.HasKeyAndNullOrEmptyCheck(parsed));
+        Assert.Equal("kept", OmbPermanentData.GetData(OmbPermanentData.KEY.AES_KEY));
+        var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains($"'{key}'", warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(stored, warning.Message, StringComparison.Ordinal);
+
+        OmbPermanentDataCore.SetData(parsed, "fresh");
+        Restart();
+        Assert.Equal("fresh", OmbPermanentData.GetData(parsed));
+    }
 }
