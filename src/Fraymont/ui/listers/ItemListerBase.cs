@@ -15,6 +15,17 @@ public abstract class ItemListerBase<ITEMCELL, ITEMDATA> : ComponentWithInit
 
     protected abstract ITEMCELL? GetCellByIndex_Inner(int index);
 
+    /// <summary>Takes in a cell that the cells' container has just made.</summary>
+    internal virtual void AdoptCell(ITEMCELL cell) => OnCreateCell(cell);
+
+    /// <summary>Shows item <paramref name="index"/> of the data list on <paramref name="cell"/>.</summary>
+    internal virtual void ShowItemOnCell(ITEMCELL cell, int index) => cell.StartDrawData(_currentDataList[index]);
+
+    /// <summary>Marks <paramref name="cell"/> as showing no item.</summary>
+    internal virtual void ClearCell(ITEMCELL cell)
+    {
+    }
+
     public virtual void SetItemList(IReadOnlyList<ITEMDATA> list)
     {
         if (!SceneObject.ActiveInHierarchy)

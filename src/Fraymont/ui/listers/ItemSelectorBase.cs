@@ -47,6 +47,9 @@ public abstract class ItemSelectorBase<ITEMCELL, ITEMDATA> : ItemListerBase<ITEM
     protected readonly List<CellInfo> _cellInfoList = new();
 
     [NonSerialized]
+    private readonly Dictionary<ITEMCELL, CellInfo> _infoByCell = new();
+
+    [NonSerialized]
     private DisposableBag _cellSubscriptions;
 
     public Observable<IReadOnlyList<ITEMDATA>> onChangeSelection => _onChangeSelection;
@@ -152,15 +155,40 @@ public abstract class ItemSelectorBase<ITEMCELL, ITEMDATA> : ItemListerBase<ITEM
     private void KeepValid(List<ITEMDATA> selection) =>
         selection.RemoveAll(d => !_currentDataList.Contains(d) || !IsSelectable(d));
 
+    internal override void AdoptCell(ITEMCELL cell)
+    {
+        base.AdoptCell(cell);
+        var info = new CellInfo(cell);
+        _cellInfoList.Add(info);
+        _infoByCell[cell] = info;
+        ConnectCell(cell, info);
+    }
+
+    internal override void ShowItemOnCell(ITEMCELL cell, int index)
+    {
+        if (_infoByCell.TryGetValue(cell, out var info))
+        {
+            BindCell(info, _currentDataList[index]);
+        }
+    }
+
+    internal override void ClearCell(ITEMCELL cell)
+    {
+        if (_infoByCell.TryGetValue(cell, out var info))
+        {
+            info.hasData = false;
+        }
+    }
+
     /// <summary>Connects a new cell's taps to the selector.</summary>
-    protected void ConnectCell(ITEMCELL cell, CellInfo info)
+    private void ConnectCell(ITEMCELL cell, CellInfo info)
     {
         cell.onClick.Subscribe((this, info), static (_, s) => s.Item1.OnTapCell(s.info)).AddTo(ref _cellSubscriptions);
         cell.onLongTap.Subscribe((this, info), static (_, s) => s.Item1.OnLongTapCell(s.info)).AddTo(ref _cellSubscriptions);
     }
 
     /// <summary>Shows item <paramref name="data"/> on the cell of <paramref name="info"/> with its selection.</summary>
-    protected void BindCell(CellInfo info, ITEMDATA data)
+    private void BindCell(CellInfo info, ITEMDATA data)
     {
         info.data = data;
         info.hasData = true;

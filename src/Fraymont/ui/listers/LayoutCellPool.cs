@@ -4,8 +4,8 @@ using Engine.UI;
 namespace Quorin.UI;
 
 /// <summary>The cells of a layout-container lister: made from a template under the container, one per item, kept for reuse.</summary>
-public sealed class LayoutCellPool<ITEMCELL>
-    where ITEMCELL : Component
+public sealed class LayoutCellPool<ITEMCELL, ITEMDATA>
+    where ITEMCELL : ItemListerCell<ITEMDATA>
 {
     private readonly List<ITEMCELL> _cells = new();
 
@@ -18,35 +18,42 @@ public sealed class LayoutCellPool<ITEMCELL>
     public IReadOnlyList<ITEMCELL> Cells => _cells;
 
     /// <summary>
-    /// Creates cells until there are <paramref name="count"/>; false (logged) when the container or the template is
-    /// missing.
+    /// Shows the lister's items on the first cells, making the cells still missing, and hides the rest; logs an
+    /// error and shows nothing when the container or the template is missing.
     /// </summary>
-    public bool EnsureCount(Component owner, int count, Action<ITEMCELL> onCreate)
+    public void Fill(ItemListerBase<ITEMCELL, ITEMDATA> lister)
     {
         if (LayoutGroup is null || Prototype is null)
         {
-            owner.World.Log.Error($"'{owner.SceneObject.Name}' needs a layout group and a cell template.");
-            return false;
+            lister.World.Log.Error($"'{lister.SceneObject.Name}' needs a layout group and a cell template.");
+            return;
         }
 
+        var count = lister.currentDataList.Count;
         while (_cells.Count < count)
         {
             var o = SceneObject.Instantiate(Prototype.SceneObject, LayoutGroup.Transform, false);
             o.Name = _cells.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
             var cell = o.GetComponent<ITEMCELL>()!;
             _cells.Add(cell);
-            onCreate(cell);
+            lister.AdoptCell(cell);
         }
 
-        return true;
-    }
-
-    /// <summary>Activates the first <paramref name="count"/> cells and deactivates the rest.</summary>
-    public void ShowFirst(int count)
-    {
         for (var i = 0; i < _cells.Count; i++)
         {
             _cells[i].SceneObject.SetActive(i < count);
+        }
+
+        for (var i = 0; i < _cells.Count; i++)
+        {
+            if (i < count)
+            {
+                lister.ShowItemOnCell(_cells[i], i);
+            }
+            else
+            {
+                lister.ClearCell(_cells[i]);
+            }
         }
     }
 

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.UI;
 
 namespace Quorin.UI;
 
@@ -8,7 +7,7 @@ public abstract class LayoutGroupItemLister<ITEMCELL, ITEMDATA> : ItemListerBase
     where ITEMCELL : ItemListerCell<ITEMDATA>
 {
     [NonSerialized]
-    private readonly LayoutCellPool<ITEMCELL> _cells = new();
+    private readonly LayoutCellPool<ITEMCELL, ITEMDATA> _cells = new();
 
     public Component? layoutGroup
     {
@@ -28,20 +27,7 @@ public abstract class LayoutGroupItemLister<ITEMCELL, ITEMDATA> : ItemListerBase
     {
     }
 
-    protected override void CreateCells()
-    {
-        var count = _currentDataList.Count;
-        if (!_cells.EnsureCount(this, count, OnCreateCell))
-        {
-            return;
-        }
-
-        _cells.ShowFirst(count);
-        for (var i = 0; i < count; i++)
-        {
-            _cells.Cells[i].StartDrawData(_currentDataList[i]);
-        }
-    }
+    protected override void CreateCells() => _cells.Fill(this);
 
     protected override ITEMCELL? GetCellByIndex_Inner(int index) => _cells.At(index);
 

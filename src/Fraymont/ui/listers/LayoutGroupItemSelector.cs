@@ -1,5 +1,4 @@
 using Engine;
-using Engine.UI;
 
 namespace Quorin.UI;
 
@@ -8,7 +7,7 @@ public abstract class LayoutGroupItemSelector<ITEMCELL, ITEMDATA> : ItemSelector
     where ITEMCELL : ItemSelectorCell<ITEMDATA>
 {
     [NonSerialized]
-    private readonly LayoutCellPool<ITEMCELL> _cells = new();
+    private readonly LayoutCellPool<ITEMCELL, ITEMDATA> _cells = new();
 
     public Component? layoutGroup
     {
@@ -28,34 +27,7 @@ public abstract class LayoutGroupItemSelector<ITEMCELL, ITEMDATA> : ItemSelector
     {
     }
 
-    protected override void CreateCells()
-    {
-        var count = _currentDataList.Count;
-        var made = _cells.EnsureCount(this, count, cell =>
-        {
-            OnCreateCell(cell);
-            var info = new CellInfo(cell);
-            _cellInfoList.Add(info);
-            ConnectCell(cell, info);
-        });
-        if (!made)
-        {
-            return;
-        }
-
-        _cells.ShowFirst(count);
-        for (var i = 0; i < _cellInfoList.Count; i++)
-        {
-            if (i < count)
-            {
-                BindCell(_cellInfoList[i], _currentDataList[i]);
-            }
-            else
-            {
-                _cellInfoList[i].hasData = false;
-            }
-        }
-    }
+    protected override void CreateCells() => _cells.Fill(this);
 
     protected override ITEMCELL? GetCellByIndex_Inner(int index) => _cells.At(index);
 

@@ -1,5 +1,4 @@
 using Engine;
-using R3;
 
 namespace Quorin.UI;
 
@@ -10,7 +9,7 @@ public abstract class RecycleScrollItemLister<ITEMCELL, ITEMDATA> : ItemListerBa
     internal RecycleGridScroll? _recycleGridScroll;
 
     [NonSerialized]
-    private DisposableBag _subscriptions;
+    private readonly RecycleScrollCells<ITEMCELL, ITEMDATA> _cells = new();
 
     public RecycleGridScroll? recycleGridScroll
     {
@@ -20,25 +19,10 @@ public abstract class RecycleScrollItemLister<ITEMCELL, ITEMDATA> : ItemListerBa
 
     protected override void Init()
     {
-        if (_recycleGridScroll is null)
+        if (_recycleGridScroll is not null)
         {
-            return;
+            _cells.Connect(_recycleGridScroll, this);
         }
-
-        _recycleGridScroll.onCreateItem.Subscribe(this, static (o, self) =>
-        {
-            if (o.GetComponent<ITEMCELL>() is { } cell)
-            {
-                self.OnCreateCell(cell);
-            }
-        }).AddTo(ref _subscriptions);
-        _recycleGridScroll.onAppearItem.Subscribe(this, static (e, self) =>
-        {
-            if (e.Index < self._currentDataList.Count && e.Item.GetComponent<ITEMCELL>() is { } cell)
-            {
-                cell.StartDrawData(self._currentDataList[e.Index]);
-            }
-        }).AddTo(ref _subscriptions);
     }
 
     protected override void OnCreateCell(ITEMCELL cell)
@@ -51,5 +35,5 @@ public abstract class RecycleScrollItemLister<ITEMCELL, ITEMDATA> : ItemListerBa
 
     public void ResetPosition() => _recycleGridScroll?.ResetPosition();
 
-    protected override void OnDestroy() => _subscriptions.Dispose();
+    protected override void OnDestroy() => _cells.Dispose();
 }

@@ -1,5 +1,4 @@
 using Engine;
-using R3;
 
 namespace Quorin.UI;
 
@@ -10,10 +9,7 @@ public abstract class RecycleScrollItemSelector<ITEMCELL, ITEMDATA> : ItemSelect
     internal RecycleGridScroll? _recycleGridScroll;
 
     [NonSerialized]
-    private DisposableBag _subscriptions;
-
-    [NonSerialized]
-    private readonly Dictionary<SceneObject, CellInfo> _infoByItem = new();
+    private readonly RecycleScrollCells<ITEMCELL, ITEMDATA> _cells = new();
 
     public RecycleGridScroll? recycleGridScroll
     {
@@ -23,36 +19,10 @@ public abstract class RecycleScrollItemSelector<ITEMCELL, ITEMDATA> : ItemSelect
 
     protected override void Init()
     {
-        if (_recycleGridScroll is null)
+        if (_recycleGridScroll is not null)
         {
-            return;
+            _cells.Connect(_recycleGridScroll, this);
         }
-
-        _recycleGridScroll.onCreateItem.Subscribe(this, static (o, self) =>
-        {
-            if (o.GetComponent<ITEMCELL>() is { } cell)
-            {
-                self.OnCreateCell(cell);
-                var info = new CellInfo(cell);
-                self._cellInfoList.Add(info);
-                self._infoByItem[o] = info;
-                self.ConnectCell(cell, info);
-            }
-        }).AddTo(ref _subscriptions);
-        _recycleGridScroll.onAppearItem.Subscribe(this, static (e, self) =>
-        {
-            if (self._infoByItem.TryGetValue(e.Item, out var info))
-            {
-                if (e.Index < self._currentDataList.Count)
-                {
-                    self.BindCell(info, self._currentDataList[e.Index]);
-                }
-                else
-                {
-                    info.hasData = false;
-                }
-            }
-        }).AddTo(ref _subscriptions);
     }
 
     protected override void OnCreateCell(ITEMCELL cell)
@@ -69,7 +39,7 @@ public abstract class RecycleScrollItemSelector<ITEMCELL, ITEMDATA> : ItemSelect
 
     protected override void OnDestroy()
     {
-        _subscriptions.Dispose();
+        _cells.Dispose();
         base.OnDestroy();
     }
 }
