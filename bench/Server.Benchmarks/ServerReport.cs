@@ -118,7 +118,7 @@ public static class ServerReport
         {
             devices[i] = "writer-" + i.ToString(CultureInfo.InvariantCulture);
             var user = (await users.ResolveAsync(devices[i], 0, ct).ConfigureAwait(false)).User!;
-            await sessions.StartAsync(user.Id, retry: false, ct).ConfigureAwait(false);
+            await sessions.StartAsync(user.Id, RunStart.FullRun, retry: false, ct).ConfigureAwait(false);
         }).ConfigureAwait(false);
 
         return await ClosedLoopAsync(duration, i => i <= players

@@ -62,12 +62,12 @@ public abstract class GameApiTests<TServer>(TServer server) : IClassFixture<TSer
         var device = server.NewDevice();
         Assert.True((await device.PostAsync("/game_start_api.php")).Succeeded);
 
-        var end = await device.EndAsync(123456, "201.5", "321.25");
+        var end = await device.EndAsync(23456, "201.5", "321.25");
         Assert.True(end.Succeeded, end.ToString());
         Assert.True(end.HasNoData);
 
         var top = await device.PostAsync("/top_api.php");
-        Assert.Contains("ベスト 123456点", top.Data.GetProperty("ranking").GetString());
+        Assert.Contains("ベスト 23456点", top.Data.GetProperty("ranking").GetString());
         Assert.Contains("位", top.Data.GetProperty("ranking").GetString());
     }
 

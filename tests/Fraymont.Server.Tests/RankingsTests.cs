@@ -26,8 +26,8 @@ public sealed class RankingsTests
             async Task ScoreAsync(string device, long score)
             {
                 var user = (await users.ResolveAsync(device, 0, ct)).User!;
-                await sessions.StartAsync(user.Id, retry: false, ct);
-                Assert.Equal(EndOutcome.Counted, await sessions.EndAsync(user.Id, new RunEnd(score, 1, 1, 1), null, ct));
+                await sessions.StartAsync(user.Id, RunStart.FullRun, retry: false, ct);
+                Assert.Equal(EndOutcome.Counted, await sessions.EndAsync(user.Id, new RunEnd(score, 1, 1, 1), null, OperatorSettings.Default, ct));
             }
 
             await ScoreAsync("a", 300);

@@ -93,7 +93,7 @@ public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsS
             return ApiAnswer.Error(ApiErrorCode.MAINTENANCE, settings.MaintenanceMessage);
         }
 
-        if (settings.MinimumAppliVersion is { } minimum && !(Version.TryParse(common.AppliVersion, out var version) && version >= minimum))
+        if (!settings.Admits(common.AppliVersion))
         {
             return ApiAnswer.Error(ApiErrorCode.FORCE_UPDATE, Pages.StorePage.UpdateAddress(context.Request, settings));
         }

@@ -7,7 +7,7 @@ namespace Fraymont.Server.Api;
 /// every wave gives at most one hit score per blow its hit points can take from the player's weakest blow, the
 /// kill score and one drink, and the result window adds the time, hit-point and perfect bonuses.
 /// </summary>
-public sealed record GameRules(double PlayerMaxHp, double WeakestBlow, IReadOnlyList<double> EnemyHps)
+public sealed record GameRules(double PlayerMaxHp, double WeakestBlow, IReadOnlyList<double> EnemyHps, int StageCount = 8)
 {
     public const int HIT_SCORE = 25;
     public const int KILL_SCORE = 150;
@@ -36,7 +36,7 @@ public sealed record GameRules(double PlayerMaxHp, double WeakestBlow, IReadOnly
 
     public long MaxTotalScore => MaxBattleScore + TIME_BONUS + (long)PlayerMaxHp * HP_BONUS_RATE + PERFECT_BONUS;
 
-    public RunLimits Limits() => new() { MaxHp = PlayerMaxHp, MaxScore = MaxTotalScore };
+    public RunLimits Limits() => new() { MaxHp = PlayerMaxHp, MaxBattleScore = MaxBattleScore, MaxScore = MaxTotalScore, StageCount = StageCount };
 
     /// <summary>Reads Stages/*.json and Status/*.json under <paramref name="folder"/>.</summary>
     /// <exception cref="InvalidDataException">The data is missing or names a status that is not there.</exception>
@@ -70,7 +70,7 @@ public sealed record GameRules(double PlayerMaxHp, double WeakestBlow, IReadOnly
             }
         }
 
-        return new GameRules(playerHp, weakest, hps);
+        return new GameRules(playerHp, weakest, hps, stages.Length);
     }
 
     private static JsonElement Status(string folder, string kind)

@@ -16,4 +16,7 @@ public enum EndOutcome
 
     /// <summary>The run reports more time than has passed since its start.</summary>
     TooFast,
+
+    /// <summary>The session was opened by a version of the game the operator no longer admits.</summary>
+    OldVersion,
 }

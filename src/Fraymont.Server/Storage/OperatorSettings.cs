@@ -23,4 +23,8 @@ public sealed record OperatorSettings
 
     /// <summary>The terms of use in force.</summary>
     public string AgreeVersion { get; init; } = "1";
+
+    /// <summary>Whether a client of this version may play: any version without a minimum, else one that parses and reaches it.</summary>
+    public bool Admits(string? appliVersion) =>
+        MinimumAppliVersion is not { } minimum || (Version.TryParse(appliVersion, out var version) && version >= minimum);
 }

@@ -54,7 +54,7 @@ public sealed class BattleFlowFixture : IDisposable
         Repository.currentStageIndex = startIndex;
         if (server && startedRun)
         {
-            var start = Host.Run(() => new Fraymont.Title.GameStartApi().Connect());
+            var start = Host.Run(() => new Fraymont.Title.GameStartApi(startIndex + 1).Connect());
             Host.RunUntil(() => start.IsCompleted, timeout: TimeSpan.FromSeconds(10));
             Assert.True(ShellFixture.ResultOf(start).succeeded);
         }

@@ -79,7 +79,9 @@ public sealed class MenuPopup : Component
         _starting = true;
         try
         {
-            var result = await new GameStartApi().Connect();
+            // A run begun at a later stage (the --stage option) says so; the server ranks only full runs.
+            var stage = (Fraymont.GameMain.StageInfoRepository.Instance?.currentStageIndex ?? 0) + 1;
+            var result = await new GameStartApi(stage).Connect();
             if (result.succeeded && this.IsAlive())
             {
                 SceneTransitionManager.Instance?.GotoScene(SceneType.GameMain, null, null, SceneTransitionHistoryType.Add);

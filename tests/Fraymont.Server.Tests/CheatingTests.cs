@@ -1,0 +1,111 @@
+using System.Net;
+using Fraymont.Server.Api;
+
+namespace Fraymont.Server.Tests;
+
+public sealed class SqliteCheatingTests(OperatorServerFixture server) : CheatingTests<OperatorServerFixture>(server);
+
+public sealed class PostgresCheatingTests(PostgresOperatorServerFixture server) : CheatingTests<PostgresOperatorServerFixture>(server);
+
+/// <summary>Ends a client can forge without a replay, refused by what the server itself knows.</summary>
+public abstract class CheatingTests<TServer>(TServer server) : IClassFixture<TServer>
+    where TServer : OperatorServerFixture
+{
+    private static readonly RunLimits Limits = RunLimits.ForBundledGame;
+
+    private static long Battle => Limits.MaxBattleScore;
+
+    /// <summary>Time, hit points, score and whether the end is taken: each bound at and one point beside it.</summary>
+    public static TheoryData<string, string, long, bool> Ends => new()
+    {
+        // Within 240 s: the time bonus, 50 a whole hit point, no perfect bonus short of full hit points.
+        { "100", "10", Battle + 14_000 + 500, true },
+        { "100", "10", Battle + 14_000 + 501, false },
+        { "100", "499.5", Battle + 14_000 + (499 * 50), true },
+        { "100", "499.5", Battle + 14_000 + (499 * 50) + 1, false },
+        { "100", "500", Battle + 14_000 + 25_000 + 5000, true },
+        { "100", "500", Battle + 14_000 + 25_000 + 5001, false },
+        { "240", "10", Battle + 500, true },
+        { "240", "10", Battle + 501, false },
+
+        // Past 240 s the battle's score alone, whatever the hit points.
+        { "240.01", "500", Battle, true },
+        { "240.01", "500", Battle + 1, false },
+        { "3000", "10", Battle + 1, false },
+
+        // A dead player sends no end.
+        { "100", "0", 1000, false },
+        { "100", "0.0", 1000, false },
+        { "100", "0.01", 1000, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ends))]
+    public async Task The_score_is_bounded_by_what_the_time_and_hit_points_allow(string time, string hp, long score, bool taken)
+    {
+        var device = server.NewDevice();
+        Assert.True((await device.PostAsync("/game_start_api.php")).Succeeded);
+
+        var end = await device.EndAsync(score, time, hp);
+
+        Assert.Equal(taken, end.Succeeded);
+        if (!taken)
+        {
+            Assert.Equal(ApiErrorCode.DATA_MISMATCH, end.ErrorStatus);
+            Assert.True((await device.EndAsync(1000, "100", "10")).Succeeded);
+        }
+    }
+
+    [Fact]
+    public async Task Only_a_run_begun_at_the_first_stage_enters_the_ranking()
+    {
+        var device = server.NewDevice();
+        Assert.True((await device.PostAsync("/game_start_api.php", ("stage", "8"))).Succeeded);
+        Assert.True((await device.EndAsync(50_000, "60", "400")).Succeeded);
+        Assert.Equal("ランキング 記録なし", (await device.PostAsync("/top_api.php")).Data.GetProperty("ranking").GetString());
+
+        Assert.True((await device.PostAsync("/game_start_api.php", ("stage", "1"))).Succeeded);
+        Assert.True((await device.EndAsync(20_000, "200", "400")).Succeeded);
+        Assert.True((await device.PostAsync("/game_start_api.php")).Succeeded);
+        Assert.True((await device.EndAsync(30_000, "200", "400")).Succeeded);
+
+        Assert.Contains("ベスト 30000点", (await device.PostAsync("/top_api.php")).Data.GetProperty("ranking").GetString());
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("9")]
+    [InlineData("-1")]
+    [InlineData("1.5")]
+    [InlineData("")]
+    [InlineData("x")]
+    public async Task A_start_at_a_stage_the_game_does_not_have_is_refused(string stage)
+    {
+        var device = server.NewDevice();
+        var start = await device.PostAsync("/game_start_api.php", ("stage", stage));
+
+        Assert.Equal(ApiErrorCode.DATA_MISMATCH, start.ErrorStatus);
+        Assert.Equal(ApiErrorCode.RETRY_ERROR, (await device.EndAsync(1000, "100", "10")).ErrorStatus);
+    }
+
+    [Fact]
+    public async Task A_session_counts_the_version_it_was_opened_with_whatever_its_end_claims()
+    {
+        var device = server.NewDevice();
+        device.AppliVersion = "1.1.0";
+        Assert.True((await device.PostAsync("/game_start_api.php")).Succeeded);
+        try
+        {
+            Assert.Equal(HttpStatusCode.OK, await server.AdminAsync("force-update", ("min_version", "1.2.0")));
+            device.AppliVersion = "1.2.0";
+
+            Assert.Equal(ApiErrorCode.FORCE_UPDATE, (await device.EndAsync(1000, "100", "10")).ErrorStatus);
+            Assert.True((await device.PostAsync("/game_start_api.php")).Succeeded);
+            Assert.True((await device.EndAsync(1000, "100", "10")).Succeeded);
+        }
+        finally
+        {
+            await server.AdminAsync("force-update", ("min_version", "off"));
+        }
+    }
+}
