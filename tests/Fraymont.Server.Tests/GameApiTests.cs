@@ -160,6 +160,10 @@ public abstract class GameApiTests<TServer>(TServer server) : IClassFixture<TSer
         var device = server.NewDevice();
         await device.PostAsync("/game_start_api.php");
         Assert.True((await device.EndAsync(10, "12,5", "3,25")).Succeeded);
+
+        // The stored end is the one written with points: sent again that way it is the same end, not another one.
+        Assert.True((await device.EndAsync(10, "12.5", "3.25")).Succeeded);
+        Assert.Equal(1400, (await device.EndAsync(10, "12.5", "3.2")).ErrorStatus);
     }
 
     [Fact]

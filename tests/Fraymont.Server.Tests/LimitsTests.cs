@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
 
 namespace Fraymont.Server.Tests;
@@ -45,22 +47,12 @@ public sealed class LimitsTests(LimitedServerFixture server) : IClassFixture<Lim
     [Fact]
     public async Task A_user_over_the_rate_gets_429_with_retry_after_while_another_user_goes_on()
     {
-        var greedy = server.NewDevice();
-        var statuses = new List<HttpStatusCode>();
-        string? retryAfter = null;
-        for (var i = 0; i < 30; i++)
+        // Five a second with a burst of two seconds' worth: exactly ten go through before the first refusal.
+        await Burst.ExpectAsync(10, () =>
         {
-            using var response = await greedy.SendAsync("/top_api.php", null);
-            statuses.Add(response.StatusCode);
-            if (response.StatusCode == HttpStatusCode.TooManyRequests)
-            {
-                retryAfter = response.Headers.RetryAfter?.ToString();
-            }
-        }
-
-        Assert.Contains(HttpStatusCode.TooManyRequests, statuses);
-        Assert.Equal(HttpStatusCode.OK, statuses[0]);
-        Assert.NotNull(retryAfter);
+            var greedy = server.NewDevice();
+            return () => greedy.SendAsync("/top_api.php", null);
+        });
         Assert.True((await server.NewDevice().PostAsync("/top_api.php")).Succeeded);
     }
 }
@@ -70,17 +62,82 @@ public sealed class AddressLimitsTests(AddressLimitedServerFixture server) : ICl
     [Fact]
     public async Task An_address_over_the_rate_gets_429_with_retry_after_for_every_path()
     {
-        var statuses = new List<HttpStatusCode>();
-        var retryAfter = false;
-        for (var i = 0; i < 60; i++)
+        // Ten a second with a burst of twenty, whichever paths they go to. Each try comes from another loopback
+        // address, so it meets a full bucket of its own.
+        var handlers = new List<HttpClient>();
+        try
         {
-            using var response = await server.NewDevice().SendAsync(i % 2 == 0 ? "/top_api.php" : "/appli_check_api.php", null);
-            statuses.Add(response.StatusCode);
-            retryAfter |= response.StatusCode == HttpStatusCode.TooManyRequests && response.Headers.RetryAfter is not null;
+            await Burst.ExpectAsync(20, () =>
+            {
+                var http = Burst.ClientFrom(IPAddress.Parse("127.0.0." + (2 + handlers.Count)));
+                handlers.Add(http);
+                var sent = 0;
+                return () => new GameClient(http, server.Server.BaseAddress, "device-" + Guid.NewGuid().ToString("N"))
+                    .SendAsync(sent++ % 2 == 0 ? "/top_api.php" : "/appli_check_api.php", null);
+            });
+        }
+        finally
+        {
+            handlers.ForEach(h => h.Dispose());
+        }
+    }
+}
+
+/// <summary>
+/// Requests sent one after another from a fresh bucket until the first 429. A burst that ends within the bucket's
+/// first second has had no token given back, so it admits exactly the bucket's size; a slower one (a loaded machine)
+/// proves nothing and is tried again from another fresh bucket.
+/// </summary>
+internal static class Burst
+{
+    public static async Task ExpectAsync(int size, Func<Func<Task<HttpResponseMessage>>> freshBucket)
+    {
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            var send = freshBucket();
+            var clock = Stopwatch.StartNew();
+            var admitted = 0;
+            while (true)
+            {
+                using var response = await send();
+                if (response.StatusCode == HttpStatusCode.TooManyRequests)
+                {
+                    Assert.NotNull(response.Headers.RetryAfter);
+                    break;
+                }
+
+                Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+                admitted++;
+                Assert.True(admitted <= 4 * size, $"{admitted} requests went through without a refusal");
+            }
+
+            if (clock.Elapsed < TimeSpan.FromMilliseconds(800))
+            {
+                Assert.Equal(size, admitted);
+                return;
+            }
         }
 
-        Assert.Contains(HttpStatusCode.TooManyRequests, statuses);
-        Assert.True(retryAfter);
-        Assert.All(statuses, s => Assert.True(s is HttpStatusCode.OK or HttpStatusCode.TooManyRequests, s.ToString()));
+        Assert.Fail("No burst fitted in the bucket's first second.");
     }
+
+    /// <summary>A client whose connections come from the given loopback address.</summary>
+    public static HttpClient ClientFrom(IPAddress local) => new(new SocketsHttpHandler
+    {
+        ConnectCallback = async (context, ct) =>
+        {
+            var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+            try
+            {
+                socket.Bind(new IPEndPoint(local, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, ct);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    });
 }

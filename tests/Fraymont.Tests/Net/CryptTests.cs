@@ -56,16 +56,19 @@ public sealed class CryptTests
     public void IV_texts_are_16_characters_of_the_62_character_set()
     {
         var seen = new HashSet<string>();
+        var characters = new SortedSet<char>();
         for (var i = 0; i < 200; i++)
         {
             var bytes = Crypt.IV(out var text);
             Assert.Equal(16, text.Length);
             Assert.Equal(Encoding.UTF8.GetBytes(text), bytes);
-            Assert.All(text, c => Assert.True(char.IsAsciiLetterOrDigit(c), $"'{c}' is outside the set"));
             seen.Add(text);
+            characters.UnionWith(text);
         }
 
         Assert.Equal(200, seen.Count);
+        // 3200 draws miss one of 62 characters with a chance near e^-51: every one of them, and nothing else, shows.
+        Assert.Equal("0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz", string.Concat(characters));
     }
 
     [Fact]
