@@ -165,14 +165,16 @@ public sealed class ServerCommandLineTests
     }
 
     [Theory]
-    [InlineData("http://127.0.0.1:0")]
-    [InlineData("http://localhost:8080")]
-    [InlineData("http://[::1]:8080")]
-    [InlineData("http://*:8080")]
-    [InlineData("https://0.0.0.0:443;http://127.0.0.1:80")]
-    public void Addresses_the_host_takes_are_accepted(string urls)
+    [InlineData("http://127.0.0.1:0", "http://127.0.0.1:0")]
+    [InlineData("http://localhost:8080", "http://localhost:8080")]
+    [InlineData("http://[::1]:8080", "http://[::1]:8080")]
+    [InlineData("http://*:8080", "http://*:8080")]
+    [InlineData("https://0.0.0.0:443;http://127.0.0.1:80", "https://0.0.0.0:443|http://127.0.0.1:80")]
+    [InlineData(" http://a.test:1 ;; http://b.test:2;http://c.test:3; ", "http://a.test:1|http://b.test:2|http://c.test:3")]
+    public void Addresses_the_host_takes_are_accepted(string urls, string expected)
     {
-        Assert.NotNull(ListenAddresses.Parse(urls, out var error));
+        var addresses = ListenAddresses.Parse(urls, out var error);
         Assert.Null(error);
+        Assert.Equal(expected.Split('|'), addresses);
     }
 }
