@@ -40,11 +40,12 @@ public sealed class BackKeyTests : IDisposable
         var inactive = Handler("inactive");
         inactive.SceneObject.SetActive(false);
 
+        // Releases 28 and 31 frames (at 60 a second) after the one that passed: just inside and just past 0.5 s.
         PressBack();
+        _shell.Host.Step(25);
         PressBack();
         Assert.Equal((1, 1, 0), (a.Calls, b.Calls, inactive.Calls));
 
-        _shell.Host.StepSeconds(0.5);
         PressBack();
         Assert.Equal((2, 2, 0), (a.Calls, b.Calls, inactive.Calls));
     }
