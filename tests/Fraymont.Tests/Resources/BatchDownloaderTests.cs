@@ -94,8 +94,16 @@ public sealed class BatchDownloaderTests : IClassFixture<DownloadServers>, IDisp
 
         var progress = new DividableProgress();
         var task = _shell.Host.Run(() => batch.StartDownload(progress));
-        RunUntil(() => task.IsCompleted);
+        // Frame by frame, the files begun and not yet counted as done: never more than the limit, and the limit is used.
+        var mostAtOnce = 0;
+        RunUntil(() =>
+        {
+            var begun = _shell.Log.Entries.Count(e => e.Message.StartsWith("Download File: " + _servers.ContentUrl("common/img/batch/"), StringComparison.Ordinal));
+            mostAtOnce = Math.Max(mostAtOnce, begun - batch.downloadedCount.CurrentValue);
+            return task.IsCompleted;
+        });
         Assert.True(ShellFixture.ResultOf(task));
+        Assert.Equal(2, mostAtOnce);
         Assert.Equal(4, batch.downloadedCount.CurrentValue);
         Assert.Equal(1000 + 1001 + 1002 + 1003, batch.totalFileSize);
         Assert.Equal(1f, progress.Value, 4);
