@@ -93,8 +93,13 @@ public sealed class SettingsPopupTests : IDisposable
         Tap(Key.Left);
         FocusDownTo(popup, "Row5");
         Tap(Key.Right);
+        // The sizes run 960 × 540 … 2560 × 1440 from 1280 × 720: both ends are reached and held, then 1920 × 1080 kept.
         FocusDownTo(popup, "Row6");
-        Tap(Key.Right, 2);
+        Tap(Key.Right, 4);
+        Assert.Equal("2560 × 1440", ValueOf(popup, "Row6"));
+        Tap(Key.Left, 5);
+        Assert.Equal("960 × 540", ValueOf(popup, "Row6"));
+        Tap(Key.Right, 3);
         // Stories start off until the title first switches them on; the row switches them on.
         FocusDownTo(popup, "Row7");
         Assert.Equal("OFF", ValueOf(popup, "Row7"));
