@@ -245,15 +245,18 @@ public sealed class TextEffectTests : IDisposable
         fit.candidateWidths = [200f, 120f, 300f];
         container.SceneObject.SetActive(true);
 
+        // Margins that leave the text a quarter point inside and outside 120 once counted on both sides.
         label.Content = "ab";
-        var small = label.Layout!.Size.X;
-        var chosen = fit.SetString("ab");
-        Assert.Equal(small + 20f <= 120f ? 120f : 200f, chosen);
-        Assert.Equal(chosen, container.Size.X);
+        var half = (120f - label.Layout!.Size.X) / 2f;
+        foreach (var (margin, expected) in new[] { (half - 0.25f, 120f), (half + 0.25f, 200f) })
+        {
+            fit.minMargin = margin;
+            Assert.Equal(expected, fit.SetString("ab"));
+            Assert.Equal(expected, container.Size.X);
+        }
 
-        var wide = new string('W', 40);
-        chosen = fit.SetString(wide);
-        Assert.Equal(300f, chosen);
+        fit.minMargin = 10f;
+        Assert.Equal(300f, fit.SetString(new string('W', 40)));
         Assert.True(label.BestFit);
         Assert.Equal(280f, label.RectTransform.Size.X, 2);
 
