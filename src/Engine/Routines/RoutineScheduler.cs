@@ -6,7 +6,8 @@ namespace Engine;
 /// <summary>
 /// Steps routines once per frame after the per-frame callbacks, and runs delayed calls by method name.
 /// A routine runs its first step at once when started, ends when its enumerator ends, when it is stopped,
-/// or when its component is disabled or destroyed.
+/// or when its component is disabled or destroyed. Each enumerator is disposed as it leaves the routine's stack,
+/// so the <c>finally</c> blocks of a routine that is stopped half-way still run.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -16,7 +17,7 @@ public sealed class RoutineScheduler
     private readonly List<InvokeEntry> _invokes = new();
     private readonly Dictionary<(Type, string), MethodInfo?> _methods = new();
     private int _holes;
-    private bool _ticking;
+    private bool _walking;
 
     internal RoutineScheduler(World world)
     {
@@ -80,32 +81,38 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal void StopByName(Component owner, string methodName)
-    {
-        for (var i = 0; i < _active.Count; i++)
-        {
-            var s = _active[i];
-            if (s is not null && s.Owner == owner && s.MethodName == methodName)
-            {
-                Finish(s);
-            }
-        }
-    }
+    internal void StopByName(Component owner, string methodName) => StopWhere(owner, methodName);
 
     internal void StopAll(Component owner)
     {
-        if (owner.RoutineCount == 0)
+        if (owner.RoutineCount > 0)
         {
-            return;
+            StopWhere(owner, null);
         }
+    }
 
-        for (var i = 0; i < _active.Count && owner.RoutineCount > 0; i++)
+    /// <summary>
+    /// Stops the owner's routines running when called (of that method, when named); one that a clean-up starts
+    /// meanwhile runs on. The list keeps its holes until the walk is over, so no routine is skipped.
+    /// </summary>
+    private void StopWhere(Component owner, string? methodName)
+    {
+        var outer = _walking;
+        _walking = true;
+        var count = _active.Count;
+        for (var i = 0; i < count; i++)
         {
             var s = _active[i];
-            if (s is not null && s.Owner == owner)
+            if (s is not null && s.Owner == owner && (methodName is null || s.MethodName == methodName))
             {
                 Finish(s);
             }
+        }
+
+        _walking = outer;
+        if (!_walking)
+        {
+            Compact();
         }
     }
 
@@ -149,7 +156,7 @@ public sealed class RoutineScheduler
     /// <summary>The routine phase of the frame: resume due routines, then run due delayed calls.</summary>
     internal void Tick(long frame, float deltaTime, float unscaledDeltaTime)
     {
-        _ticking = true;
+        _walking = true;
         var count = _active.Count;
         for (var i = 0; i < count; i++)
         {
@@ -171,7 +178,7 @@ public sealed class RoutineScheduler
             }
         }
 
-        _ticking = false;
+        _walking = false;
         Compact();
         TickInvokes(deltaTime);
     }
@@ -179,7 +186,7 @@ public sealed class RoutineScheduler
     /// <summary>Resumes routines waiting for the end of the frame.</summary>
     internal void TickEndOfFrame()
     {
-        _ticking = true;
+        _walking = true;
         var count = _active.Count;
         for (var i = 0; i < count; i++)
         {
@@ -190,7 +197,7 @@ public sealed class RoutineScheduler
             }
         }
 
-        _ticking = false;
+        _walking = false;
         Compact();
     }
 
@@ -245,12 +252,11 @@ public sealed class RoutineScheduler
     /// <summary>Runs the routine until it yields something to wait for, or ends.</summary>
     private void Advance(RoutineState s)
     {
-        var generation = s.Generation;
         var carry = s.Carry;
         var carryScaled = s.CarryScaled;
         s.Carry = 0f;
         var frame = _world.Time.FrameCount;
-        while (s.Active && s.Generation == generation)
+        while (s.Active)
         {
             if (s.Stack.Count == 0)
             {
@@ -260,25 +266,38 @@ public sealed class RoutineScheduler
 
             var top = s.Stack.Peek();
             bool moved;
+            s.Stepping = true;
             try
             {
                 moved = top.MoveNext();
             }
             catch (Exception e)
             {
+                s.Stepping = false;
                 _world.ReportException(e);
-                Finish(s);
+                if (s.Active)
+                {
+                    Finish(s);
+                }
+                else
+                {
+                    Release(s);
+                }
+
                 return;
             }
 
-            if (!s.Active || s.Generation != generation)
+            s.Stepping = false;
+            if (!s.Active)
             {
+                // Stopped from inside its own step: the clean-up waited for the step to return.
+                Release(s);
                 return;
             }
 
             if (!moved)
             {
-                s.Stack.Pop();
+                DisposeQuietly(s.Stack.Pop());
                 continue;
             }
 
@@ -374,11 +393,46 @@ public sealed class RoutineScheduler
             s.Owner.RoutineCount--;
         }
 
-        s.Reset();
-        _pool.Push(s);
-        if (!_ticking)
+        // Ended at once for everyone who asks, clean-up included; one stopped from inside its own step is released
+        // by that step when it returns, since disposing an iterator that is running would run its finally twice.
+        s.Active = false;
+        if (!_walking)
         {
             Compact();
+        }
+
+        if (!s.Stepping)
+        {
+            Release(s);
+        }
+    }
+
+    /// <summary>Disposes what is left of the routine's stack, innermost first, and pools its state.</summary>
+    private void Release(RoutineState s)
+    {
+        while (s.Stack.Count > 0)
+        {
+            DisposeQuietly(s.Stack.Pop());
+        }
+
+        s.Reset();
+        _pool.Push(s);
+    }
+
+    private void DisposeQuietly(IEnumerator enumerator)
+    {
+        if (enumerator is not IDisposable disposable)
+        {
+            return;
+        }
+
+        try
+        {
+            disposable.Dispose();
+        }
+        catch (Exception e)
+        {
+            _world.ReportException(e);
         }
     }
 

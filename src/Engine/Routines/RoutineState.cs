@@ -9,6 +9,9 @@ internal sealed class RoutineState
 
     public int Generation;
     public bool Active;
+
+    /// <summary>One of its enumerators is inside MoveNext.</summary>
+    public bool Stepping;
     public Component? Owner;
     public string? MethodName;
 
@@ -28,6 +31,7 @@ internal sealed class RoutineState
     {
         Stack.Clear();
         Active = false;
+        Stepping = false;
         Owner = null;
         MethodName = null;
         Wait = WaitKind.None;

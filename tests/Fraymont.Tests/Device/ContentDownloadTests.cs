@@ -199,6 +199,38 @@ public sealed class ContentDownloadTests : IClassFixture<GameServerFixture>, IDi
         }
     }
 
+    [Fact]
+    public void A_download_whose_caller_goes_away_leaves_the_request_list_and_a_later_download_of_the_file_runs()
+    {
+        var url = _server.ApiDomain + "/app/webroot/dlc/1/img/a.png";
+        var abandoned = new OmbDownloadRequestDownloadOnly(10f);
+        abandoned.Add(url, Local("img/a.png"), null);
+        var caller = new SceneObject("caller").AddComponent<Runner>();
+        caller.StartRoutine(abandoned.ConnectStartAsyncHttpWebRequest(null, null));
+        _shell.Host.Step();
+        Assert.True(abandoned.IsConnect);
+        Assert.Single(OmbDownloadRequest.RequestList);
+
+        SceneObject.Destroy(caller.SceneObject);
+        _shell.Host.Step(2);
+        Assert.False(abandoned.IsConnect);
+        Assert.Empty(OmbDownloadRequest.RequestList);
+
+        var later = new OmbDownloadRequestDownloadOnly(10f);
+        later.Add(url, Local("img/a.png"), null);
+        var done = false;
+        new SceneObject("runner").AddComponent<Runner>().StartRoutine(Wrap());
+        _shell.Host.RunUntil(() => done, int.MaxValue, TimeSpan.FromSeconds(30));
+        Assert.True(later.IsAllCompleted);
+        Assert.Equal("image a", File.ReadAllText(Local("img/a.png")));
+
+        IEnumerator Wrap()
+        {
+            yield return later.ConnectStartAsyncHttpWebRequest(null, null);
+            done = true;
+        }
+    }
+
     [Theory]
     [InlineData("img/a.png", true)]
     [InlineData("a/b/c.png", true)]

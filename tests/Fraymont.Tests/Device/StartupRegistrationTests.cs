@@ -106,6 +106,38 @@ public sealed class StartupRegistrationTests : IClassFixture<GameServerFixture>
     }
 
     [Fact]
+    public void A_registration_and_a_device_update_whose_caller_went_away_leave_the_next_request_free_to_run()
+    {
+        using var folders = new SampleFolders();
+        using var shell = new ClientShell(_server.ApiDomain, paths: folders.Paths);
+        var abandoned = new List<bool>();
+        Abandon(shell, OmbUserRegisterUtility.StartRegister((result, _, _) => abandoned.Add(result), null, null), () => OmbUserRegisterUtility.IsRegistering);
+        Assert.False(OmbUserRegisterUtility.IsRegistering);
+
+        var answers = new List<(bool Result, ErrorStatus Status)>();
+        Run(shell, OmbUserRegisterUtility.StartRegister((result, _, status) => answers.Add((result, status)), null, null));
+        Assert.Equal([(true, ErrorStatus.None)], answers);
+        Assert.Empty(abandoned);
+
+        Abandon(shell, OmbDeviceCheck.StartUpdate((result, _, _) => abandoned.Add(result)), () => OmbDeviceCheck.IsUpdating);
+        Assert.False(OmbDeviceCheck.IsUpdating);
+        answers.Clear();
+        Run(shell, OmbDeviceCheck.StartUpdate((result, _, status) => answers.Add((result, status))));
+        Assert.Equal([(true, ErrorStatus.None)], answers);
+        Assert.Empty(abandoned);
+    }
+
+    /// <summary>Starts the routine on an object that is destroyed while the routine's request is still out.</summary>
+    private static void Abandon(ClientShell shell, IEnumerator routine, Func<bool> running)
+    {
+        var caller = new SceneObject("caller").AddComponent<Runner>();
+        caller.StartRoutine(routine);
+        Assert.True(running());
+        SceneObject.Destroy(caller.SceneObject);
+        shell.Host.Step(2);
+    }
+
+    [Fact]
     public void A_registration_answer_without_an_install_token_is_a_failure_and_stores_nothing()
     {
         using var folders = new SampleFolders();

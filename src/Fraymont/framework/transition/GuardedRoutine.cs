@@ -4,9 +4,10 @@ namespace Quorin;
 
 /// <summary>
 /// Runs a routine (and the routines it yields) so that an exception ends it with one log line instead of
-/// escaping: a failing transition handler must not take the transition down.
+/// escaping: a failing transition handler must not take the transition down. Like the engine's own stepping, it
+/// disposes each routine as it leaves the stack, so a handler stopped half-way still runs its finally blocks.
 /// </summary>
-internal sealed class GuardedRoutine : IEnumerator
+internal sealed class GuardedRoutine : IEnumerator, IDisposable
 {
     private readonly Stack<IEnumerator> _stack = new();
     private readonly Action<Exception> _onError;
@@ -31,7 +32,7 @@ internal sealed class GuardedRoutine : IEnumerator
             }
             catch (Exception e)
             {
-                _stack.Clear();
+                Dispose();
                 _onError(e);
                 return false;
             }
@@ -56,4 +57,19 @@ internal sealed class GuardedRoutine : IEnumerator
     }
 
     public void Reset() => throw new NotSupportedException();
+
+    public void Dispose()
+    {
+        while (_stack.Count > 0)
+        {
+            try
+            {
+                (_stack.Pop() as IDisposable)?.Dispose();
+            }
+            catch (Exception e)
+            {
+                _onError(e);
+            }
+        }
+    }
 }
