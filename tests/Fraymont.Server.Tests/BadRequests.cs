@@ -4,8 +4,9 @@ namespace Fraymont.Server.Tests;
 
 /// <summary>
 /// A table of bad requests for one path: missing and wrong-typed fields, huge values, bad UTF-8 and percent
-/// escapes, duplicated and surplus fields, bodies of other kinds (envelopes, multipart, binary), wrong methods
-/// and path tricks; drawn at random from a fixed seed, so a failure repeats.
+/// escapes, duplicated and surplus fields, bodies of other kinds (envelopes, multipart, binary), charsets the
+/// form reader does not know, multipart bodies cut short, NULs and values over the form's limit, chunked bodies
+/// over the size limit, wrong methods and path tricks; drawn at random from a fixed seed, so a failure repeats.
 /// </summary>
 public static class BadRequests
 {
@@ -24,13 +25,14 @@ public static class BadRequests
         [0xC3, 0x28], [0xFF, 0xFE], [0xC0, 0xAF], [0xED, 0xA0, 0x80], [0xF8, 0x88, 0x80, 0x80, 0x80], [0x00], [0xE3, 0x81],
     ];
 
-    public static IEnumerable<byte[]> For(string path, Uri server, int count, int seed)
+    /// <param name="headers">Sent with every request, such as the operator's token.</param>
+    public static IEnumerable<byte[]> For(string path, Uri server, int count, int seed, params string[] headers)
     {
         var random = new Random(seed);
         var authority = server.Authority;
         for (var i = 0; i < count; i++)
         {
-            yield return (i % 12) switch
+            var request = (i % 16) switch
             {
                 0 => Form(authority, path, Mutate(Fields(path, random), random), random),
                 1 => Form(authority, path, [], random),
@@ -44,10 +46,17 @@ public static class BadRequests
                 8 => Raw(authority, path, random.Next(2) == 0 ? "Content-Type: multipart/form-data; boundary=zz" : "Content-Type: text/plain", RandomBytes(random)),
                 9 => Raw(authority, path, FORM, RandomBytes(random)),
                 10 => RawWithMethod(authority, Methods[random.Next(Methods.Length)], path, Fields(path, random)),
-                _ => Raw(authority, PathTricks(path)[random.Next(PathTricks(path).Length)], FORM, Encode(Fields(path, random))),
+                11 => Raw(authority, PathTricks(path)[random.Next(PathTricks(path).Length)], FORM, Encode(Fields(path, random))),
+                12 => Raw(authority, path, FORM + Charsets[random.Next(Charsets.Length)], Encode(Fields(path, random))),
+                13 => Raw(authority, path, "Content-Type: multipart/form-data; boundary=zz", CutMultipart(Fields(path, random), random)),
+                14 => Chunked(authority, path, i == 14 ? 10 * 1024 * 1024 : 100 * 1024 + random.Next(4096)),
+                _ => Form(authority, path, [.. Fields(path, random), random.Next(2) == 0 ? ("body", "a\0b") : ("body", new string('x', 16 * 1024 + 1 + random.Next(100)))], random),
             };
+            yield return headers.Length == 0 ? request : WithHeaders(request, headers);
         }
     }
+
+    private static readonly string[] Charsets = ["; charset=utf-7", "; charset=UTF-7", "; charset=x-no-such", "; charset=\"", "; charset=utf-32be", "; charset="];
 
     private static readonly string[] Methods = ["GET", "PUT", "DELETE", "PATCH", "OPTIONS", "HEAD", "TRACE", "FOO"];
 
@@ -134,6 +143,43 @@ public static class BadRequests
         var bytes = new byte[random.Next(0, 4096)];
         random.NextBytes(bytes);
         return bytes;
+    }
+
+    // Every part but the last is whole; the last stops inside its content, without its closing boundary.
+    private static byte[] CutMultipart(List<(string Key, string Value)> fields, Random random)
+    {
+        var body = new StringBuilder();
+        foreach (var (key, value) in fields)
+        {
+            body.Append("--zz\r\nContent-Disposition: form-data; name=\"").Append(key).Append("\"\r\n\r\n").Append(value).Append("\r\n");
+        }
+
+        var text = Encoding.UTF8.GetBytes(body.ToString());
+        return text[..Math.Max(1, text.Length - 1 - random.Next(Math.Min(text.Length - 1, 30)))];
+    }
+
+    /// <summary>A url-encoded form sent in chunks without a length, <paramref name="size"/> bytes in all.</summary>
+    public static byte[] Chunked(string authority, string path, int size, params string[] headers)
+    {
+        var head = RawHttpExchange.Build("POST", path, authority, [.. headers, FORM, "Transfer-Encoding: chunked"], [], declareLength: false);
+        var chunk = Encoding.ASCII.GetBytes("device_uid=" + new string('c', 8180) + "&");
+        using var body = new MemoryStream();
+        body.Write(head);
+        for (var sent = 0; sent < size; sent += chunk.Length)
+        {
+            body.Write(Encoding.ASCII.GetBytes(chunk.Length.ToString("x", System.Globalization.CultureInfo.InvariantCulture) + "\r\n"));
+            body.Write(chunk);
+            body.Write("\r\n"u8);
+        }
+
+        body.Write("0\r\n\r\n"u8);
+        return body.ToArray();
+    }
+
+    private static byte[] WithHeaders(byte[] request, string[] headers)
+    {
+        var firstLineEnd = Array.IndexOf(request, (byte)'\n') + 1;
+        return [.. request[..firstLineEnd], .. Encoding.ASCII.GetBytes(string.Concat(headers.Select(h => h + "\r\n"))), .. request[firstLineEnd..]];
     }
 
     private static byte[] Raw(string authority, string target, string contentType, byte[] body) =>

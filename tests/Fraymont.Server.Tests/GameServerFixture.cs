@@ -20,6 +20,9 @@ public class GameServerFixture : IAsyncLifetime
 
     public HttpClient Http { get; } = new();
 
+    /// <summary>What the server logged, as a standalone server would log it.</summary>
+    public CapturedLogs Logs { get; } = new();
+
     /// <summary>The database as the admin command's --db names it.</summary>
     public string DatabaseArgument { get; private set; } = "";
 
@@ -78,6 +81,7 @@ public class GameServerFixture : IAsyncLifetime
             Runs = Runs,
             OperatorToken = OperatorToken,
             Limits = Limits,
+            Logging = Logs.AddTo,
         });
     }
 

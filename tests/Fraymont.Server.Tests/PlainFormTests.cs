@@ -146,7 +146,8 @@ public sealed class PlainFormTests
         return context.Request;
     }
 
-    // The fields as key (lower case) and values, or the kind of error the read ended with.
+    // The fields as key (lower case) and values, or the kind of error the read ended with (the framework's reader's own
+    // under the server's refusal).
     private static async Task<string> Outcome(Func<Task<IFormCollection>> read)
     {
         try
@@ -158,6 +159,10 @@ public sealed class PlainFormTests
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
             return e.GetType().Name;
+        }
+        catch (MalformedRequestException e) when (e.InnerException is InvalidDataException or IOException)
+        {
+            return e.InnerException.GetType().Name;
         }
     }
 

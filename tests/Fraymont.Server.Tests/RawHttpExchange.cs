@@ -12,16 +12,20 @@ public static class RawHttpExchange
         await client.ConnectAsync(server.Host, server.Port, cancellationToken);
         await using var stream = client.GetStream();
         using var buffer = new MemoryStream();
+
+        // Read while writing: a server that refuses a request before its whole body arrives answers at once, and a
+        // half-closed connection (a shutdown of our side) would be taken as a client gone away, not answered.
+        var reading = ReadAllAsync(stream, buffer, cancellationToken);
         try
         {
             await stream.WriteAsync(request, cancellationToken);
-            client.Client.Shutdown(SocketShutdown.Send);
-            await stream.CopyToAsync(buffer, cancellationToken);
         }
         catch (Exception e) when (e is IOException or SocketException)
         {
             // A server that refuses a request before reading all of it may reset the connection: what it said still counts.
         }
+
+        await reading;
         var text = Encoding.UTF8.GetString(buffer.ToArray());
         var statusLine = text.Split("\r\n", 2)[0].Split(' ');
         if (statusLine.Length < 2 || !int.TryParse(statusLine[1], out var status))
@@ -32,6 +36,18 @@ public static class RawHttpExchange
 
         var bodyStart = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
         return (status, bodyStart < 0 ? "" : text[(bodyStart + 4)..]);
+    }
+
+    private static async Task ReadAllAsync(Stream stream, MemoryStream into, CancellationToken cancellationToken)
+    {
+        try
+        {
+            await stream.CopyToAsync(into, cancellationToken);
+        }
+        catch (Exception e) when (e is IOException or SocketException)
+        {
+            // A reset after the answer: what arrived is kept.
+        }
     }
 
     public static byte[] Build(string method, string target, string authority, IEnumerable<string> headers, byte[] body, bool declareLength = true)

@@ -8,6 +8,7 @@ public static class AdminEndpoints
     public static RouteGroupBuilder MapAdmin(this IEndpointRouteBuilder endpoints, OperatorToken token)
     {
         var admin = endpoints.MapGroup(PREFIX);
+        admin.AddEndpointFilter(RequestForms.RefuseMalformed);
         admin.AddEndpointFilter(async (context, next) =>
             token.Admits(context.HttpContext.Request) ? await next(context).ConfigureAwait(false) : Results.Unauthorized());
         foreach (var module in AdminModules.All)

@@ -198,8 +198,7 @@ public sealed class OperatorAdminModule : IAdminModule
         return 0;
     }
 
-    private static async Task<IFormCollection> FormOf(HttpRequest request, CancellationToken ct) =>
-        request.HasFormContentType ? await request.ReadFormAsync(ct).ConfigureAwait(false) : FormCollection.Empty;
+    private static Task<IFormCollection> FormOf(HttpRequest request, CancellationToken ct) => RequestForms.ReadAsync(request, textOnly: true, ct);
 
     private static string? NullIfEmpty(string text) => text.Length == 0 ? null : text;
 

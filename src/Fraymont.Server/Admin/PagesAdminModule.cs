@@ -20,7 +20,7 @@ public sealed class PagesAdminModule : IAdminModule
             Results.Json(ToJson(await items.ListAsync(LISTED, ct).ConfigureAwait(false))));
         admin.MapPost("/information", async (HttpRequest request, InformationItems items, CancellationToken ct) =>
         {
-            var form = request.HasFormContentType ? await request.ReadFormAsync(ct).ConfigureAwait(false) : FormCollection.Empty;
+            var form = await RequestForms.ReadAsync(request, textOnly: true, ct).ConfigureAwait(false);
             if (Problem(form["title"].ToString(), form["body"].ToString()) is { } problem)
             {
                 return Results.Json(new JsonObject { ["error"] = problem }, statusCode: StatusCodes.Status400BadRequest);

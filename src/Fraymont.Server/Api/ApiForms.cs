@@ -23,36 +23,45 @@ public sealed class ApiForms(IOptions<FormOptions> options) : IDisposable
     public void Return(PlainForm form) => _pool.Return(form);
 
     /// <summary>The form of <paramref name="request"/>: <paramref name="kept"/> when it took the body, else the framework's.</summary>
+    /// <exception cref="MalformedRequestException">The body does not parse as a form, or is over a limit.</exception>
     public async ValueTask<IFormCollection> ReadAsync(HttpRequest request, PlainForm kept, CancellationToken cancellationToken)
     {
         if (string.Equals(request.ContentType, URL_ENCODED, StringComparison.OrdinalIgnoreCase))
         {
             var reader = request.BodyReader;
-            while (true)
+            try
             {
-                var result = await reader.ReadAsync(cancellationToken).ConfigureAwait(false);
-                var body = result.Buffer;
-                if (result.IsCompleted)
+                while (true)
                 {
-                    var taken = kept.TryLoad(body, _limits);
-                    reader.AdvanceTo(taken ? body.End : body.Start);
-                    if (taken)
+                    var result = await reader.ReadAsync(cancellationToken).ConfigureAwait(false);
+                    var body = result.Buffer;
+                    if (result.IsCompleted)
                     {
-                        return kept;
+                        var taken = kept.TryLoad(body, _limits);
+                        reader.AdvanceTo(taken ? body.End : body.Start);
+                        if (taken)
+                        {
+                            return kept;
+                        }
+
+                        break;
                     }
 
-                    break;
+                    reader.AdvanceTo(body.Start, body.End);
+                    if (body.Length > PlainForm.MAX_BYTES)
+                    {
+                        break;
+                    }
                 }
-
-                reader.AdvanceTo(body.Start, body.End);
-                if (body.Length > PlainForm.MAX_BYTES)
-                {
-                    break;
-                }
+            }
+            catch (Exception e) when (RequestForms.RefusalOf(e, cancellationToken) is { } status)
+            {
+                // A chunked body past the size limit, or one cut short.
+                throw new MalformedRequestException(status, e.Message, e);
             }
         }
 
-        return request.HasFormContentType ? await request.ReadFormAsync(cancellationToken).ConfigureAwait(false) : FormCollection.Empty;
+        return await RequestForms.ReadAsync(request, textOnly: false, cancellationToken).ConfigureAwait(false);
     }
 
     public void Dispose() => (_pool as IDisposable)?.Dispose();

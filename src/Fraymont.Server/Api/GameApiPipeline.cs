@@ -27,15 +27,9 @@ public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsS
             {
                 form = await forms.ReadAsync(context.Request, kept, cancellationToken).ConfigureAwait(false);
             }
-            catch (BadHttpRequestException e)
+            catch (MalformedRequestException e)
             {
-                context.Response.StatusCode = e.StatusCode;
-                return;
-            }
-            catch (Exception e) when (e is InvalidDataException or IOException)
-            {
-                // A form that does not parse (bad multipart framing, a body cut short).
-                context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                RequestForms.Refuse(context, e.StatusCode, e.Message, log);
                 return;
             }
 

@@ -37,7 +37,7 @@ public static class PageEndpoints
             Answer(context, InquiryPage.Form(context.Request.Query["ns"].ToString(), pageUrl: PageUrl(context))));
         endpoints.MapPost("/inquire.php", async (HttpContext context, Inquiries inquiries, CancellationToken ct) =>
         {
-            var form = context.Request.HasFormContentType ? await context.Request.ReadFormAsync(ct).ConfigureAwait(false) : FormCollection.Empty;
+            var form = await RequestForms.ReadAsync(context.Request, textOnly: true, ct).ConfigureAwait(false);
             var nsid = form["ns"].ToString();
             var body = form["body"].ToString().Trim();
             if (body.Length == 0)
@@ -52,7 +52,7 @@ public static class PageEndpoints
 
             await inquiries.AddAsync(nsid, body, ct).ConfigureAwait(false);
             return Answer(context, InquiryPage.Thanks());
-        });
+        }).AddEndpointFilter(RequestForms.RefuseMalformed);
         return endpoints;
     }
 
