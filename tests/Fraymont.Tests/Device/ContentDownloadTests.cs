@@ -178,6 +178,49 @@ public sealed class ContentDownloadTests : IClassFixture<GameServerFixture>, IDi
     }
 
     [Fact]
+    public void A_second_run_refused_while_the_download_is_under_way_reports_a_failure_and_leaves_the_handler_unfinished()
+    {
+        var handler = new OmbDownloadApiHandler(null);
+        var second = new List<OmbDownloadApiHandler.Result>();
+        var first = Run(handler, () => handler.Request is { IsConnect: true, DownloadedCount: 0 }, () =>
+        {
+            var done = false;
+            new SceneObject("second").AddComponent<Runner>().StartRoutine(Track(handler.ConnectStartAsync(info => second.Add(info.result)), () => done = true));
+            _shell.Host.RunUntil(() => done, int.MaxValue, TimeSpan.FromSeconds(30));
+            Assert.True(handler.Request!.IsConnect);
+            Assert.Equal(OmbDownloadApiHandler.ProcessStatus.Download, handler.processStatus);
+        });
+
+        Assert.Equal([OmbDownloadApiHandler.Result.ErrorDownloadUnknown], second);
+        Assert.Equal(OmbDownloadApiHandler.Result.Success, first[^1]);
+        Assert.Equal(OmbDownloadApiHandler.ProcessStatus.Complete, handler.processStatus);
+        Assert.Equal(["img/a.png", "img/b.png", "se/c.mp3"], ListedPaths());
+    }
+
+    [Fact]
+    public void A_run_stopped_mid_download_and_run_again_fetches_the_rest_before_it_reports_success()
+    {
+        var handler = new OmbDownloadApiHandler(null);
+        var caller = new SceneObject("caller").AddComponent<Runner>();
+        caller.StartRoutine(handler.ConnectStartAsync(null));
+        _shell.Host.RunUntil(() => handler.Request is { IsConnect: true }, int.MaxValue, TimeSpan.FromSeconds(30));
+        SceneObject.Destroy(caller.SceneObject);
+        _shell.Host.Step(2);
+
+        Assert.Equal(OmbDownloadApiHandler.Result.Success, Run(handler)[^1]);
+        Assert.Equal(OmbDownloadApiHandler.ProcessStatus.Complete, handler.processStatus);
+        Assert.Equal("image b", File.ReadAllText(Local("img/b.png")));
+        Assert.Equal("sound c", File.ReadAllText(Local("se/c.mp3")));
+        Assert.Equal(["img/a.png", "img/b.png", "se/c.mp3"], ListedPaths());
+    }
+
+    private static IEnumerator Track(IEnumerator routine, Action end)
+    {
+        yield return routine;
+        end();
+    }
+
+    [Fact]
     public void Adding_to_a_running_request_is_refused()
     {
         var request = new OmbDownloadRequestDownloadOnly(10f);

@@ -330,7 +330,9 @@ public static partial class OmbDownloadUtility
 
         private IEnumerator DownloadStep(ProgressInfo info, Action<ProgressInfo>? onAction, Action<Result> done)
         {
-            var result = Result.Success;
+            // Only an item that fails changes this; a run that finished no item (refused because one is under way,
+            // or stopped) must not read as success.
+            var result = Result.ErrorDownloadUnknown;
             if (request is not null)
             {
                 yield return request.ConnectStartAsyncHttpWebRequest((progress, completed, count) =>
