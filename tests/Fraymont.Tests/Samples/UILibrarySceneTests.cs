@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Engine.UI;
 using Quorin.Samples;
 using Quorin.UI;
@@ -101,7 +102,7 @@ public sealed class UILibrarySceneTests : IDisposable
         _shell.Host.RunUntil(() => !level.IsAnimating, maxFrames: 600);
         Assert.Equal(1.7f, level.currentValue, 3);
         Assert.Equal("レベルアップ! Lv 2", _shell.TextOf(Sample13GaugeScene.LEVEL_UP_LABEL));
-        Assert.Equal(Sample13GaugeScene.LevelText(1.7f), _shell.TextOf(Sample13GaugeScene.LEVEL_LABEL));
+        Assert.Equal("Lv 2  次まで 30%", _shell.TextOf(Sample13GaugeScene.LEVEL_LABEL));
 
         _shell.Click(Sample13GaugeScene.RESET);
         Assert.Equal(0f, level.currentValue);
@@ -113,7 +114,7 @@ public sealed class UILibrarySceneTests : IDisposable
     {
         _shell.Open(Sample14ItemListerScene.NAME);
         var grid = _shell.Get<RecycleGridScroll>(Sample14ItemListerScene.GRID);
-        Assert.Equal(Sample14ItemListerScene.CellText(12), _shell.TextOf(Sample14ItemListerScene.CELL_STATUS));
+        Assert.Equal("生きているセル: 12 / 10000", _shell.TextOf(Sample14ItemListerScene.CELL_STATUS));
         Assert.Equal("画面の番号: No.00001～00009", _shell.TextOf(Sample14ItemListerScene.RANGE_STATUS));
         Assert.Contains("No.00001", _shell.Texts());
 
@@ -138,7 +139,7 @@ public sealed class UILibrarySceneTests : IDisposable
         _shell.Click(Sample14ItemListerScene.TO_END);
         _shell.Host.Step(5);
         Assert.Contains("No.10000", _shell.Texts());
-        Assert.Equal(Sample14ItemListerScene.CellText(12), _shell.TextOf(Sample14ItemListerScene.CELL_STATUS));
+        Assert.Equal("生きているセル: 12 / 10000", _shell.TextOf(Sample14ItemListerScene.CELL_STATUS));
         _shell.BackToIndex();
     }
 
@@ -192,7 +193,15 @@ public sealed class UILibrarySceneTests : IDisposable
         Assert.StartsWith("残り 00:01:", _shell.TextOf(Sample8TextScene.COUNTDOWN), StringComparison.Ordinal);
         Assert.Equal(Sample8TextScene.TickerMessages[0], _shell.TextOf(Sample8TextScene.TICKER));
         Assert.Equal("ふつうの文字と太字の文字が並びます", _shell.Get<ThickText>(Sample8TextScene.BOLD).text);
-        Assert.Contains("7F>", _shell.TextOf(Sample8TextScene.RICH) + "7F>", StringComparison.Ordinal);
+
+        // Once the label has faded below half, both colour tags carry one alpha under 0x80 (and not below the fade's 0.2).
+        var rich = _shell.Get<Text>(Sample8TextScene.RICH);
+        _shell.Host.RunUntil(() => rich.Alpha < 0.5f, maxFrames: 300);
+        _shell.Host.Step();
+        var tags = Regex.Match(rich.Content, "^<color=#ff7060([0-9A-F]{2})>赤</color>と<color=#60b0ff([0-9A-F]{2})>青</color>の文字も一緒に薄くなる$");
+        Assert.True(tags.Success, rich.Content);
+        Assert.Equal(tags.Groups[1].Value, tags.Groups[2].Value);
+        Assert.InRange(Convert.ToInt32(tags.Groups[1].Value, 16), 0x33, 0x7F);
 
         var container = _shell.Get<VariableTextContainer>(Sample8TextScene.VARIABLE);
         var first = container.width;
@@ -306,7 +315,7 @@ public sealed class UILibrarySceneTests : IDisposable
         }
 
         Assert.Equal([0, 2, 3], selector.selectedDataList);
-        Assert.Equal(Sample15ItemSelectorScene.StatusText([0, 2, 3]), _shell.TextOf(Sample15ItemSelectorScene.STATUS));
+        Assert.Equal("チーム 3 / 3\nヒーロー 01・ライバル 03・ザコ 04", _shell.TextOf(Sample15ItemSelectorScene.STATUS));
         Assert.False(selector.GetCellByIndex(1)!.Selectable);
         _shell.Click(Sample15ItemSelectorScene.CLEAR);
         Assert.Empty(selector.selectedDataList);
