@@ -58,7 +58,7 @@ public sealed class WindowOptionsTests : IDisposable
     [Theory]
     [InlineData("file", "it is a file")]
     [InlineData("file/shots", "is a file, not a folder")]
-    [InlineData("/proc/self", "")]
+    [InlineData("/proc/self", "Could not find file '/proc/self/.write-check-")]
     public async Task A_bot_screenshot_folder_that_cannot_be_written_stops_the_game_with_one_line(string folder, string reason)
     {
         File.WriteAllText(Path.Combine(_folder, "file"), "not a folder");
