@@ -73,13 +73,19 @@ public sealed class BootSceneTests : IDisposable
     public void A_stored_empty_version_counts_as_none()
     {
         using var server = LiveGame.StartServer();
+        // A server that names no version would match an empty one stored: only the empty-value check keeps the terms.
         using (var first = new LiveGame(server, Paths))
         {
+            AcceptTerms(first);
+            var publish = first.Operator.PublishTermsAsync("", CancellationToken.None);
+            first.RunUntil(() => publish.IsCompleted);
             OmbPermanentDataCore.SetData(OmbPermanentData.KEY.AGREE_VERSION, "");
+            Assert.True(OmbPermanentDataCore.HasKey(OmbPermanentData.KEY.AGREE_VERSION));
         }
 
         using var second = new LiveGame(server, Paths);
         second.RunUntil(() => second.Browser!.Pages.Count > 0);
+        Assert.Equal([OmbAppConfig.API_DOMAIN + "/webview/page.php?tf=top_agreement"], second.Browser!.LastPage.Loaded);
         Assert.Equal("Boot", second.ActiveScene);
     }
 }
