@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Fraymont.Title;
+using Microsoft.Extensions.DependencyInjection;
 using OmbKit;
 using Sarnic.WebView;
 
@@ -174,7 +175,17 @@ public sealed class TitleSceneTests : IDisposable
         game.Host.Click(title._startButton!.SceneObject);
         game.RunUntil(() => title._menuPopup!.ActiveSelf);
         game.Host.Step(30);
+        var before = OpenRunsFromTheFirstStage(game);
         game.Host.Click(title._menuPopup!.GetComponent<MenuPopup>()!._startButton!.SceneObject);
         game.RunUntil(() => game.ActiveScene == "GameMain");
+        Assert.Equal(before + 1, OpenRunsFromTheFirstStage(game));
+    }
+
+    // The runs the server has opened and not yet seen end: a start it took is one more of them.
+    private static long OpenRunsFromTheFirstStage(LiveGame game)
+    {
+        var count = game.Server.Services.GetRequiredService<Fraymont.Server.Storage.IDatabase>().ReadAsync(
+            (s, ct) => s.ScalarAsync("SELECT COUNT(*) FROM play_sessions WHERE ended_at IS NULL AND start_stage = 1", ct));
+        return Convert.ToInt64(game.Host.RunUntilResult(count), System.Globalization.CultureInfo.InvariantCulture);
     }
 }
