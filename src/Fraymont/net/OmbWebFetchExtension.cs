@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Engine.Net;
 
 namespace OmbKit;
@@ -25,15 +24,16 @@ public static class OmbWebFetchExtension
     /// <summary>
     /// Sends the request and yields once per frame: its progress as a float while it runs, then its error text or
     /// <see cref="SUCCESS_ID"/>; a request without progress for <paramref name="timeOut"/> seconds is aborted and
-    /// ends with the timeout marker.
+    /// ends with the timeout marker. The seconds are the <paramref name="clock"/>'s, the wall clock by default.
     /// </summary>
-    public static IEnumerator WithTimeout(WebRequest request, float timeOut)
+    public static IEnumerator WithTimeout(WebRequest request, float timeOut, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(request);
+        clock ??= TimeProvider.System;
         request.Send();
 
         // The network keeps wall-clock time, whatever the frames do (a headless run steps them far faster).
-        var lastProgressTime = Stopwatch.GetTimestamp();
+        var lastProgressTime = clock.GetTimestamp();
         var lastProgress = 0f;
         while (true)
         {
@@ -47,10 +47,10 @@ public static class OmbWebFetchExtension
             if (progress > lastProgress)
             {
                 lastProgress = progress;
-                lastProgressTime = Stopwatch.GetTimestamp();
+                lastProgressTime = clock.GetTimestamp();
             }
 
-            if (Stopwatch.GetElapsedTime(lastProgressTime).TotalSeconds < timeOut)
+            if (clock.GetElapsedTime(lastProgressTime).TotalSeconds < timeOut)
             {
                 yield return progress;
                 continue;
@@ -63,13 +63,13 @@ public static class OmbWebFetchExtension
     }
 
     /// <summary>Runs requests made by the factory under <see cref="WithTimeout"/>, up to <paramref name="tryNum"/> tries, until one succeeds.</summary>
-    public static IEnumerator WithTimoutAndTries(Func<WebRequest> requestFactory, float timeOut, int tryNum)
+    public static IEnumerator WithTimoutAndTries(Func<WebRequest> requestFactory, float timeOut, int tryNum, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(requestFactory);
         for (var tries = 0; tries < tryNum; tries++)
         {
             using var request = requestFactory();
-            var routine = WithTimeout(request, timeOut);
+            var routine = WithTimeout(request, timeOut, clock);
             object? last = null;
             while (routine.MoveNext())
             {

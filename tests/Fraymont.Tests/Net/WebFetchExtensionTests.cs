@@ -3,18 +3,23 @@ using System.Net;
 using System.Net.Sockets;
 using Engine;
 using Engine.Net;
+using Microsoft.Extensions.Time.Testing;
 using OmbKit;
 using WebRequest = Engine.Net.WebRequest;
 
 namespace Fraymont.Tests.Net;
 
-/// <summary>The web fetch's inactivity timeout and tries, against the real server and a listener that never answers.</summary>
+/// <summary>
+/// The web fetch's inactivity timeout and tries, against the real server and a listener that never answers, on a clock
+/// the test moves: time passes only when the test says so.
+/// </summary>
 public sealed class WebFetchExtensionTests : IClassFixture<LiveServer>, IDisposable
 {
     private readonly LiveServer _server;
     private readonly HeadlessHost _host = new();
     private readonly TcpListener _silent = new(IPAddress.Loopback, 0);
     private readonly Runner _runner;
+    private readonly FakeTimeProvider _clock = new();
 
     public WebFetchExtensionTests(LiveServer server)
     {
@@ -42,25 +47,46 @@ public sealed class WebFetchExtensionTests : IClassFixture<LiveServer>, IDisposa
     }
 
     [Fact]
-    public void A_fetch_that_answers_succeeds_and_a_missing_file_is_an_error()
+    public void A_fetch_answered_with_the_file_succeeds_and_an_error_status_is_an_error()
     {
-        var ok = Run(OmbWebFetchExtension.WithTimeout(WebRequest.Get(_server.BaseUrl + "/appli_check_api.php"), 5f));
-        Assert.Equal(OmbWebFetchExtension.Result.Error, OmbWebFetchExtension.GetResult(ok));
-
         File.WriteAllText(Path.Combine(_server.ContentRoot, "common", "img", "hello.png"), "hello");
-        var found = Run(OmbWebFetchExtension.WithTimeout(WebRequest.Get(_server.BaseUrl + "/common/img/hello.png"), 5f));
-        Assert.Equal(OmbWebFetchExtension.Result.Success, OmbWebFetchExtension.GetResult(found));
+        foreach (var (path, expected) in new[]
+        {
+            ("/common/img/hello.png", OmbWebFetchExtension.Result.Success),
+            ("/common/img/missing.png", OmbWebFetchExtension.Result.Error),
+            ("/appli_check_api.php", OmbWebFetchExtension.Result.Error),
+        })
+        {
+            // The clock stands still: however slowly the server answers, the answer decides.
+            var routine = Run(OmbWebFetchExtension.WithTimeout(WebRequest.Get(_server.BaseUrl + path), 0.3f, _clock));
+            Assert.True(expected == OmbWebFetchExtension.GetResult(routine), path);
+        }
     }
 
     [Fact]
     public void A_stalled_fetch_times_out_and_the_tries_make_new_requests_until_the_limit()
     {
         var made = 0;
-        var routine = Run(OmbWebFetchExtension.WithTimoutAndTries(() =>
+        var routine = OmbWebFetchExtension.WithTimoutAndTries(() =>
         {
             made++;
             return WebRequest.Get(SilentUrl);
-        }, 0.3f, 3));
+        }, 0.3f, 3, _clock);
+        var handle = _runner.StartRoutine(routine);
+
+        // Each try is given up once 0.3 s pass without progress, and not a moment before.
+        for (var tried = 1; tried <= 3; tried++)
+        {
+            _host.Step(30);
+            _clock.Advance(TimeSpan.FromSeconds(0.29));
+            _host.Step(30);
+            Assert.Equal(tried, made);
+            Assert.Equal(OmbWebFetchExtension.Result.Loading, OmbWebFetchExtension.GetResult(routine));
+            _clock.Advance(TimeSpan.FromSeconds(0.02));
+            _host.Step(2);
+        }
+
+        Assert.False(handle.IsRunning);
         Assert.Equal(OmbWebFetchExtension.Result.Timeout, OmbWebFetchExtension.GetResult(routine));
         Assert.Equal(3, made);
 
@@ -73,11 +99,15 @@ public sealed class WebFetchExtensionTests : IClassFixture<LiveServer>, IDisposa
     {
         File.WriteAllText(Path.Combine(_server.ContentRoot, "common", "img", "once.png"), "once");
         var made = 0;
-        var routine = Run(OmbWebFetchExtension.WithTimoutAndTries(() =>
+        var routine = OmbWebFetchExtension.WithTimoutAndTries(() =>
         {
             made++;
             return WebRequest.Get(made == 1 ? SilentUrl : _server.BaseUrl + "/common/img/once.png");
-        }, 2f, 3));
+        }, 2f, 3, _clock);
+        var handle = _runner.StartRoutine(routine);
+        _host.Step(30);
+        _clock.Advance(TimeSpan.FromSeconds(2.01));
+        _host.RunUntil(() => !handle.IsRunning, int.MaxValue, TimeSpan.FromSeconds(30));
         Assert.Equal(OmbWebFetchExtension.Result.Success, OmbWebFetchExtension.GetResult(routine));
         Assert.Equal(2, made);
     }
