@@ -54,6 +54,9 @@ public static class OmbConfig
         None = 0,
         Exception = 9999,
         Timeout = 9900,
+
+        /// <summary>A 200 answer that is not the server's envelope (a proxy's page, an empty or garbled body).</summary>
+        UnreadableResponse = 9800,
         Transferred = 1003,
         Maintenance = 2001,
         MaintenanceParts = 2002,

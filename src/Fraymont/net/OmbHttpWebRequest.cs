@@ -142,6 +142,16 @@ public sealed class OmbHttpWebRequest : IDisposable
         IsFinish = true;
     }
 
+    /// <summary>
+    /// Takes back a success the caller could not use (its data did not read): called from the callback, it leaves
+    /// the request waiting for a retry or a close as after a failed attempt.
+    /// </summary>
+    public void Reopen()
+    {
+        IsRetry = false;
+        IsFinish = false;
+    }
+
     public void Close()
     {
         IsRetry = false;
@@ -201,11 +211,9 @@ public sealed class OmbHttpWebRequest : IDisposable
         }
         catch (JsonException e)
         {
-            // Not a JSON object: the attempt failed, and the caller sees it as a local error.
+            // Not a JSON object: a failed attempt, offered again like any server error.
             CurrentWorld.Log.Error(LOG + "Response envelope unreadable: " + e.Message);
-            error.errorStatus = ErrorStatus.Exception;
-            error.error_status = (int)OmbConfig.ERROR_CODE.Exception;
-            error.exception = e;
+            OmbHttpWebRequestSubThreadCtrl.SetUnreadable(error, e);
             response.data = "";
             return;
         }

@@ -157,13 +157,23 @@ public sealed class OmbHttpWebRequestSubThreadCtrl
         if (regex.IsMatch(body) || info.isPlain)
         {
             apiResponseInfo.data = body;
-        }
-        else
-        {
-            Log.Error(LOG + "Response data is regex not match !");
+            connectStatus = OmbHttpWebRequest.ConnectStatus.Complete;
+            return;
         }
 
-        connectStatus = OmbHttpWebRequest.ConnectStatus.Complete;
+        // Not the envelope (an empty body, a page or garbage from something between us and the server): a failed
+        // attempt the caller can retry, never an answer it would wait on.
+        Log.Error(LOG + "Response data is regex not match !");
+        SetUnreadable(errorInfo, new FormatException("The answer is not the server's envelope."));
+        connectStatus = OmbHttpWebRequest.ConnectStatus.WebError;
+    }
+
+    /// <summary>Marks an answer that could not be read as a failed attempt, retried like a server error.</summary>
+    internal static void SetUnreadable(ApiErrorInfo error, Exception reason)
+    {
+        error.errorStatus = OmbHttpWebRequest.ErrorStatus.ApiError;
+        error.error_status = (int)OmbConfig.ERROR_CODE.UnreadableResponse;
+        error.exception = reason;
     }
 
     private void Classify(int status)

@@ -5,12 +5,13 @@ namespace Fraymont.Tests.Framework;
 /// <summary>A headless host with the game installed, started in a chosen first scene.</summary>
 public sealed class ShellFixture : IDisposable
 {
-    public ShellFixture(string firstScene, Action<World>? configure = null)
+    public ShellFixture(string firstScene, Action<World>? configure = null, AppPaths? paths = null)
     {
         Log = new CapturingSink();
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             LogSink = Log,
+            Paths = paths,
             Configure = w =>
             {
                 FraymontGame.Install(w);

@@ -215,22 +215,51 @@ public sealed class ApiClientTests : IDisposable
         Assert.NotEqual(oldDevice, DeviceInfo.For(_shell.World).UniqueIdentifier);
     }
 
-    [Fact]
-    public void A_local_error_shows_the_error_alert_and_a_bad_dto_is_a_parse_error()
+    [Theory]
+    [InlineData("[{\"result\":1}]", "Response envelope unreadable")]
+    [InlineData("", "Response data is regex not match !")]
+    [InlineData("{\"result\":1,\"data\":{\"hidden_flag\":{\"not\":\"a number\"}}}", "@")]
+    public void An_answer_that_does_not_read_offers_a_retry_and_the_retry_completes_the_call(string body, string logged)
     {
-        _shell.ExpectErrorLine("Response envelope unreadable");
-        _shell.ExpectErrorLine("@");
-        _http.AnswerEnvelope("""[{"result":1}]""");
-        var task = Start(new TopTestApi());
-        var alert = AlertDriver.WaitFor(_shell, "エラー");
-        Assert.Equal("エラーが発生しました。\nタイトルへ戻ります。", alert.Message);
-        AlertDriver.Press(_shell, alert, "OK");
-        Assert.Equal("Abort connection.", _shell.Await(task).errorMessage);
+        _shell.ExpectErrorLine(logged);
+        if (logged.StartsWith("Response data", StringComparison.Ordinal))
+        {
+            _shell.ExpectErrorLine("API Error!!!!!");
+        }
 
-        _http.AnswerEnvelope("""{"result":1,"data":{"hidden_flag":{"not":"a number"}}}""");
-        var parse = _shell.Await(Start(new TopTestApi()));
-        Assert.Equal((false, "Parse Error."), (parse.succeeded, parse.errorMessage));
-        Assert.True(_shell.Log.Has(LogLevel.Warning, "パースエラー時の処理をここに記述してください."));
+        _http.AnswerEnvelope(body);
+        _http.AnswerEnvelope("""{"result":1,"data":{"transfer_code":"T","hidden_flag":2}}""");
+        var task = Start(new TopTestApi());
+        var alert = AlertDriver.WaitFor(_shell, "通信エラー");
+        Assert.Equal("通信がタイムアウトしました。\nリトライしますか？", alert.Message);
+        AlertDriver.Press(_shell, alert, "はい");
+
+        var result = _shell.Await(task);
+        Assert.Equal((true, "T", 2), (result.succeeded, result.data!.transfer_code, result.data.hidden_flag));
+        Assert.Equal(["0", "1"], _http.Requests.Select(r => r.Param("retry_count")));
+    }
+
+    [Fact]
+    public void Answers_that_never_read_end_after_the_retries_at_boot()
+    {
+        _shell.ExpectErrorLine("Response data is regex not match !");
+        _shell.ExpectErrorLine("API Error!!!!!");
+        for (var i = 0; i < 4; i++)
+        {
+            _http.AnswerEnvelope("<html>Bad gateway</html>");
+        }
+
+        var task = Start(new TopTestApi());
+        for (var i = 0; i < 3; i++)
+        {
+            AlertDriver.Press(_shell, AlertDriver.WaitFor(_shell, "通信エラー"), "はい");
+        }
+
+        var last = AlertDriver.WaitFor(_shell, "通信エラー");
+        Assert.Equal("通信がタイムアウトしました。\nタイトルへ戻ります。", last.Message);
+        AlertDriver.Press(_shell, last, "OK");
+        Assert.Equal((false, "Abort connection."), (_shell.Await(task).succeeded, _shell.Await(task).errorMessage));
+        _shell.Host.RunUntil(() => _shell.AtBoot, 600);
     }
 
     [Fact]

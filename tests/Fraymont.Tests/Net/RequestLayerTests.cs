@@ -119,30 +119,38 @@ public sealed class RequestLayerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("[{\"result\":1}]")]
-    [InlineData("{\"result\":1,}")]
-    public void A_body_that_is_not_a_JSON_object_ends_the_attempt_as_a_local_error(string body)
+    [InlineData("[{\"result\":1}]", "Response envelope unreadable")]
+    [InlineData("{\"result\":1,}", "Response envelope unreadable")]
+    [InlineData("<html><style>p{color:red}</style><p>Bad gateway</p></html>", "Response envelope unreadable")]
+    [InlineData("plain words", "Response data is regex not match !")]
+    [InlineData("", "Response data is regex not match !")]
+    public void A_200_answer_that_is_not_the_envelope_is_a_failed_attempt_that_can_be_retried(string body, string logged)
     {
-        _shell.ExpectErrorLine("Response envelope unreadable");
-        _http.AnswerEnvelope(body);
-        using var request = new OmbHttpWebRequest();
-        request.SetURL("x.php");
-        var response = Send(request).Single()!;
-        Assert.False(response.result);
-        Assert.Equal((OmbHttpWebRequest.ErrorStatus.Exception, 9999), (response.error.errorStatus, response.error.error_status));
-        Assert.NotNull(response.error.exception);
-    }
+        _shell.ExpectErrorLine(logged);
+        if (logged.StartsWith("Response data", StringComparison.Ordinal))
+        {
+            _shell.ExpectErrorLine("API Error!!!!!");
+        }
 
-    [Fact]
-    public void A_body_without_braces_gives_no_data_and_no_classified_error()
-    {
-        _shell.ExpectErrorLine("Response data is regex not match !");
-        _http.AnswerEnvelope("plain words");
+        _http.AnswerEnvelope(body);
+        _http.AnswerEnvelope("""{"result":1,"data":{"n":1}}""");
         using var request = new OmbHttpWebRequest();
         request.SetURL("x.php");
-        var response = Send(request).Single()!;
-        Assert.Equal(("", false, OmbHttpWebRequest.ErrorStatus.None), (response.data, response.result, response.error.errorStatus));
-        Assert.True(_shell.Log.Has(LogLevel.Error, "【OMBKIT】Response data is regex not match !"));
+        var responses = new List<ApiResponseInfo?>();
+        OmbRoutineRunner.Instance.Run(request.ConnectStartAsync(responses.Add, enableCrypt: false));
+        _shell.Host.RunUntil(() => responses.Count == 1, 600);
+
+        var failed = responses[0]!;
+        Assert.Equal((false, "", OmbHttpWebRequest.ErrorStatus.ApiError, (int)OmbConfig.ERROR_CODE.UnreadableResponse),
+            (failed.result, failed.data, failed.error.errorStatus, failed.error.error_status));
+        Assert.NotNull(failed.error.exception);
+
+        // The request waits for its owner, and a retry is sent and read as usual.
+        _shell.Host.Step(5);
+        Assert.Single(responses);
+        failed.error.OnRetry!();
+        _shell.Host.RunUntil(() => responses.Count == 2, 600);
+        Assert.Equal((true, """{"n":1}"""), (responses[1]!.result, responses[1]!.data));
     }
 
     [Theory]

@@ -18,9 +18,15 @@ public sealed class LiveGame : IDisposable
 {
     /// <param name="server">A server of <see cref="StartServer"/>, kept from launch to launch; the caller disposes it.</param>
     public LiveGame(ServerHost server, AppPaths? paths = null, string firstScene = nameof(SceneType.Boot), bool browser = true)
+        : this(server.BaseAddress, paths, firstScene, browser)
     {
-        Server = server;
-        OmbAppConfig.Apply(new OmbAppSettings { ApiDomain = Server.BaseAddress.ToString().TrimEnd('/') });
+        _server = server;
+    }
+
+    /// <param name="serverAddress">A game server the test started elsewhere (another process, a proxy).</param>
+    public LiveGame(Uri serverAddress, AppPaths? paths = null, string firstScene = nameof(SceneType.Boot), bool browser = true)
+    {
+        OmbAppConfig.Apply(new OmbAppSettings { ApiDomain = serverAddress.ToString().TrimEnd('/') });
         Log = new CapturingSink();
         FakeWebViewBackend? backend = null;
         Host = new HeadlessHost(new HeadlessHostOptions
@@ -42,7 +48,9 @@ public sealed class LiveGame : IDisposable
         World.Log.DevelopmentOverride = true;
     }
 
-    public ServerHost Server { get; }
+    private readonly ServerHost? _server;
+
+    public ServerHost Server => _server ?? throw new InvalidOperationException("The game talks to a server of another process.");
 
     /// <summary>A game server on a free loopback port with a temporary database.</summary>
     public static ServerHost StartServer() => ServerHost.Start(new ServerOptions { ContentRoot = ServerCommandLine.BundledContentRoot });

@@ -83,11 +83,18 @@ public abstract class APIBase<T>
         request.SetURL(path);
         request.SetRequestParam(_postParamSet ??= new OrderedDictionary<string, object?>(), _getParamSet ??= new OrderedDictionary<string, object?>());
         ApiResponseInfo? response = null;
+        APIResult<T> read = default;
         var responded = false;
         var routine = OmbRoutineRunner.Instance.Run(request.ConnectStartAsync(r =>
         {
             response = r;
             responded = true;
+            // Read here, while the attempt can still be taken back: a success whose data does not read is a failed
+            // attempt the player may retry, not an answer the caller would wait on.
+            if (r is { result: true } && !TryRead(r, out read))
+            {
+                request.Reopen();
+            }
         }, enableCrypt: false));
 
         while (true)
@@ -113,6 +120,12 @@ public abstract class APIBase<T>
             if (!answered || response is null)
             {
                 Log.Error("No Response!!");
+                if (handleError)
+                {
+                    // The request is gone: the player is told and sent back, as for any local error.
+                    await HandleException(null);
+                }
+
                 return APIResult<T>.FailedResult(APIErrorCode.None, "No response data.");
             }
 
@@ -136,23 +149,33 @@ public abstract class APIBase<T>
                 return APIResult<T>.FailedResult(APIErrorCode.None, "Abort connection.");
             }
 
-            if (response.data is EMPTY_ARRAY_JSON)
-            {
-                return APIResult<T>.SucceededResult(default, null);
-            }
+            return read;
+        }
+    }
 
-            try
-            {
-                var dto = JsonSerializer.Deserialize<T>(response.data, MapperOptions);
-                var system = string.IsNullOrEmpty(response.system) ? null : JsonSerializer.Deserialize<System>(response.system, MapperOptions);
-                return APIResult<T>.SucceededResult(dto, system);
-            }
-            catch (JsonException e)
-            {
-                Log.Error(e.Message + "@" + e.StackTrace);
-                await HandleParseError(e);
-                return APIResult<T>.FailedResult(APIErrorCode.None, "Parse Error.");
-            }
+    /// <summary>The result of a successful answer; false, with the answer marked as a failed attempt, when its data does not read.</summary>
+    private static bool TryRead(ApiResponseInfo response, out APIResult<T> result)
+    {
+        if (response.data is EMPTY_ARRAY_JSON)
+        {
+            result = APIResult<T>.SucceededResult(default, null);
+            return true;
+        }
+
+        try
+        {
+            var dto = JsonSerializer.Deserialize<T>(response.data, MapperOptions);
+            var system = string.IsNullOrEmpty(response.system) ? null : JsonSerializer.Deserialize<System>(response.system, MapperOptions);
+            result = APIResult<T>.SucceededResult(dto, system);
+            return true;
+        }
+        catch (JsonException e)
+        {
+            Log.Error(e.Message + "@" + e.StackTrace);
+            response.result = false;
+            OmbHttpWebRequestSubThreadCtrl.SetUnreadable(response.error, e);
+            result = APIResult<T>.FailedResult(APIErrorCode.None, "Parse Error.");
+            return false;
         }
     }
 
@@ -231,12 +254,6 @@ public abstract class APIBase<T>
         await Popups.ShowConfirmAlertAsync(ApiAlertTexts.ERROR_TITLE, ApiAlertTexts.ERROR_MESSAGE, ApiAlertTexts.OK);
         GotoBoot();
         return false;
-    }
-
-    protected virtual Task HandleParseError(Exception exception)
-    {
-        Log.Warning("パースエラー時の処理をここに記述してください.");
-        return Task.CompletedTask;
     }
 
     private static Logger Log => (World.Current ?? throw new InvalidOperationException("No world is running.")).Log;

@@ -19,15 +19,26 @@ public sealed class BattleFlowFixture : IDisposable
 
     private readonly ShellFixture _shell;
     private readonly Fraymont.Server.ServerHost? _server;
+    private readonly bool _serverConfigured;
 
     /// <param name="server">Run against a real game server; with <paramref name="startedRun"/> the run was started there.</param>
-    public BattleFlowFixture(StageInfoModel[] stages, int startIndex = 0, int storyFlag = 0, bool waitForPlay = true, bool waitForField = true, bool server = false, bool startedRun = true)
+    /// <param name="serverAddress">Run against the server at this address (one the test started) instead of one of its own.</param>
+    /// <param name="paths">The data folders, kept by the caller from one fixture to the next.</param>
+    public BattleFlowFixture(StageInfoModel[] stages, int startIndex = 0, int storyFlag = 0, bool waitForPlay = true, bool waitForField = true, bool server = false,
+        bool startedRun = true, Uri? serverAddress = null, AppPaths? paths = null)
     {
-        if (server)
+        if (serverAddress is not null)
+        {
+            server = true;
+            OmbKit.OmbAppConfig.Apply(new OmbKit.OmbAppSettings { ApiDomain = serverAddress.ToString().TrimEnd('/') });
+        }
+        else if (server)
         {
             _server = Fraymont.Server.ServerHost.Start(new Fraymont.Server.ServerOptions { ContentRoot = Fraymont.Server.ServerCommandLine.BundledContentRoot });
             OmbKit.OmbAppConfig.Apply(new OmbKit.OmbAppSettings { ApiDomain = _server.BaseAddress.ToString().TrimEnd('/') });
         }
+
+        _serverConfigured = server;
 
         // Enemies with a long first wait keep the player unhurt while the test acts.
         _shell = new ShellFixture("SampleTop", w =>
@@ -42,7 +53,7 @@ public sealed class BattleFlowFixture : IDisposable
             TestSheets.Register(w);
             w.Resources.Register(RunDataPaths.PLAYER_STATUS, new TextAsset(BattleFixture.PLAYER_STATUS));
             w.Resources.Register("Data/Status/MeleeGrunt", new TextAsset(BattleFixture.EnemyStatus(100, 2, 0f, 2f, freeze: 30f)));
-        });
+        }, paths);
         Host.Step(30);
 
         // The application root silences the log; the tests read it.
@@ -146,9 +157,9 @@ public sealed class BattleFlowFixture : IDisposable
     public void Dispose()
     {
         _shell.Dispose();
-        if (_server is not null)
+        _server?.Dispose();
+        if (_serverConfigured)
         {
-            _server.Dispose();
             OmbKit.OmbAppConfig.Apply(new OmbKit.OmbAppSettings());
         }
     }
