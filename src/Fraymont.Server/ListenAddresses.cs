@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Fraymont.Server;
 
-/// <summary>Checks --urls before the host sees it: the host would take a port that does not parse as port 80 on every interface.</summary>
+/// <summary>
+/// Checks --urls before the host sees it: the host would take a port that does not parse as port 80 on every
+/// interface, and a host name it cannot bind as itself (anything but localhost) as every interface.
+/// </summary>
 public static class ListenAddresses
 {
     /// <summary>The addresses of a ';'-separated list, or null with the reason one of them is unusable.</summary>
@@ -12,9 +15,11 @@ public static class ListenAddresses
         var addresses = new List<string>();
         foreach (var raw in text.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
-            if (!IsUsable(raw))
+            if (!IsUsable(raw, out var hostName))
             {
-                error = $"'{raw}' is not an address to listen on: give http://HOST:PORT, for example http://127.0.0.1:8080.";
+                error = hostName is null
+                    ? $"'{raw}' is not an address to listen on: give http://HOST:PORT, for example http://127.0.0.1:8080."
+                    : $"'{raw}' names the host '{hostName}', which the server would take as every interface: give an IP address, localhost, or * for every interface.";
                 return null;
             }
 
@@ -30,8 +35,10 @@ public static class ListenAddresses
         return addresses;
     }
 
-    private static bool IsUsable(string address)
+    /// <param name="hostName">A host name that parses but is not one to listen on, when that is the fault.</param>
+    private static bool IsUsable(string address, out string? hostName)
     {
+        hostName = null;
         var scheme = address.IndexOf("://", StringComparison.Ordinal);
         if (scheme <= 0 || address[..scheme] is not ("http" or "https"))
         {
@@ -59,6 +66,18 @@ public static class ListenAddresses
             return true;
         }
 
-        return host.Length > 0 && Uri.CheckHostName(host.Trim('[', ']')) != UriHostNameType.Unknown;
+        var bare = host.Trim('[', ']');
+        switch (host.Length == 0 ? UriHostNameType.Unknown : Uri.CheckHostName(bare))
+        {
+            case UriHostNameType.IPv4 or UriHostNameType.IPv6:
+                return true;
+            case UriHostNameType.Dns when string.Equals(bare, "localhost", StringComparison.OrdinalIgnoreCase):
+                return true;
+            case UriHostNameType.Dns:
+                hostName = bare;
+                return false;
+            default:
+                return false;
+        }
     }
 }

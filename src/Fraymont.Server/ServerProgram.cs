@@ -24,9 +24,10 @@ public static class ServerProgram
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
+            var secrets = SecretArguments.Of(args);
             foreach (var error in parsed.Errors)
             {
-                await errors.WriteLineAsync(error.Message).ConfigureAwait(false);
+                await errors.WriteLineAsync(SecretArguments.Hide(error.Message, secrets)).ConfigureAwait(false);
             }
 
             await errors.WriteLineAsync("Try 'Fraymont.Server --help'.").ConfigureAwait(false);

@@ -20,7 +20,35 @@ public sealed class ServerCommandLineTests
         { new[] { "--db", "sqlite:" }, "--db must be" },
         { new[] { "--urls" }, "--urls" },
         { new[] { "stray" }, "stray" },
+        { new[] { "--urls", "http://fraymont.invalid:8080" }, "names the host 'fraymont.invalid'" },
+        { new[] { "--urls", "http://127.0.0.1:8080;http://example.com:8081" }, "names the host 'example.com'" },
     };
+
+    public static TheoryData<string[]> SecretArgumentLines => new()
+    {
+        new[] { "--operator-token", "SECRET-1234" },
+        new[] { "--operator-token=SECRET-1234" },
+        new[] { "admin", "--operator-token", "SECRET-1234" },
+        new[] { "--operator-token-file", "SECRET-1234" },
+        new[] { "--operator-token-file", "/no/such/SECRET-1234" },
+        new[] { "--api-key", "SECRET-1234", "--db", "mysql:x" },
+        new[] { "--password", "SECRET-1234" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecretArgumentLines))]
+    public async Task A_value_after_a_token_like_option_is_never_echoed(string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var status = await ServerProgram.RunAsync(args, output, errors);
+
+        Assert.Equal(2, status);
+        Assert.NotEmpty(errors.ToString());
+        Assert.DoesNotContain("SECRET", errors.ToString() + output);
+        Assert.Contains(SecretArguments.HIDDEN, errors.ToString());
+    }
 
     [Theory]
     [MemberData(nameof(RefusedArguments))]
@@ -60,7 +88,8 @@ public sealed class ServerCommandLineTests
 
             // A database that cannot be opened ends the run at once should the token be let through.
             Assert.Equal(2, await ServerProgram.RunAsync(["--urls", "http://127.0.0.1:0", "--db", $"sqlite:{token}/s.db", "--operator-token-file", token], new StringWriter(), errors));
-            Assert.Contains($"The operator token file '{token}' is empty.", errors.ToString());
+            // The file's name follows a token-like option, so it is not repeated either.
+            Assert.Contains($"The operator token file '{SecretArguments.HIDDEN}' is empty.", errors.ToString());
         }
         finally
         {
@@ -170,7 +199,7 @@ public sealed class ServerCommandLineTests
     [InlineData("http://[::1]:8080", "http://[::1]:8080")]
     [InlineData("http://*:8080", "http://*:8080")]
     [InlineData("https://0.0.0.0:443;http://127.0.0.1:80", "https://0.0.0.0:443|http://127.0.0.1:80")]
-    [InlineData(" http://a.test:1 ;; http://b.test:2;http://c.test:3; ", "http://a.test:1|http://b.test:2|http://c.test:3")]
+    [InlineData(" http://127.0.0.1:1 ;; http://LOCALHOST:2;http://+:3; ", "http://127.0.0.1:1|http://LOCALHOST:2|http://+:3")]
     public void Addresses_the_host_takes_are_accepted(string urls, string expected)
     {
         var addresses = ListenAddresses.Parse(urls, out var error);
