@@ -98,6 +98,30 @@ public sealed class TaskQueueTests : IDisposable
         Assert.Equal(1f, progress.Value);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_failure_ends_the_stream_at_once_while_another_task_has_not_finished_and_stops_that_task(int stalledTasks)
+    {
+        var stopped = 0;
+        var failure = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var queue = new TaskQueue();
+        for (var i = 0; i < stalledTasks; i++)
+        {
+            queue.AddObservable(Observable.Never<Unit>().Do(onDispose: () => stopped++));
+        }
+
+        queue.AddTask(() => failure.Task);
+        var run = _host.Host.Run(() => queue.ToObservable().WaitAsync());
+        _host.Host.Step(2);
+        Assert.False(run.IsCompleted);
+
+        failure.SetException(new InvalidOperationException("broken"));
+        _host.Host.RunUntil(() => run.IsCompleted, 30, TimeSpan.FromSeconds(20));
+        Assert.Equal("broken", Assert.IsType<InvalidOperationException>(run.Exception!.InnerException).Message);
+        Assert.Equal(stalledTasks, stopped);
+    }
+
     [Fact]
     public void A_divided_receiver_moves_its_parent_by_weight_and_cuts_an_overweight_share()
     {

@@ -88,16 +88,18 @@ public sealed class TaskQueue
                 {
                     while (running.Count >= maxParallelNum)
                     {
-                        var done = await Task.WhenAny(running);
-                        running.Remove(done);
-                        await done;
+                        await TakeFinished(running);
                     }
 
                     var child = root is null ? null : root.Divide(total > 0f ? task.weight / total : 0f);
                     running.Add(RunOne(task, child, catchIgnore, failed.Token));
                 }
 
-                await Task.WhenAll(running);
+                // One at a time as they finish, so the first failure ends the run while others are still going.
+                while (running.Count > 0)
+                {
+                    await TakeFinished(running);
+                }
             }
             catch
             {
@@ -111,6 +113,14 @@ public sealed class TaskQueue
         {
             owned?.Dispose();
         }
+    }
+
+    /// <summary>Waits for the first of the running tasks to finish and takes it off the list; its failure is thrown.</summary>
+    private static async Task TakeFinished(List<Task> running)
+    {
+        var done = await Task.WhenAny(running);
+        running.Remove(done);
+        await done;
     }
 
     private static async Task RunOne(TaskObject task, IProgress<float>? progress, Action<Exception>? catchIgnore, CancellationToken cancellationToken)
