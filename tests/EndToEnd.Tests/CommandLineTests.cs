@@ -133,7 +133,9 @@ public sealed class CommandLineTests
         // A run that cleared its stages has scored, within the counter's six digits, and the rank is the one that total earns.
         var score = int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(score, 1, 999_999);
-        Assert.Equal(Fraymont.GameMain.ClearRank.Of(score).Rank, int.Parse(match.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture));
+        // The rules' star bands: one star below 22500, three from there, four from 27500 and five from 30000.
+        var earned = score switch { < 22_500 => 1, < 27_500 => 3, < 30_000 => 4, _ => 5 };
+        Assert.Equal(earned, int.Parse(match.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]

@@ -70,9 +70,12 @@ public sealed class ToastTests : IDisposable
         Assert.Equal([16f, 0f, -80f], Ys(container));
         _shell.Host.RunUntil(() => container.ShowingCells.Count == 2, maxFrames: 600);
         _shell.Host.Step();
-        // Targets of two cells are 40 and −40; one frame moves each a fifth of the way there.
-        Assert.Equal(0f + (40f - 0f) * 0.2f, Ys(container)[0], 2);
-        Assert.Equal(-80f + (-40f + 80f) * 0.2f, Ys(container)[1], 2);
+        // Targets of two cells are 40 and −40; each frame moves each a fifth of what is left: 40 → 32 → 25.6 to go.
+        Assert.Equal(8f, Ys(container)[0], 2);
+        Assert.Equal(-72f, Ys(container)[1], 2);
+        _shell.Host.Step();
+        Assert.Equal(14.4f, Ys(container)[0], 2);
+        Assert.Equal(-65.6f, Ys(container)[1], 2);
     }
 
     [Fact]

@@ -59,10 +59,9 @@ public sealed class TutorialTests : IDisposable
         var mask = focus.SceneObject.GetComponentInChildren<RawImage>()!;
         _shell.Host.StepSeconds(0.5);
         Assert.Equal(1f, focus.Alpha, 3);
-        // The texture window puts the mask's hole 200 × 100 large at (100, 50) of the 1280 × 720 overlay.
-        var sx = 1280f / 200f;
-        var sy = 720f / 100f;
-        AssertRect(new Rect((1f - sx) * 0.5f - 100f / 200f, (1f - sy) * 0.5f - 50f / 100f, sx, sy), mask.UvRect);
+        // The hole, 200 × 100 at (100, 50), is the texture's unit square: the 1280 × 720 overlay spans 6.4 × 7.2 of it,
+        // its lower left corner 740 px (3.7 widths) left of and 410 px (4.1 heights) below the hole's centre at 0.5.
+        AssertRect(new Rect(-3.2f, -3.6f, 6.4f, 7.2f), mask.UvRect);
         Assert.NotNull(mask.Texture);
 
         Tutorial.ShowFocus(Vector2.Zero, new Vector2(100f, 100f), TutorialFocusShape.Rectangle, immediate: false);

@@ -80,6 +80,7 @@ public sealed class ClearWindowTests : IDisposable
     [InlineData(22500, 3, "★★★☆☆")]
     [InlineData(27499, 3, "★★★☆☆")]
     [InlineData(27500, 4, "★★★★☆")]
+    [InlineData(29999, 4, "★★★★☆")]
     [InlineData(30000, 5, "★★★★★")]
     public void Rank_thresholds(int total, int rank, string text) => Assert.Equal((rank, text), ClearRank.Of(total));
 
