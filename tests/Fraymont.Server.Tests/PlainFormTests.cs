@@ -98,14 +98,15 @@ public sealed class PlainFormTests
         var body = new Pipe();
         var context = new DefaultHttpContext { FormOptions = Limits };
         context.Request.ContentType = URL_ENCODED;
-        context.Features.Set<IRequestBodyPipeFeature>(new PipeBody(body.Reader));
+        var watched = new PipeBody(body.Reader);
+        context.Features.Set<IRequestBodyPipeFeature>(watched);
         using var forms = new ApiForms(Options.Create(Limits));
         var kept = forms.Rent();
 
         var filler = new string('f', PlainForm.MAX_BYTES + 100);
         await body.Writer.WriteAsync(Encoding.ASCII.GetBytes("filler=" + filler), ct);
         var reading = forms.ReadAsync(context.Request, kept, ct).AsTask();
-        await Task.Delay(50, ct);
+        await watched.WaitingForMore.WaitAsync(ct);
         await body.Writer.WriteAsync("&device_uid=d1"u8.ToArray(), ct);
         await body.Writer.CompleteAsync();
 
@@ -166,8 +167,48 @@ public sealed class PlainFormTests
         }
     }
 
-    private sealed class PipeBody(PipeReader reader) : IRequestBodyPipeFeature
+    /// <summary>A body that tells when its reader has looked at everything sent so far and waits for more.</summary>
+    private sealed class PipeBody(PipeReader reader) : PipeReader, IRequestBodyPipeFeature
     {
-        public PipeReader Reader => reader;
+        private readonly TaskCompletionSource _waiting = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private SequencePosition _end;
+
+        public PipeReader Reader => this;
+
+        public Task WaitingForMore => _waiting.Task;
+
+        public override async ValueTask<ReadResult> ReadAsync(CancellationToken cancellationToken = default)
+        {
+            var result = await reader.ReadAsync(cancellationToken);
+            _end = result.Buffer.End;
+            return result;
+        }
+
+        public override bool TryRead(out ReadResult result)
+        {
+            var read = reader.TryRead(out result);
+            if (read)
+            {
+                _end = result.Buffer.End;
+            }
+
+            return read;
+        }
+
+        public override void AdvanceTo(SequencePosition consumed) => AdvanceTo(consumed, consumed);
+
+        public override void AdvanceTo(SequencePosition consumed, SequencePosition examined)
+        {
+            var all = examined.Equals(_end);
+            reader.AdvanceTo(consumed, examined);
+            if (all)
+            {
+                _waiting.TrySetResult();
+            }
+        }
+
+        public override void CancelPendingRead() => reader.CancelPendingRead();
+
+        public override void Complete(Exception? exception = null) => reader.Complete(exception);
     }
 }
