@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Http.Headers;
+using System.Runtime.InteropServices;
 
 namespace Fraymont.Server.Tests;
 
@@ -89,8 +90,27 @@ public sealed class ContentHardeningTests(ContentServerFixture content) : IClass
         using var response = await client.GetAsync(new Uri(server.BaseAddress, "common/img/pipe.png"), TestContext.Current.CancellationToken);
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
 
-        var watch = Stopwatch.StartNew();
+        // Answered, the request keeps no reader on the pipe: a writer that will not wait finds nobody there (ENXIO),
+        // so nothing is left for the shutdown to wait for.
+        var writer = open(Path.Combine(content.Root, "common/img/pipe.png"), O_WRONLY | O_NONBLOCK | O_CLOEXEC);
+        var errno = Marshal.GetLastPInvokeError();
+        if (writer >= 0)
+        {
+            close(writer);
+        }
+
+        Assert.Equal((-1, ENXIO), (writer, errno));
         await server.DisposeAsync();
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(4), $"shut down in {watch.Elapsed}");
     }
+
+    private const int O_WRONLY = 1;
+    private const int O_NONBLOCK = 0x800;
+    private const int O_CLOEXEC = 0x80000;
+    private const int ENXIO = 6;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int close(int fd);
 }
