@@ -59,6 +59,9 @@ public sealed class ChromiumBrowser : IWebViewBackend, IFrameSystem
     /// <summary>How long a browser with no page keeps running before it is ended.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(20);
 
+    /// <summary>The clock the idle time is read from: the wall clock, whatever the frames do.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>How many times a browser process was started.</summary>
     public int Starts => Volatile.Read(ref _starts);
 
@@ -98,13 +101,12 @@ public sealed class ChromiumBrowser : IWebViewBackend, IFrameSystem
             return;
         }
 
-        var now = Environment.TickCount64;
         if (_idleSince < 0)
         {
-            _idleSince = now;
+            _idleSince = Clock.GetTimestamp();
         }
 
-        if (now - _idleSince >= IdleTimeout.TotalMilliseconds && Interlocked.Exchange(ref _stopping, 1) == 0)
+        if (Clock.GetElapsedTime(_idleSince) >= IdleTimeout && Interlocked.Exchange(ref _stopping, 1) == 0)
         {
             _idleSince = -1;
             _ = StopIdleAsync();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine.Desktop.WebView;
 using Engine.WebView;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Engine.Desktop.Tests.WebView;
 
@@ -144,21 +145,31 @@ public sealed class ChromiumWebViewTests : IDisposable
     }
 
     [Fact]
-    public void A_browser_no_page_needs_ends_once_it_sat_idle_and_the_next_page_starts_it_again()
+    public async Task A_browser_no_page_needs_ends_once_it_sat_idle_and_the_next_page_starts_it_again()
     {
         Assert.SkipWhen(_browser.Executable is null, "Chromium is not installed.");
-        _browser.IdleTimeout = TimeSpan.FromMilliseconds(300);
+        var clock = new FakeTimeProvider();
+        _browser.Clock = clock;
+        _browser.IdleTimeout = TimeSpan.FromSeconds(20);
         var view = NewView(_pages.Add("/a", TestPage));
         WaitFor(() => view.Texture is not null);
-        var pid = _browser.ProcessId!.Value;
+        using var first = Process.GetProcessById(_browser.ProcessId!.Value);
 
         // A page that is open keeps its browser however long it sits.
-        var watch = Stopwatch.StartNew();
-        WaitFor(() => watch.Elapsed > TimeSpan.FromSeconds(1));
-        Assert.Equal(pid, _browser.ProcessId);
+        clock.Advance(TimeSpan.FromHours(1));
+        _host.Step(3);
+        Assert.Equal(first.Id, _browser.ProcessId);
 
+        // Without a page it is kept for just under the idle time and ended once that has passed.
         SceneObject.Destroy(view.SceneObject);
-        WaitFor(() => _browser.ProcessId is null && HasExited(pid));
+        _host.Step(3);
+        clock.Advance(TimeSpan.FromSeconds(19.9));
+        _host.Step(3);
+        Assert.Equal(first.Id, _browser.ProcessId);
+        clock.Advance(TimeSpan.FromSeconds(0.1));
+        _host.Step(3);
+        await first.WaitForExitAsync(TestContext.Current.CancellationToken).WaitAsync(TimeSpan.FromMinutes(1), TestContext.Current.CancellationToken);
+        WaitFor(() => _browser.ProcessId is null);
 
         var again = NewView(_pages.Add("/b", TestPage));
         WaitFor(() => again.Texture is not null);
