@@ -7,7 +7,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The MonoGame side of the desktop host: owns the window and device and runs one world frame per drawn frame.
-/// Frame pacing follows the world's target frame rate (fixed steps at that rate, or as fast as vsync allows);
+/// The world always steps fixed 1/60 s frames, whatever the display's rate: a late frame is caught up with
+/// undrawn frames (a few at most, then the game slows down instead), so play is the same in every mode.
 /// F11 and Alt+Enter toggle fullscreen; focus changes reach the world.
 /// </summary>
 internal sealed class EngineGame : Game, IDisplayWindow
@@ -15,11 +16,15 @@ internal sealed class EngineGame : Game, IDisplayWindow
     // Wall time a fast-forwarded batch of undrawn frames may take before one is drawn.
     private static readonly TimeSpan FastForwardBatch = TimeSpan.FromSeconds(0.1);
 
+    private const double SimulationStep = 1.0 / 60.0;
+
+    // Frames a late draw catches up at most; beyond that the game runs slower than real time.
+    private const int MaxCatchUpFrames = 5;
+
     private readonly DesktopHost _host;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly StopwatchClock _clock = new();
     private readonly double? _fastForwardStep;
-    private int _appliedFrameRate = int.MinValue;
+    private int _dueFrames;
     private bool _toggleHeld;
     private int _windowWidth;
     private int _windowHeight;
@@ -49,6 +54,8 @@ internal sealed class EngineGame : Game, IDisplayWindow
             SynchronizeWithVerticalRetrace = options.VSync && _fastForwardStep is null,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        IsFixedTimeStep = _fastForwardStep is null;
+        TargetElapsedTime = TimeSpan.FromSeconds(SimulationStep);
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
@@ -87,7 +94,9 @@ internal sealed class EngineGame : Game, IDisplayWindow
     {
         ApplyPendingDisplay();
         HandleFullscreenToggle();
-        ApplyFrameRate();
+
+        // Called once per elapsed step, several times before a draw that came late.
+        _dueFrames = Math.Min(_dueFrames + 1, MaxCatchUpFrames);
         base.Update(gameTime);
     }
 
@@ -104,7 +113,12 @@ internal sealed class EngineGame : Game, IDisplayWindow
         }
         else
         {
-            world.RunFrame(_clock.NextFrameDelta());
+            var frames = Math.Max(1, _dueFrames);
+            _dueFrames = 0;
+            for (var i = 0; i < frames && !world.Application.QuitRequested; i++)
+            {
+                world.RunFrame(SimulationStep, draw: i == frames - 1);
+            }
         }
 
         if (world.Application.QuitRequested)
@@ -127,33 +141,6 @@ internal sealed class EngineGame : Game, IDisplayWindow
         if (!world.Application.QuitRequested)
         {
             world.RunFrame(step);
-        }
-    }
-
-    private void ApplyFrameRate()
-    {
-        // A fast-forwarded clock runs frames as soon as the last one is done.
-        if (_fastForwardStep is not null)
-        {
-            IsFixedTimeStep = false;
-            return;
-        }
-
-        var rate = _host.World?.Application.TargetFrameRate ?? -1;
-        if (rate == _appliedFrameRate)
-        {
-            return;
-        }
-
-        _appliedFrameRate = rate;
-        if (rate > 0)
-        {
-            IsFixedTimeStep = true;
-            TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / rate);
-        }
-        else
-        {
-            IsFixedTimeStep = false;
         }
     }
 

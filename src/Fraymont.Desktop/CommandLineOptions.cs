@@ -37,6 +37,17 @@ public sealed record CommandLineOptions
     /// <summary>The stage the run begins at, counted from 1; null for the first.</summary>
     public int? Stage { get; init; }
 
+    /// <summary>The replay file to watch or, with <see cref="Verify"/>, to check.</summary>
+    public string? Replay { get; init; }
+
+    public bool Verify { get; init; }
+
+    /// <summary>The seed of the runs played; null for the default (fresh for a player, fixed for the bot).</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>A file each finished run's replay is also written to.</summary>
+    public string? ReplayOut { get; init; }
+
     /// <summary>The game server given on the command line: an http(s) address, or "embedded"; null when not given.</summary>
     public string? Server { get; init; }
 }

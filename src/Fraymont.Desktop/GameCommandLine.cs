@@ -74,12 +74,40 @@ public sealed class GameCommandLine
         Description = "Window: run the game clock in fixed 1/60 s frames as fast as the machine allows, drawing a few of them a second (automation)",
     };
 
+    private readonly Option<string?> _replay = new("--replay")
+    {
+        Description = "Watch a replay file from its start (in the window), or with --headless --verify play it again without drawing and check it",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<bool> _verify = new("--verify")
+    {
+        Description = "With --headless --replay FILE: print the result line; exit 0 when the result and every checkpoint match, 1 with the first "
+                      + "frame that differs, 2 for a file that cannot be played",
+    };
+
+    private readonly Option<ulong?> _seed = new("--seed")
+    {
+        Description = "The seed of the runs played (a whole number); by default a player's runs take a fresh one and the bot's a fixed one",
+        HelpName = "N",
+        CustomParser = ParseSeed,
+    };
+
+    private readonly Option<string?> _replayOut = new("--replay-out")
+    {
+        Description = "Also write each finished run's replay to this file (the data folder's replays/ keeps them anyway)",
+        HelpName = "PATH",
+    };
+
     public GameCommandLine()
     {
         Root = new RootCommand("Fraymont, a side-scrolling brawler.")
         {
             _windowed, _fullscreen, _size, _scene, _headless, _frames, _screenshot, _stage, _server, _quit, _log, _bot, _quitOnResult, _botScreenshots, _fast,
+            _replay, _verify, _seed, _replayOut,
         };
+        _replay.Validators.Add(RequireValue);
+        _replayOut.Validators.Add(RequireValue);
         _scene.Validators.Add(RequireValue);
         _screenshot.Validators.Add(RequireValue);
         _botScreenshots.Validators.Add(RequireValue);
@@ -120,6 +148,10 @@ public sealed class GameCommandLine
             BotScreenshots = result.GetValue(_botScreenshots),
             Fast = result.GetValue(_fast),
             Server = result.GetValue(_server),
+            Replay = result.GetValue(_replay),
+            Verify = result.GetValue(_verify),
+            Seed = result.GetValue(_seed),
+            ReplayOut = result.GetValue(_replayOut),
         };
     }
 
@@ -175,6 +207,21 @@ public sealed class GameCommandLine
             r.AddError("--fast is for the window; --headless already runs at a fixed frame time.");
         }
 
+        if (has(_verify) && (!has(_replay) || !has(_headless)))
+        {
+            r.AddError("--verify needs --headless and --replay FILE.");
+        }
+
+        if (has(_replay) && (has(_bot) || has(_stage) || has(_scene)))
+        {
+            r.AddError("--replay plays the recorded run; it cannot be combined with --bot, --stage or --scene.");
+        }
+
+        if (has(_replay) && has(_headless) && !has(_verify))
+        {
+            r.AddError("--replay with --headless needs --verify: without a window there is nothing to watch.");
+        }
+
         // A run started later from the title begins at stage 1 like any player's run, so the stage would be lost.
         if (has(_stage) && !has(_bot) && !string.Equals(r.GetValue(_scene), Fraymont.GameMain.GameMainScene.NAME, StringComparison.Ordinal))
         {
@@ -213,6 +260,18 @@ public sealed class GameCommandLine
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
         {
             r.AddError($"{option} expects {expected}, not '{text}'.");
+            return null;
+        }
+
+        return v;
+    }
+
+    private static ulong? ParseSeed(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (!ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v))
+        {
+            r.AddError($"--seed expects a whole number from 0 to {ulong.MaxValue}, not '{text}'.");
             return null;
         }
 

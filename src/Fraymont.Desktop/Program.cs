@@ -13,9 +13,8 @@ public static class Program
     private const int FolderUnusable = 7;
     private const int BadConfiguration = 8;
 
-    // One seed for the drop rolls and the enemies' attack picks: the bot's runs differ only by the frames on which
-    // the server's answers arrive, which real time decides.
-    private const int BotSeed = 20261223;
+    // The bot's runs take one seed unless --seed gives another, so identical bot runs end identically.
+    private const ulong BotSeed = 20261223;
 
     public static int Main(string[] args)
     {
@@ -39,6 +38,11 @@ public static class Program
         }
 
         var options = commandLine.Read(parsed);
+        if (options.Verify && options.Replay is { } replayPath)
+        {
+            return ReplayCheck.Run(replayPath);
+        }
+
         using var signals = new ShutdownSignals();
 
         int exitCode;
@@ -108,6 +112,7 @@ public static class Program
 
                 GameSetup.Install(world);
                 ServerAddressSetup.InstallSwitches(world, server);
+                ApplyRunOptions(world, options);
                 unknownScene = !world.Scenes.Exists(scene);
                 if (unknownScene)
                 {
@@ -130,7 +135,7 @@ public static class Program
                         {
                             botInput.Click(point);
                         }
-                    }, BotSeed);
+                    }, options.Seed ?? BotSeed);
                     resultQuit = options.QuitOnResult ? BotResultQuit.Install(world, bot, options.Frames is null ? options.ScreenshotPath : null, screenshot) : null;
                     botShots = options.BotScreenshots is { } folder ? BotScreenshots.Install(world, bot, folder, options.Quit) : null;
                 }
@@ -170,6 +175,7 @@ public static class Program
                 server.UseLog(world.Log);
                 GameSetup.Install(world);
                 ServerAddressSetup.InstallSwitches(world, server);
+                ApplyRunOptions(world, options);
 
                 // No browser is installed here: with no window to draw one into, web views show the pages'
                 // plain data with their buttons, and no browser process runs beside the game.
@@ -192,7 +198,7 @@ public static class Program
             StartStage.Install(host.World, stage);
         }
 
-        var bot = options.Bot ? Fraymont.GameMain.BattleBot.Attach(host.World, host.Input, host.Click, BotSeed) : null;
+        var bot = options.Bot ? Fraymont.GameMain.BattleBot.Attach(host.World, host.Input, host.Click, options.Seed ?? BotSeed) : null;
         var resultQuit = bot is not null && options.QuitOnResult ? BotResultQuit.Install(host.World, bot) : null;
         host.Start(scene);
         while (!host.World.Application.QuitRequested && (options.Frames is not { } n || host.FrameCount < n))
@@ -213,6 +219,19 @@ public static class Program
 
         Console.Error.WriteLine($"The screenshot folder '{folder}' cannot be used: {reason}. Give --bot-screenshots a folder you can write to.");
         return false;
+    }
+
+    private static void ApplyRunOptions(World world, CommandLineOptions options)
+    {
+        if (options.Seed is { } seed)
+        {
+            Fraymont.Replays.RunSeedChoice.For(world).Fixed = seed;
+        }
+
+        if (options.ReplayOut is { } copy)
+        {
+            Fraymont.Replays.ReplayLibrary.For(world).CopyTo = Path.GetFullPath(copy);
+        }
     }
 
     private static string FirstScene(CommandLineOptions options) => options.Scene ?? GameSetup.FirstScene;

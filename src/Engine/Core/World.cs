@@ -58,8 +58,28 @@ public sealed class World : IDisposable
         InstallReactiveDefaults();
     }
 
-    /// <summary>The world the current host is running; set when a world is created, cleared when it is disposed.</summary>
-    public static World? Current { get; private set; }
+    // Each thread that runs a world sees its own (a server re-simulates on several threads at once); a thread
+    // that never ran one sees the world created last, as a single-world host and its tests expect.
+    [ThreadStatic]
+    private static World? t_current;
+    private static World? s_lastCreated;
+
+    /// <summary>
+    /// The world running on this thread (the one that last ran a frame or was created here), else the world
+    /// created last; cleared when it is disposed.
+    /// </summary>
+    public static World? Current
+    {
+        get => t_current ?? s_lastCreated;
+        private set
+        {
+            t_current = value;
+            if (value is not null)
+            {
+                s_lastCreated = value;
+            }
+        }
+    }
 
     public Logger Log { get; }
 
@@ -340,10 +360,12 @@ public sealed class World : IDisposable
             }
         }
 
-        if (Current == this)
+        if (t_current == this)
         {
-            Current = null;
+            t_current = null;
         }
+
+        Interlocked.CompareExchange(ref s_lastCreated, null, this);
     }
 
     private void RunSystems(FramePhase phase)

@@ -49,6 +49,13 @@ internal sealed class InputActionState
         _snap = binding.Snap;
     }
 
+    /// <summary>Puts this frame's value in place of the devices'; the previous frame's press still counts for edges.</summary>
+    public void Override(float value, bool pressed)
+    {
+        Raw = Value = value;
+        Pressed = pressed;
+    }
+
     public void Reset()
     {
         Raw = Value = 0f;

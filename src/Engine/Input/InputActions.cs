@@ -38,6 +38,9 @@ public sealed class InputActions : IFrameSystem
     /// <summary>Holds and taps actions directly, as a bot does, independent of the bindings.</summary>
     public ScriptedActions Script { get; }
 
+    /// <summary>While set, the actions it answers for take its values instead of the devices'.</summary>
+    public IInputActionFeed? Feed { get; set; }
+
     /// <summary>A copy of the bindings in force.</summary>
     public InputBindings Bindings => _bindings.Clone();
 
@@ -95,9 +98,34 @@ public sealed class InputActions : IFrameSystem
         EnsureLoaded();
         var stick = ApplyDeadZone(_input.LeftStick, _bindings.DeadZone);
         var dt = world.Time.UnscaledDeltaTime;
+        var feed = Feed;
         foreach (var state in _states.Values)
         {
             state.Update(_input, stick, dt);
+            if (feed is not null && feed.TryRead(state.Name, out var value, out var pressed))
+            {
+                state.Override(value, pressed);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Applies the <see cref="Feed"/> again within this frame's input phase, for a feed whose values for the frame
+    /// became known after the actions were worked out; the previous frame's presses still count for edges.
+    /// </summary>
+    public void RunFeedOnly()
+    {
+        if (Feed is not { } feed)
+        {
+            return;
+        }
+
+        foreach (var state in _states.Values)
+        {
+            if (feed.TryRead(state.Name, out var value, out var pressed))
+            {
+                state.Override(value, pressed);
+            }
         }
     }
 

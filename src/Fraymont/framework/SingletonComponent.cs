@@ -5,29 +5,34 @@ namespace Quorin;
 /// <summary>
 /// Base of every single-instance manager. The instance registers itself when first woken (or when first
 /// looked up through <see cref="Instance"/>); a second instance of the same class destroys its own object.
+/// Each world keeps its own instance, so worlds running side by side never see each other's.
 /// </summary>
 public abstract class SingletonComponent<T> : Component
     where T : SingletonComponent<T>
 {
-    private static T? _instance;
-
     /// <summary>The registered instance, looked up among the active objects of the loaded scenes when none is.</summary>
     public static T? Instance
     {
         get
         {
-            if (!_instance.IsAlive())
+            if (World.Current is not { } world)
             {
-                _instance = World.Current?.Find.FirstByType<T>();
-                _instance?.SingletonAwake();
+                return null;
             }
 
-            return _instance;
+            var slot = SlotOf(world);
+            if (!slot.Instance.IsAlive())
+            {
+                slot.Instance = world.Find.FirstByType<T>();
+                slot.Instance?.SingletonAwake();
+            }
+
+            return slot.Instance;
         }
     }
 
     /// <summary>True when a live instance is registered; looks nothing up.</summary>
-    public static bool Exists() => _instance.IsAlive();
+    public static bool Exists() => World.Current?.TryGetService<Slot>()?.Instance.IsAlive() ?? false;
 
     /// <summary>Runs once, when this instance becomes the registered one.</summary>
     protected virtual void SingletonAwake()
@@ -41,13 +46,14 @@ public abstract class SingletonComponent<T> : Component
 
     protected sealed override void Awake()
     {
-        if (!_instance.IsAlive())
+        var slot = SlotOf(World);
+        if (!slot.Instance.IsAlive())
         {
-            _instance = (T)this;
+            slot.Instance = (T)this;
             SingletonAwake();
         }
 
-        if (_instance != this)
+        if (slot.Instance != this)
         {
             World.Log.Error(typeof(T).FullName + " is duplicated. Deleted this object.");
             SceneObject.Destroy(SceneObject);
@@ -56,10 +62,18 @@ public abstract class SingletonComponent<T> : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
+        if (World.TryGetService<Slot>() is { } slot && slot.Instance == this)
         {
             SingletonOnRelease();
-            _instance = null;
+            slot.Instance = null;
         }
+    }
+
+    private static Slot SlotOf(World world) => world.GetService(static _ => new Slot());
+
+    // The world's registration of this class's instance.
+    private sealed class Slot
+    {
+        public T? Instance;
     }
 }

@@ -30,12 +30,10 @@ public sealed class BattleBot : Component
     [NonSerialized]
     private Action<SceneObject>? _click;
 
+    // The game scene the bot last played in: its pace starts again with each stage, so a run plays the same
+    // whatever the waits before it (the server, the menus) took.
     [NonSerialized]
-    private Random _random = new(0);
-
-    // One delegate for every die the bot fixes, so seeding costs nothing per frame.
-    [NonSerialized]
-    private Func<int, int>? _dice;
+    private GameMainLoop? _stageLoop;
 
     [NonSerialized]
     private readonly List<SceneObject> _roots = new();
@@ -47,7 +45,6 @@ public sealed class BattleBot : Component
     private readonly BotScreens _screens = new();
 
     private int _frame;
-    private bool _seededField;
 
     /// <summary>The last result window shown, so a run's caller can read its total.</summary>
     public ClearWindow? lastResult { get; private set; }
@@ -65,15 +62,14 @@ public sealed class BattleBot : Component
     /// <summary>The screens the bot waits on; its <see cref="BotScreens.onShown"/> hears of each settled one.</summary>
     public BotScreens screens => _screens;
 
-    public static BattleBot Attach(World world, ManualInputDriver input, Action<SceneObject> click, int seed)
+    public static BattleBot Attach(World world, ManualInputDriver input, Action<SceneObject> click, ulong seed)
     {
         var o = new SceneObject(world, NAME);
         SceneObject.DontDestroyOnLoad(o);
         var bot = o.AddComponent<BattleBot>();
         bot._input = input;
         bot._click = click;
-        bot._random = new Random(seed);
-        bot._dice = bot._random.Next;
+        Fraymont.Replays.RunSeedChoice.For(world).Fixed = seed;
         return bot;
     }
 
@@ -96,7 +92,6 @@ public sealed class BattleBot : Component
 
         if (World.Scenes.ActiveSceneName is Fraymont.Boot.BootScene.NAME or Fraymont.Title.TitleScene.NAME)
         {
-            _seededField = false;
             StepScreens(_input);
             return;
         }
@@ -104,6 +99,12 @@ public sealed class BattleBot : Component
         if (World.Find.FirstByType<GameMainLoop>() is not { } loop)
         {
             return;
+        }
+
+        if (loop != _stageLoop)
+        {
+            _stageLoop = loop;
+            _frame = 0;
         }
 
         if (World.Find.FirstByType<ClearWindow>() is { } result && result.SceneObject.ActiveInHierarchy)
@@ -132,12 +133,6 @@ public sealed class BattleBot : Component
         if (loop.fieldController is not { } field || loop.playerActor is not { } player)
         {
             return;
-        }
-
-        if (!_seededField)
-        {
-            field._roll = _dice ?? _random.Next;
-            _seededField = true;
         }
 
         if (loop.state.CurrentValue != GameMainState.Play)
@@ -231,11 +226,6 @@ public sealed class BattleBot : Component
         var bestDistance = float.MaxValue;
         foreach (var enemy in field.enemies)
         {
-            if (_dice is not null)
-            {
-                enemy._pickAttack = _dice;
-            }
-
             if (enemy.IsDestroyed || enemy.currentState == EnemyActorState.Dead || MathF.Abs(enemy.Transform.Position.X) > FieldArea.VISIBLE_HALF_WIDTH)
             {
                 continue;

@@ -38,9 +38,9 @@ public sealed class EnemyActor : ActorBase
     [NonSerialized]
     internal EnemyStatus? _statusTemplate;
 
-    /// <summary>Picks the attack; tests may fix it.</summary>
+    /// <summary>Picks the attack: the stage's dice of the run, given by the field; tests may fix it.</summary>
     [NonSerialized]
-    internal Func<int, int> _pickAttack = Random.Shared.Next;
+    internal Func<int, int> _pickAttack = static _ => 0;
 
     [NonSerialized]
     private Action? _onDead;

@@ -36,9 +36,9 @@ public sealed class FieldController : Component
     internal float _arrowTweenWidth = 0.4f;
     internal float _scrollSpeed = 1.5f;
 
-    /// <summary>Rolls a uniform int in 0 … max − 1 for the drop table; a run with a fixed seed replaces it.</summary>
+    /// <summary>Rolls a uniform int in 0 … max − 1 for the drop table and the enemies' attacks: the stage's dice of the run.</summary>
     [NonSerialized]
-    internal Func<int, int> _roll = Random.Shared.Next;
+    internal Func<int, int> _roll = new RunRandom(0).Roll;
 
     [NonSerialized]
     private StageInfoModel? _stageInfo;
@@ -161,7 +161,7 @@ public sealed class FieldController : Component
         }
 
         _colliderContainer?.SetActive(true);
-        if (wave.stories.Length == 0 || World.Preferences.GetInt(STORY_PLAY_FLAG_KEY) != 1 || _storyWindow is null)
+        if (wave.stories.Length == 0 || !StoriesOn() || _storyWindow is null)
         {
             changeState?.Invoke();
             yield break;
@@ -174,6 +174,11 @@ public sealed class FieldController : Component
             changeState?.Invoke();
         }
     }
+
+    // The switch as the run has it on this frame, so a replay plays the stories its player saw.
+    private bool StoriesOn() => StageInfoRepository.Instance?.run is { } run
+        ? run.StoriesOn
+        : World.Preferences.GetInt(STORY_PLAY_FLAG_KEY) == 1;
 
     protected override void Awake()
     {
@@ -218,6 +223,7 @@ public sealed class FieldController : Component
             return null;
         }
 
+        enemy._pickAttack = _roll;
         enemy.Init(info, _enemies.Count, _score, isRate);
         _enemies.Add(enemy);
         enemy.onDead = () => OnEnemyDead(enemy);

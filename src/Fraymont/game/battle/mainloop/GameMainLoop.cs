@@ -63,6 +63,10 @@ public sealed class GameMainLoop : Component, IGameStateSource
 
     public bool IsPlayState() => State.Value == GameMainState.Play;
 
+    internal int ScoreValue => _score?.GetCurrentScore() ?? 0;
+
+    internal float StopwatchValue => _timer?.GetCurrentTime() ?? 0f;
+
     public void Init(StageInfoRepository stageInfoRepository, FieldController fieldController)
     {
         _stageInfo = stageInfoRepository.GetCurrentStage();

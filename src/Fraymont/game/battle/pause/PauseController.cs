@@ -32,6 +32,18 @@ public sealed class PauseController : Component
 
     public bool IsPaused => _paused?.Value ?? false;
 
+    // A replay plays the recorded pauses back; the player watching it does not pause the run itself.
+    private bool IsReplay => StageInfoRepository.Instance?.run is { IsPlayback: true };
+
+    /// <summary>Pauses or resumes as the panel's buttons do (a replay applies its recorded pauses so).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (_paused is not null)
+        {
+            _paused.Value = paused;
+        }
+    }
+
     public void Init()
     {
         _paused?.Dispose();
@@ -43,8 +55,20 @@ public sealed class PauseController : Component
             self._pausePanel?.SetActive(value);
         }).AddTo(this);
 
-        _pauseButton?.OnClick.AddListener(() => paused.Value = true);
-        _pauseCancelButton?.OnClick.AddListener(() => paused.Value = false);
+        _pauseButton?.OnClick.AddListener(() =>
+        {
+            if (!IsReplay)
+            {
+                paused.Value = true;
+            }
+        });
+        _pauseCancelButton?.OnClick.AddListener(() =>
+        {
+            if (!IsReplay)
+            {
+                paused.Value = false;
+            }
+        });
         _backTitleButton?.OnClick.AddListener(BackToTitle);
         _settingsButton?.OnClick.AddListener(() => _ = Fraymont.Settings.SettingsPopup.OpenAsync(World));
         _pauseTap = TapOf(_pauseButton);
@@ -53,7 +77,7 @@ public sealed class PauseController : Component
 
     protected override void Update()
     {
-        if (_paused is not null && World.InputActions.GetPlayer(0).GetButtonDown(InputActionNames.Pause))
+        if (_paused is not null && !IsReplay && World.InputActions.GetPlayer(0).GetButtonDown(InputActionNames.Pause))
         {
             (_paused.Value ? _cancelTap : _pauseTap)?.Tap();
         }

@@ -1,4 +1,5 @@
 using Engine;
+using Fraymont.Replays;
 using Quorin;
 
 namespace Fraymont.GameMain;
@@ -24,6 +25,12 @@ public sealed class StageInfoRepository : SingletonComponent<StageInfoRepository
     private float _currentHp;
     private int _currentWaveIndex;
     private bool _isAttackedEnemy;
+
+    [NonSerialized]
+    private RunSession? _run;
+
+    /// <summary>The run in play, recorded or played back: from its first stage's scene to its end.</summary>
+    public RunSession? run => _run;
 
     public int totalScore => _totalScore;
 
@@ -75,8 +82,33 @@ public sealed class StageInfoRepository : SingletonComponent<StageInfoRepository
 
     public bool HasNextStage() => currentStageIndex < Stages.Length - 1;
 
+    /// <summary>
+    /// The game scene of the current stage was built: begins the stage of the run in play, or a recorded run from
+    /// this stage when none is. Returns the stage's dice.
+    /// </summary>
+    public RunRandom BeginStage()
+    {
+        _run ??= RunSession.Record(World, RunSeedChoice.For(World).Next(), currentStageIndex,
+            World.Preferences.GetInt(FieldController.STORY_PLAY_FLAG_KEY) == 1);
+        return _run.BeginStage(currentStageIndex);
+    }
+
+    /// <summary>Plays <paramref name="replay"/> back from its start stage; the game scene is loaded next.</summary>
+    public void BeginPlayback(ReplayFile replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        if (!StartAt(replay.Header.StartStage - 1))
+        {
+            throw new ReplayFormatException($"the replay starts at stage {replay.Header.StartStage}, which this game does not have");
+        }
+
+        _run = RunSession.Play(World, replay);
+    }
+
     public void Reset()
     {
+        _run?.Dispose();
+        _run = null;
         currentStageIndex = 0;
         _totalScore = 0;
         _elapsedTime = 0f;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Fraymont.Replays;
 using Quorin;
 using Quorin.Sound;
 
@@ -19,12 +20,18 @@ public sealed class GameSceneController : Component, ITransitionHandler
     [NonSerialized]
     private StageInfoModel? _stageInfo;
 
+    [NonSerialized]
+    private RunRandom? _dice;
+
     public StageInfoModel? stageInfo => _stageInfo;
 
     /// <summary>How many times this controller sent the run's end, and with which values the last time.</summary>
     public int gameEndSent { get; private set; }
 
     public (int score, float time, float hp, int mode)? lastGameEnd { get; private set; }
+
+    // The stage's frames count from the frame after its scene was built, whatever the transition waits for.
+    protected override void Awake() => _dice = StageInfoRepository.Instance?.BeginStage();
 
     public IEnumerator OnEnterScene()
     {
@@ -48,6 +55,11 @@ public sealed class GameSceneController : Component, ITransitionHandler
         {
             World.Log.Error($"フィールドのテンプレートに FieldController がありません : {_stageInfo.fieldTemplate}");
             yield break;
+        }
+
+        if (_dice is not null)
+        {
+            field._roll = _dice.Roll;
         }
 
         _mainLoop.Init(repository, field);
@@ -96,15 +108,42 @@ public sealed class GameSceneController : Component, ITransitionHandler
 
     private async Task ClearGameAsync(int score, float time, int currentWaveIndex, PlayerActor playerActor, bool hasNextStage)
     {
-        StageInfoRepository.Instance?.SaveScoreAndTime(score, time, currentWaveIndex, playerActor);
+        var repository = StageInfoRepository.Instance;
+        repository?.SaveScoreAndTime(score, time, currentWaveIndex, playerActor);
         if (hasNextStage)
         {
+            repository?.run?.EndStage();
             SceneTransitionManager.Instance?.GotoScene(SceneType.GameMain, null, null, SceneTransitionHistoryType.Add);
             return;
         }
 
         var total = _clearWindow?.getTotalScore() ?? score;
-        await ConnectGameEndApi(total, time, playerActor.GetCurrentHp());
+        var hp = playerActor.GetCurrentHp();
+        if (EndRun(new ReplayResult(total, time, hp, Cleared: true, (repository?.currentStageIndex ?? 0) + 1, 0)) is { IsPlayback: true })
+        {
+            // A replay is watched, not submitted: its result window shows what the run's own showed.
+            await ShowResultAsync();
+            return;
+        }
+
+        await ConnectGameEndApi(total, time, hp);
+    }
+
+    // The run's end: the replay recorded is kept in the data folder.
+    private RunSession? EndRun(ReplayResult result)
+    {
+        if (StageInfoRepository.Instance?.run is not { } run)
+        {
+            return null;
+        }
+
+        run.Finish(result);
+        if (run.Recorded is { } replay)
+        {
+            ReplayLibrary.For(World).Save(replay);
+        }
+
+        return run;
     }
 
     private async Task ConnectGameEndApi(int score, float time, float hp)
@@ -125,6 +164,11 @@ public sealed class GameSceneController : Component, ITransitionHandler
             return;
         }
 
+        await ShowResultAsync();
+    }
+
+    private async Task ShowResultAsync()
+    {
         if (_clearWindow is null)
         {
             BackTitle();
@@ -143,5 +187,11 @@ public sealed class GameSceneController : Component, ITransitionHandler
         BackTitle();
     }
 
-    private void GameOver() => BackTitle();
+    private void GameOver()
+    {
+        var repository = StageInfoRepository.Instance;
+        EndRun(new ReplayResult(_mainLoop?.ScoreValue ?? 0, _mainLoop?.StopwatchValue ?? 0f, _mainLoop?.playerActor?.GetCurrentHp() ?? 0f,
+            Cleared: false, (repository?.currentStageIndex ?? 0) + 1, 0));
+        BackTitle();
+    }
 }

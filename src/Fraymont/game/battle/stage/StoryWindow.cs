@@ -73,7 +73,23 @@ public sealed class StoryWindow : Component
         var button = _screenButton!;
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Action finish = () => done.TrySetResult();
-        button.OnClick.AddListener(finish);
+
+        // A tap is part of the run: recorded when the player taps, and the only thing that moves a replay's story on.
+        var run = StageInfoRepository.Instance?.run;
+        Action tapped = () =>
+        {
+            run?.NoteStoryAdvance();
+            done.TrySetResult();
+        };
+        if (run is { IsPlayback: true })
+        {
+            run.StoryAdvanceRequested += finish;
+        }
+        else
+        {
+            button.OnClick.AddListener(tapped);
+        }
+
         typing?.OnComplete(finish);
         using var registration = _token.Register(() => done.TrySetCanceled(_token));
         try
@@ -82,7 +98,11 @@ public sealed class StoryWindow : Component
         }
         finally
         {
-            button.OnClick.RemoveListener(finish);
+            button.OnClick.RemoveListener(tapped);
+            if (run is not null)
+            {
+                run.StoryAdvanceRequested -= finish;
+            }
         }
     }
 
