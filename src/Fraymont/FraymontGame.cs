@@ -24,6 +24,7 @@ public static class FraymontGame
         world.Resources.RegisterTemplate(GameRoot.TEMPLATE_PATH, GameRootTemplate.Build);
         world.Resources.RegisterTemplate(GameShareSheet.TEMPLATE_PATH, ShareDialogTemplate.Build);
         Sarnic.WebView.ScriptPopupTemplate.Register(world);
+        Sarnic.WebView.WebViewManager.AllowGameServers(world);
         ShareSheetService.For(world).Sheet ??= new GameShareSheet(world);
         world.Scenes.Register(SampleTopScene.NAME, SampleTopScene.Build);
         world.Scenes.Register(TestCard.SceneName, TestCardScene.Build);

@@ -1,12 +1,13 @@
 namespace Engine.WebView;
 
 /// <summary>
-/// Which pages a web view may show: documents of the listed origins (scheme, host and port) and the empty page.
-/// Everything else is handed to the desktop browser.
+/// Which pages a web view may show: documents of the listed origins (scheme, host and port), of the origins that
+/// follow a setting, and the empty page. Everything else is handed to the desktop browser.
 /// </summary>
 public sealed class WebViewPolicy
 {
     private readonly List<Uri> _origins = new();
+    private readonly List<Func<string?>> _currentOrigins = new();
 
     public WebViewPolicy(params string[] allowedOrigins)
     {
@@ -33,6 +34,16 @@ public sealed class WebViewPolicy
         }
     }
 
+    /// <summary>
+    /// Allows the origin of the URL <paramref name="currentUrl"/> answers at each check, so a server address set
+    /// or changed later is followed; an answer that is empty or not an http or https URL allows nothing.
+    /// </summary>
+    public void AllowCurrent(Func<string?> currentUrl)
+    {
+        ArgumentNullException.ThrowIfNull(currentUrl);
+        _currentOrigins.Add(currentUrl);
+    }
+
     public bool IsAllowed(string url)
     {
         if (url == "about:blank")
@@ -40,7 +51,13 @@ public sealed class WebViewPolicy
             return true;
         }
 
-        return Uri.TryCreate(url, UriKind.Absolute, out var uri) && IsWeb(uri) && _origins.Any(o => SameOrigin(o, uri));
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsWeb(uri))
+        {
+            return false;
+        }
+
+        return _origins.Any(o => SameOrigin(o, uri))
+            || _currentOrigins.Any(current => Uri.TryCreate(current(), UriKind.Absolute, out var origin) && IsWeb(origin) && SameOrigin(origin, uri));
     }
 
     /// <summary>A link fit for the desktop browser: http or https only, never a local file or a script.</summary>

@@ -47,7 +47,6 @@ public static class WebViewManager
             return null;
         }
 
-        AllowGameServers(world);
         var popupObject = SceneObject.Instantiate(template, parent);
         popupObject.Name = webviewPopupName;
         var rect = popupObject.GetComponent<RectTransform>() ?? popupObject.AddComponent<RectTransform>();
@@ -91,17 +90,15 @@ public static class WebViewManager
         return ((int)side, (int)(middle - shift), (int)side, (int)(middle + shift));
     }
 
-    // Pages of the game's own servers show in the view; every other address goes to the desktop browser.
-    private static void AllowGameServers(World world)
+    /// <summary>
+    /// Lets the pages of the game's own servers, as the settings name them at the time, show in every web view of
+    /// the world, however it was made; every other address goes to the desktop browser.
+    /// </summary>
+    public static void AllowGameServers(World world)
     {
         var policy = WebViewService.For(world).Policy;
-        foreach (var domain in new[] { OmbAppConfig.API_DOMAIN, OmbAppConfig.SUPPORT_DOMAIN })
-        {
-            if (WebViewPolicy.IsExternalWebLink(domain))
-            {
-                policy.Allow(domain);
-            }
-        }
+        policy.AllowCurrent(static () => OmbAppConfig.API_DOMAIN);
+        policy.AllowCurrent(static () => OmbAppConfig.SUPPORT_DOMAIN);
     }
 
     private static Transform? FindParent(World world)

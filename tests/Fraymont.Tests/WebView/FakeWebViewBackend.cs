@@ -27,7 +27,12 @@ public sealed class FakeWebViewBackend : IWebViewBackend
     {
         var backend = new FakeWebViewBackend();
         WebViewService.For(world).Backend = backend;
-        WebViewService.For(world).Policy = new WebViewPolicy(allowedOrigins);
+        // Added to what the game allows: its own servers stay allowed.
+        foreach (var origin in allowedOrigins)
+        {
+            WebViewService.For(world).Policy.Allow(origin);
+        }
+
         return backend;
     }
 }
