@@ -145,9 +145,11 @@ public sealed class CommandLineTests
         try
         {
             var environment = new Dictionary<string, string> { ["TMPDIR"] = temp };
-            var killed = await ProcessRunner.RunAsync("dotnet", [BuildPaths.Executable, "--headless"], TimeSpan.FromSeconds(6), environment);
-            Assert.True(killed.TimedOut, killed.Output);
-            Assert.NotEmpty(Directory.EnumerateFiles(temp, "server.db", SearchOption.AllDirectories));
+            // Killed once its server has made the database, however long that takes.
+            using (var killed = RunningGame.Start(["--headless"], environment))
+            {
+                await killed.WaitUntilAsync(() => Directory.EnumerateFiles(temp, "server.db", SearchOption.AllDirectories).Any(), TimeSpan.FromMinutes(2), "its server made its database");
+            }
 
             var next = await ProcessRunner.RunAsync("dotnet", [BuildPaths.Executable, "--headless", "--frames", "3"], TimeSpan.FromMinutes(1), environment);
 

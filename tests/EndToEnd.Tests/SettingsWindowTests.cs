@@ -26,26 +26,25 @@ public sealed class SettingsWindowTests
         var opened = await x.WaitForAsync(c => GoldFocus(c, new Engine.Rect(330, 570, 320, 60)) > 200, TimeSpan.FromSeconds(20), "the settings screen with the focus on its first tab");
         opened.Save("SettingsOpened");
 
-        // Down to the BGM row and one step up: the bar grows live.
+        // Down to the BGM row and one step up: the bar grows live. Each key is sent once the last one has shown.
+        var before = opened;
         for (var i = 0; i < 3; i++)
         {
             x.TapKey(KeyDown);
-            await Task.Delay(150);
+            await x.WaitForAsync(c => c.CountDifferent(before, Screen) > 0, TimeSpan.FromSeconds(20), "the focus to move down");
+            before = await x.WaitUntilStillAsync(Screen, Patience, "the focus frame");
         }
 
-        var before = x.Grab();
         x.TapKey(KeyRight);
-        var general = await x.WaitForAsync(c => c.CountDifferent(before, new Engine.Rect(700, 400, 360, 60)) > 0, TimeSpan.FromSeconds(20), "the BGM bar to grow");
-        await Task.Delay(300);
-        general = x.Grab();
+        await x.WaitForAsync(c => c.CountDifferent(before, new Engine.Rect(700, 400, 360, 60)) > 0, TimeSpan.FromSeconds(20), "the BGM bar to grow");
+        var general = await x.WaitUntilStillAsync(Screen, Patience, "the BGM bar");
         general.Save("SettingsGeneral");
         Assert.True(GoldFocus(general, new Engine.Rect(90, 390, 1100, 80)) > 300, $"The focus frame should sit on the BGM row.\n{game.Output}");
         Assert.True(CountOrange(general, new Engine.Rect(660, 400, 320, 40)) > 1500, "The BGM bar should be mostly filled.");
 
         x.TapKey(KeyPageDown);
-        var controls = await x.WaitForAsync(c => c.CountDifferent(general, new Engine.Rect(100, 100, 1080, 420)) > 5000, TimeSpan.FromSeconds(20), "the controls page");
-        await Task.Delay(300);
-        controls = x.Grab();
+        await x.WaitForAsync(c => c.CountDifferent(general, new Engine.Rect(100, 100, 1080, 420)) > 5000, TimeSpan.FromSeconds(20), "the controls page");
+        var controls = await x.WaitUntilStillAsync(Screen, Patience, "the controls page");
         controls.Save("SettingsControls");
     }
 
