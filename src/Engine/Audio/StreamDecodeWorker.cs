@@ -14,9 +14,14 @@ internal sealed class StreamDecodeWorker : IDisposable
     private readonly AutoResetEvent _wake = new(false);
     private Thread? _thread;
     private volatile bool _stopping;
+    private long _passesBegun;
+    private long _passesDone;
 
     /// <summary>Whether the decoding thread is alive.</summary>
     public bool IsRunning => _thread is { IsAlive: true };
+
+    /// <summary>Passes over the playbacks begun and finished: a pass begun after a change sees that change.</summary>
+    public (long Begun, long Done) Passes => (Interlocked.Read(ref _passesBegun), Interlocked.Read(ref _passesDone));
 
     public void Add(StreamedVoice voice)
     {
@@ -81,6 +86,7 @@ internal sealed class StreamDecodeWorker : IDisposable
             _pass.Clear();
             lock (_gate)
             {
+                Interlocked.Increment(ref _passesBegun);
                 _pass.AddRange(_voices);
             }
 
@@ -95,6 +101,8 @@ internal sealed class StreamDecodeWorker : IDisposable
 
                 decoded |= voice.TryDecodeAhead();
             }
+
+            Interlocked.Increment(ref _passesDone);
 
             // A wake between the pass and the wait stays set, so no refill is missed.
             if (!decoded && !_stopping)

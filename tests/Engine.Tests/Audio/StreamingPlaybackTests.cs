@@ -91,7 +91,12 @@ public sealed class StreamingPlaybackTests
         scene.Host.Step(3);
         source.Stop();
         var decoded = voice.BlocksDecoded;
-        Thread.Sleep(50);
+
+        // A whole pass of the worker begun after the stop has gone by without the playback.
+        var worker = scene.World.Audio.Decoding;
+        var begun = worker.Passes.Begun;
+        worker.Wake();
+        Assert.True(SpinWait.SpinUntil(() => worker.Passes.Done > begun, TimeSpan.FromMinutes(1)), "the worker made no pass");
 
         Assert.False(voice.IsAttached);
         Assert.Equal(decoded, voice.BlocksDecoded);
