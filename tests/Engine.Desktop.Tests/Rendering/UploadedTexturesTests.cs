@@ -49,18 +49,37 @@ public sealed class UploadedTexturesTests
     }
 
     [Fact]
-    public void Textures_made_and_dropped_as_a_scene_runs_do_not_pile_up()
+    public void Textures_made_and_dropped_as_a_scene_runs_are_swept_once_the_list_reaches_its_mark_which_doubles_with_what_stays()
     {
+        // 64 dropped copies stay until the 65th comes, which sweeps them first.
         using var uploads = new UploadedTextures();
-        for (var i = 0; i < 2_000; i++)
-        {
-            DroppedUpload(uploads);
-            if (i % 100 == 0)
-            {
-                GC.Collect();
-            }
-        }
+        var dropped = Enumerable.Range(0, 64).Select(_ => DroppedUpload(uploads)).ToList();
+        Collect();
+        Assert.Equal(64, uploads.Count);
+        Assert.All(dropped, c => Assert.Equal(0, c.Disposed));
+        DroppedUpload(uploads);
+        Assert.Equal(1, uploads.Count);
+        Assert.All(dropped, c => Assert.Equal(1, c.Disposed));
 
-        Assert.True(uploads.Count < 300, $"{uploads.Count} copies kept for textures nobody holds");
+        // The 65th of 65 live copies sweeps nothing away, so the mark moves to 128: 63 dropped ones after them wait
+        // there, and the one after those sweeps them.
+        using var busy = new UploadedTextures();
+        var live = Enumerable.Range(0, 65).Select(_ => Uploaded(busy)).ToList();
+        var later = Enumerable.Range(0, 63).Select(_ => DroppedUpload(busy)).ToList();
+        Collect();
+        Assert.Equal(128, busy.Count);
+        Assert.All(later, c => Assert.Equal(0, c.Disposed));
+        DroppedUpload(busy);
+        Assert.Equal(66, busy.Count);
+        Assert.All(later, c => Assert.Equal(1, c.Disposed));
+        Assert.All(live, l => Assert.Equal(0, l.Copy.Disposed));
+        GC.KeepAlive(live);
+    }
+
+    private static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 }
