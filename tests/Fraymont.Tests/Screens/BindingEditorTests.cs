@@ -13,9 +13,11 @@ public sealed class BindingEditorTests
         Slot(action, negative).ControlsIn(editor.Bindings);
 
     [Fact]
-    public void Every_action_of_the_mapping_layer_has_its_slots_and_axes_have_both_directions()
+    public void Every_action_the_game_acts_on_has_its_slots_and_axes_have_both_directions()
     {
         var names = InputBindings.CreateDefault().Actions.Select(a => a.Name).ToHashSet();
+        Assert.Contains(InputActionNames.AttackSpecial, names);
+        names.Remove(InputActionNames.AttackSpecial);
         Assert.Equal(names, BindingSlot.All.Select(s => s.Action).ToHashSet());
         Assert.Equal(2, BindingSlot.All.Count(s => s.Action == InputActionNames.MoveHorizontal));
         Assert.Equal(2, BindingSlot.All.Count(s => s.Action == InputActionNames.MoveVertical));

@@ -5,7 +5,10 @@ namespace Fraymont.Settings;
 /// <summary>One rebindable thing of an action: a button, or one side of an axis ("Move Horizontal" to the right).</summary>
 public sealed record BindingSlot(string Action, bool Negative, string Label)
 {
-    /// <summary>Every action of the input-mapping layer, axes split into their two directions, in the order shown.</summary>
+    /// <summary>
+    /// The actions a player can rebind, axes split into their two directions, in the order shown. "Attack Special"
+    /// stays in the mapping layer but is left out: nothing in the game acts on it, so it is no control to offer.
+    /// </summary>
     public static readonly IReadOnlyList<BindingSlot> All =
     [
         new(InputActionNames.MoveHorizontal, true, "左へ移動"),
@@ -13,7 +16,6 @@ public sealed record BindingSlot(string Action, bool Negative, string Label)
         new(InputActionNames.MoveVertical, false, "奥へ移動"),
         new(InputActionNames.MoveVertical, true, "手前へ移動"),
         new(InputActionNames.AttackNormal, false, "攻撃"),
-        new(InputActionNames.AttackSpecial, false, "必殺技"),
         new(InputActionNames.Back, false, "戻る"),
         new(InputActionNames.Pause, false, "ポーズ"),
     ];
