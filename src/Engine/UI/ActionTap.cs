@@ -10,6 +10,9 @@ public sealed class ActionTap : Component
     /// <summary>The input action that taps (of the first player).</summary>
     public string Action = "";
 
+    /// <summary>Whether the fixed confirm keys (Enter, Space, the gamepad's A) tap too, as they press a focused item.</summary>
+    public bool Confirm;
+
     [NonSerialized]
     private readonly UIScreenLocator _locator = new();
 
@@ -18,7 +21,9 @@ public sealed class ActionTap : Component
 
     protected override void Update()
     {
-        if (Action.Length == 0 || !World.InputActions.GetPlayer(0).GetButtonDown(Action))
+        var input = World.Input;
+        var confirmed = Confirm && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.South));
+        if (!confirmed && (Action.Length == 0 || !World.InputActions.GetPlayer(0).GetButtonDown(Action)))
         {
             return;
         }

@@ -8,9 +8,10 @@ namespace Sarnic.WebView;
 /// <summary>
 /// A small general popup: a frame with a title, a body, buttons and a close button in one of several forms. Only
 /// the web-view form is used by the game, whose web view follows the popup's <see cref="openWebView"/> and
-/// <see cref="closeWebView"/>.
+/// <see cref="closeWebView"/>. The back key closes a popup that shows its close button, as a tap on it does; one
+/// without (the terms, which must be accepted) stays.
 /// </summary>
-public sealed class ScriptPopupController : Component
+public sealed class ScriptPopupController : Component, Quorin.UI.IBackKeyHandler
 {
     public enum ScriptPopupSize
     {
@@ -129,6 +130,9 @@ public sealed class ScriptPopupController : Component
     [NonSerialized]
     private bool _collected;
 
+    [NonSerialized]
+    private bool _counted;
+
     /// <summary>The texture kept for the <see cref="ScriptPopupSize.All"/> form.</summary>
     public Texture? texture => _texture;
 
@@ -193,9 +197,23 @@ public sealed class ScriptPopupController : Component
         }
 
         SceneObject.SetActive(true);
+        if (!_counted)
+        {
+            _counted = true;
+            OpenScriptPopups.For(World).Opened();
+        }
+
         if (size == ScriptPopupSize.WebView)
         {
             openWebView?.Invoke();
+        }
+    }
+
+    public void OnClickBackKey()
+    {
+        if (!_closed && showCloseButton && SceneObject.ActiveInHierarchy)
+        {
+            OnBtnClose();
         }
     }
 
@@ -259,6 +277,15 @@ public sealed class ScriptPopupController : Component
         CollectColliders();
         panel ??= Transform.Find(PANEL_NAME)?.SceneObject;
         panel?.Transform.Find(CLOSE_BUTTON_NAME)?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnBtnClose);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_counted)
+        {
+            _counted = false;
+            OpenScriptPopups.For(World).Gone();
+        }
     }
 
     protected override void Update()

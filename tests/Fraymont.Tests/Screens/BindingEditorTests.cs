@@ -73,10 +73,10 @@ public sealed class BindingEditorTests
     public void A_gamepad_column_takes_buttons_only_and_swaps_them_like_keys()
     {
         var editor = new BindingEditor(InputBindings.CreateDefault());
-        var special = new BindingCell(Slot(InputActionNames.AttackSpecial), Gamepad: true, Index: 0);
-        Assert.Throws<ArgumentException>(() => editor.TryBind(special, Of(Key.Q)));
-        editor.Swap(editor.TryBind(special, Of(GamepadButton.South))!);
-        Assert.Equal(Of(GamepadButton.South), special.ControlIn(editor.Bindings));
-        Assert.Equal(Of(GamepadButton.West), new BindingCell(Slot(InputActionNames.AttackNormal), true, 0).ControlIn(editor.Bindings));
+        var pause = new BindingCell(Slot(InputActionNames.Pause), Gamepad: true, Index: 0);
+        Assert.Throws<ArgumentException>(() => editor.TryBind(pause, Of(Key.Q)));
+        editor.Swap(editor.TryBind(pause, Of(GamepadButton.South))!);
+        Assert.Equal(Of(GamepadButton.South), pause.ControlIn(editor.Bindings));
+        Assert.Equal(Of(GamepadButton.Start), new BindingCell(Slot(InputActionNames.AttackNormal), true, 0).ControlIn(editor.Bindings));
     }
 }

@@ -173,11 +173,11 @@ public sealed class SettingsPopupTests : IDisposable
         Tap(Key.PageDown);
         FocusDownTo(popup, "Cell4_0");
 
-        // X belongs to the special attack: nothing changes until the question is answered.
+        // D moves right: nothing changes until the question is answered.
         Tap(Key.Enter);
-        Tap(Key.X);
+        Tap(Key.D);
         Assert.True(popup.IsAsking);
-        Assert.Contains("X は「必殺技」と重なっています", popup.StatusText);
+        Assert.Contains("D は「右へ移動」と重なっています", popup.StatusText);
         Assert.Contains("入れ替えますか", Shell.Named("Question").GetComponentInChildren<Engine.UI.Text>()!.Content);
         Assert.Equal("Z", ValueOf(popup, "Cell4_0"));
         Assert.Equal("YesButton", FocusedName(popup));
@@ -187,26 +187,25 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.False(popup.IsAsking);
         Assert.Equal("Z", ValueOf(popup, "Cell4_0"));
         var file = Shell.World.InputActions.SettingsPath;
-        Assert.DoesNotContain("\"Q\"", File.ReadAllText(file));
-        Assert.Contains("\"X\"", File.ReadAllText(file));
+        Assert.Equal(InputSettingsFormat.Write(InputBindings.CreateDefault()), File.ReadAllText(file));
 
         // Asked again and agreed: the keys change places and the file says so at once.
         FocusDownTo(popup, "Cell4_0");
         Tap(Key.Enter);
-        Tap(Key.X);
+        Tap(Key.D);
         Assert.True(popup.IsAsking);
         Tap(Key.Enter);
-        Assert.Equal("X", ValueOf(popup, "Cell4_0"));
-        Assert.Equal("Z", ValueOf(popup, "Cell5_0"));
+        Assert.Equal("D", ValueOf(popup, "Cell4_0"));
+        Assert.Equal("Z", ValueOf(popup, "Cell1_1"));
         var saved = InputSettingsFormat.Read(File.ReadAllText(file), InputBindings.CreateDefault());
-        Assert.Equal(InputControl.Of(Key.X), saved.Find(InputActionNames.AttackNormal)!.Positive[0]);
-        Assert.Equal(InputControl.Of(Key.Z), saved.Find(InputActionNames.AttackSpecial)!.Positive[0]);
-        Assert.DoesNotContain(InputControl.Of(Key.X), saved.Find(InputActionNames.AttackSpecial)!.Positive);
+        Assert.Equal(InputControl.Of(Key.D), saved.Find(InputActionNames.AttackNormal)!.Positive[0]);
+        Assert.Contains(InputControl.Of(Key.Z), saved.Find(InputActionNames.MoveHorizontal)!.Positive);
+        Assert.DoesNotContain(InputControl.Of(Key.D), saved.Find(InputActionNames.MoveHorizontal)!.Positive);
 
         // The battle reads the new keys at once.
         Tap(Key.Escape);
         Host.RunUntil(() => Shell.World.Find.FirstByType<SettingsPopup>() is null, maxFrames: 120);
-        Host.Input.Tap(Key.X);
+        Host.Input.Tap(Key.D);
         Host.Step();
         Assert.True(Shell.World.InputActions.GetPlayer(0).GetButtonDown(InputActionNames.AttackNormal));
     }
@@ -223,14 +222,14 @@ public sealed class SettingsPopupTests : IDisposable
 
         Tap(GamepadButton.RightShoulder);
         Assert.Equal(SettingsPopup.CONTROLS_PAGE, popup.CurrentPage);
-        FocusDownTo(popup, "Cell5_0", Key.Down);
+        FocusDownTo(popup, "Cell6_0", Key.Down);
         Tap(GamepadButton.DPadRight, 2);
-        Assert.Equal("Cell5_2", FocusedName(popup));
+        Assert.Equal("Cell6_2", FocusedName(popup));
         Tap(GamepadButton.South);
         Assert.True(popup.IsListening);
         Tap(GamepadButton.North);
-        Assert.Equal("Y", ValueOf(popup, "Cell5_2"));
-        Assert.Contains(InputControl.Of(GamepadButton.North), Shell.World.InputActions.Bindings.Find(InputActionNames.AttackSpecial)!.Positive);
+        Assert.Equal("Y", ValueOf(popup, "Cell6_2"));
+        Assert.Contains(InputControl.Of(GamepadButton.North), Shell.World.InputActions.Bindings.Find(InputActionNames.Pause)!.Positive);
 
         // The gamepad's B (the back key) closes the screen; the pause panel is still there beneath.
         Tap(GamepadButton.East);
@@ -278,7 +277,7 @@ public sealed class SettingsPopupTests : IDisposable
         FocusDownTo(popup, "Row2");
         Tap(Key.Left, 4);
         Tap(Key.PageDown);
-        FocusDownTo(popup, "Cell6_0");
+        FocusDownTo(popup, "Cell5_0");
         Tap(Key.Right);
 
         // Escape pressed to bind it to the second key of "戻る" binds and leaves the screen open.
@@ -297,8 +296,8 @@ public sealed class SettingsPopupTests : IDisposable
         Tap(Key.Enter);
         Assert.False(popup.IsAsking);
         Assert.Equal(0.8f, SoundManager.Instance!.GetVolume(SoundGroupType.BGM), 3);
-        Assert.Equal("Esc", ValueOf(popup, "Cell6_0"));
-        Assert.Equal(ControlNames.NONE, ValueOf(popup, "Cell6_1"));
+        Assert.Equal("Esc", ValueOf(popup, "Cell5_0"));
+        Assert.Equal(ControlNames.NONE, ValueOf(popup, "Cell5_1"));
         Assert.Equal(InputSettingsFormat.Write(InputBindings.CreateDefault()), File.ReadAllText(Shell.World.InputActions.SettingsPath));
     }
 

@@ -55,6 +55,9 @@ public sealed class FakeWebViewPage : IWebViewPage
 
     public List<(WebViewMouseKind Kind, float X, float Y)> Mouse { get; } = new();
 
+    /// <summary>The keys pressed on the page, in order.</summary>
+    public List<WebViewKey> KeysDown { get; } = new();
+
     public bool IsDisposed { get; private set; }
 
     public bool IsAlive => !IsDisposed;
@@ -78,6 +81,10 @@ public sealed class FakeWebViewPage : IWebViewPage
 
     public void DispatchKey(WebViewKey key, bool down)
     {
+        if (down)
+        {
+            KeysDown.Add(key);
+        }
     }
 
     public void InsertText(string text)

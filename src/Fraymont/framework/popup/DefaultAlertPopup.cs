@@ -15,6 +15,8 @@ public sealed class DefaultAlertPopup : AlertPopup
     internal Engine.Rendering.Sprite? _titledFrame;
     internal Engine.Rendering.Sprite? _plainFrame;
 
+    internal FocusNavigator? _navigator;
+
     protected override void Awake()
     {
         foreach (var p in _buttonPrototypes)
@@ -35,7 +37,9 @@ public sealed class DefaultAlertPopup : AlertPopup
             text.Content = label;
         }
 
-        return instance.GetComponent<Button>() ?? instance.AddComponent<Button>();
+        var button = instance.GetComponent<Button>() ?? instance.AddComponent<Button>();
+        KeyboardNavigation.Reach(button);
+        return button;
     }
 
     protected override void ShowTitle(bool hasTitle)
@@ -63,5 +67,6 @@ public sealed class DefaultAlertPopup : AlertPopup
         }
 
         _buttonContainer?.GetComponent<LayoutGroup>()?.LayoutNow();
+        _navigator?.Refresh();
     }
 }

@@ -67,6 +67,9 @@ public static class AlertTemplate
         popup._buttonPrototypes[(int)AlertButtonType.Neutral] = ButtonPrototype("Neutral", prototypes.Transform, NeutralColor, UIArt.Frame(world, UIArt.BUTTON, UIArt.BUTTON_NEUTRAL));
         popup._buttonPrototypes[(int)AlertButtonType.Positive] = ButtonPrototype("Positive", prototypes.Transform, PositiveColor, UIArt.Frame(world, UIArt.BUTTON, "normal"));
         popup._buttonPrototypes[(int)AlertButtonType.Negative] = ButtonPrototype("Negative", prototypes.Transform, NegativeColor, UIArt.Frame(world, UIArt.BUTTON, "disabled"));
+
+        // The buttons are reached with the keys and the gamepad too, from the leftmost.
+        popup._navigator = KeyboardNavigation.Attach(root, panel.Transform, world);
         root.SetActive(false);
         return root;
     }

@@ -15,6 +15,12 @@ public sealed class FocusNavigator : Component
 {
     internal RectTransform? _focusFrame;
 
+    /// <summary>Where the focus rests each time the screen is shown; null for the topmost, then leftmost, item.</summary>
+    public FocusItem? First;
+
+    /// <summary>How far the focus frame reaches out around the focused item, in design pixels.</summary>
+    public float FrameMargin = 8f;
+
     [NonSerialized]
     private readonly List<FocusItem> _items = new();
 
@@ -52,9 +58,20 @@ public sealed class FocusNavigator : Component
         frame.SceneObject.SetActive(true);
         frame.Transform.SetParent(item.Transform, false);
         frame.StretchToParent();
-        frame.OffsetMin = new Vector2(-8f, -8f);
-        frame.OffsetMax = new Vector2(8f, 8f);
+        frame.OffsetMin = new Vector2(-FrameMargin, -FrameMargin);
+        frame.OffsetMax = new Vector2(FrameMargin, FrameMargin);
         frame.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>Collects the items again, for a screen that made new ones since it was first shown.</summary>
+    public void Refresh()
+    {
+        _items.Clear();
+        SceneObject.GetComponentsInChildren(_items, true);
+        if (_current is null || !Reachable(_current))
+        {
+            FocusFirst();
+        }
     }
 
     public void OnPageChanged()
@@ -183,12 +200,25 @@ public sealed class FocusNavigator : Component
         FocusFirst();
     }
 
+    // The key that showed the screen is not the screen's own, and each showing starts on its first item.
+    protected override void OnEnable()
+    {
+        _wasCovered = true;
+        _current = null;
+    }
+
     // Crossing from rest to a side counts once, like a key going down.
     private static int Edge(float value, float last) =>
         value > 0.5f && last <= 0.5f ? 1 : value < -0.5f && last >= -0.5f ? -1 : 0;
 
     private void FocusFirst()
     {
+        if (First is not null && Reachable(First))
+        {
+            Focus(First);
+            return;
+        }
+
         FocusItem? first = null;
         foreach (var item in Reachable())
         {
@@ -235,14 +265,14 @@ public sealed class FocusNavigator : Component
         item.IsAlive() && item.SceneObject.ActiveInHierarchy && item.Group == _group
         && (item.Page < 0 || item.Page == (Host?.CurrentPage ?? 0));
 
-    // A modal view on the upper layers that this screen is not part of has the keys.
+    // A modal view on the upper layers has the keys when this screen is not part of it; without one, an open web page has them.
     private bool IsCovered()
     {
-        if (!UpperViewManager.Exists() || UpperViewManager.Instance!.GetCurrentModalObject() is not { } modal)
+        if (UpperViewManager.Exists() && UpperViewManager.Instance!.GetCurrentModalObject() is { } modal)
         {
-            return false;
+            return !Transform.IsChildOf(modal.Transform) && Transform != modal.Transform;
         }
 
-        return !Transform.IsChildOf(modal.Transform) && Transform != modal.Transform;
+        return Sarnic.WebView.OpenScriptPopups.For(World).Count > 0 && GetComponentInParent<Sarnic.WebView.ScriptPopupController>() is null;
     }
 }

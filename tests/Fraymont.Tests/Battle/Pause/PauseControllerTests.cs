@@ -105,6 +105,32 @@ public sealed class PauseControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_opens_the_panel_as_the_pause_key_does_and_closes_it_again_once_its_half_second_has_passed()
+    {
+        var clicks = new List<string>();
+        _pauseButton.OnClick.AddListener(() => clicks.Add("pause"));
+        _cancel.OnClick.AddListener(() => clicks.Add("continue"));
+
+        _shell.Host.Input.Tap(Key.Escape);
+        _shell.Host.Step(3);
+        Assert.True(_pause.IsPaused);
+        Assert.Equal(0f, _shell.World.Time.TimeScale);
+
+        // A second press inside the back key's half second is dropped; the game time stands still meanwhile.
+        _shell.Host.Input.Tap(GamepadButton.East);
+        _shell.Host.Step(3);
+        Assert.True(_pause.IsPaused);
+
+        _shell.Host.Step(30);
+        _shell.Host.Input.Tap(GamepadButton.East);
+        _shell.Host.Step(3);
+        Assert.False(_pause.IsPaused);
+        Assert.False(_panel.ActiveSelf);
+        Assert.Equal(1f, _shell.World.Time.TimeScale);
+        Assert.Equal(["pause", "continue"], clicks);
+    }
+
+    [Fact]
     public void Back_to_title_restores_time_resets_the_run_and_goes_to_the_title()
     {
         var repository = StageInfoRepository.Instance!;

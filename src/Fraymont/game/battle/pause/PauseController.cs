@@ -9,9 +9,10 @@ namespace Fraymont.GameMain;
 /// <summary>
 /// The battle's pause button and the panel it opens: pausing freezes game time (time scale 0); the panel
 /// continues, opens the settings or goes back to the title, resetting the run. The pause action (P, the gamepad's Start) taps the
-/// pause button while running and the continue button while paused, so it opens and closes the panel as they do.
+/// pause button while running and the continue button while paused, so it opens and closes the panel as they do; the
+/// back key (Escape, the gamepad's B) does the same.
 /// </summary>
-public sealed class PauseController : Component
+public sealed class PauseController : Component, IBackKeyHandler
 {
     internal ButtonEx? _pauseButton;
     internal SceneObject? _pausePanel;
@@ -77,7 +78,17 @@ public sealed class PauseController : Component
 
     protected override void Update()
     {
-        if (_paused is not null && !IsReplay && World.InputActions.GetPlayer(0).GetButtonDown(InputActionNames.Pause))
+        if (World.InputActions.GetPlayer(0).GetButtonDown(InputActionNames.Pause))
+        {
+            Toggle();
+        }
+    }
+
+    public void OnClickBackKey() => Toggle();
+
+    private void Toggle()
+    {
+        if (_paused is not null && !IsReplay)
         {
             (_paused.Value ? _cancelTap : _pauseTap)?.Tap();
         }

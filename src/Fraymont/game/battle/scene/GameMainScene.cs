@@ -91,7 +91,7 @@ public static class GameMainScene
         pause._pauseCancelButton = ArtButton(frame, "ContinueButton", world, "Sprites/UI/Button", new Vector2(0f, 60f), new Vector2(380f, 80f), "つづける");
         pause._settingsButton = ArtButton(frame, "SettingsButton", world, "Sprites/UI/Button", new Vector2(0f, -45f), new Vector2(380f, 80f), "設定");
         pause._backTitleButton = ArtButton(frame, "BackTitleButton", world, "Sprites/UI/Button", new Vector2(0f, -150f), new Vector2(380f, 80f), "タイトルへ");
-        Fraymont.Settings.KeyboardNavigation.Attach(panel, frame, world, pause._pauseCancelButton, pause._settingsButton, pause._backTitleButton);
+        Quorin.UI.KeyboardNavigation.Attach(panel, frame, world, pause._pauseCancelButton, pause._settingsButton, pause._backTitleButton);
         panel.SetActive(false);
         return pause;
     }

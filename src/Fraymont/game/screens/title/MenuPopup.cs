@@ -3,20 +3,26 @@ using Engine.UI;
 using OmbKit;
 using Quorin;
 using Quorin.Sound;
+using Quorin.UI;
 using Sarnic.WebView;
 
 namespace Fraymont.Title;
 
 /// <summary>
-/// The title's menu: start a run, the information and credit pages, sound and stories on or off, the settings, and close. The
-/// labels are set the first time the panel is shown.
+/// The title's menu: start a run, the information and credit pages, sound and stories on or off, the settings, quitting
+/// the game, and close. The labels are set the first time the panel is shown. The back key closes it, unless a page
+/// shown over it takes the key.
 /// </summary>
-public sealed class MenuPopup : Component
+public sealed class MenuPopup : Component, Quorin.UI.IBackKeyHandler
 {
     public const string SOUND_ON = "サウンド\nON";
     public const string SOUND_OFF = "サウンド\nOFF";
     public const string STORY_ON = "ストーリー\nON";
     public const string STORY_OFF = "ストーリー\nOFF";
+    public const string QUIT_LABEL = "ゲーム終了";
+    public const string QUIT_MESSAGE = "ゲームを終了しますか？";
+    public const string QUIT_YES = "終了する";
+    public const string QUIT_NO = "キャンセル";
 
     internal Button? _startButton;
     internal Button? _informationButton;
@@ -30,8 +36,14 @@ public sealed class MenuPopup : Component
     // The settings screen: volumes, display and keys; the sound and story labels follow what it changed.
     internal Button? _settingsButton;
 
+    // Asks first, then ends the game as closing the window does.
+    internal Button? _quitButton;
+
     [NonSerialized]
     private bool _starting;
+
+    [NonSerialized]
+    private bool _askingToQuit;
 
     protected override void Awake()
     {
@@ -43,6 +55,36 @@ public sealed class MenuPopup : Component
         _creditButton?.OnClick.AddListener(() => WebViewManager.Show(TitleWebPages.Format(OmbAppConfig.WEBVIEW_CREDIT), true, null, null));
         _closeButton?.OnClick.AddListener(() => SceneObject.SetActive(false));
         _settingsButton?.OnClick.AddListener(() => _ = OpenSettingsAsync());
+        _quitButton?.OnClick.AddListener(() => _ = QuitAsync());
+    }
+
+    public void OnClickBackKey()
+    {
+        if (SceneObject.ActiveInHierarchy && !_askingToQuit && OpenScriptPopups.For(World).Count == 0)
+        {
+            _closeButton?.OnClick.Invoke();
+        }
+    }
+
+    private async Task QuitAsync()
+    {
+        if (_askingToQuit || PopupManager.Instance is not { } popups)
+        {
+            return;
+        }
+
+        _askingToQuit = true;
+        try
+        {
+            if (await popups.ShowYesNoAlertAsync(QUIT_LABEL, QUIT_MESSAGE, QUIT_YES, QUIT_NO, pressNoOnBackKey: true) && this.IsAlive())
+            {
+                World.Application.Quit();
+            }
+        }
+        finally
+        {
+            _askingToQuit = false;
+        }
     }
 
     private void SetLabels()

@@ -19,9 +19,6 @@ public static class TitleScene
     public const string NAME = nameof(SceneType.Title);
     public const string START_PLATE_ART = "Sprites/Title/StartPlate";
 
-    // The menu's frame; its title sits in the frame's header band.
-    private const float MENU_HEIGHT = 610f;
-
     private static readonly Color Gold = new(1f, 0.86f, 0.45f, 1f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
 
@@ -36,11 +33,16 @@ public static class TitleScene
         container.AddComponent<RectTransform>().StretchToParent();
         ScreenArt.Logo(container.Transform, world, new Vector2(0f, 140f), 860f);
         var start = PlateButton(container.Transform, world, "StartButton", "スタート", new Vector2(0f, -100f), new Vector2(440f, 104f), 46);
-        start.SceneObject.AddComponent<ActionTap>().Action = InputActionNames.AttackNormal;
+        var startTap = start.SceneObject.AddComponent<ActionTap>();
+        startTap.Action = InputActionNames.AttackNormal;
+        startTap.Confirm = true;
         var serial = Line(container.Transform, "SerialCodeLabel", new Vector2(0f, -230f), 30, Gold);
         var ranking = Line(container.Transform, "RankingLabel", new Vector2(0f, -230f), 30, Gold);
-        var version = Line(container.Transform, "VersionLabel", new Vector2(440f, -330f), 24, Color.White, 360f);
-        version.Alignment = TextAlignment.MiddleRight;
+        // Top left, clear of the loading view's box in the bottom right corner.
+        var version = Line(container.Transform, "VersionLabel", new Vector2(-470f, 326f), 24, Color.White, 300f);
+        version.Alignment = TextAlignment.MiddleLeft;
+        var hint = Line(container.Transform, "ControlsHint", new Vector2(0f, -326f), 22, Color.White, 640f);
+        hint.Content = TitleControlsHint.Text(world.InputActions.Bindings);
         var support = PlateButton(container.Transform, world, "SupportButton", "お問い合わせ", new Vector2(500f, 312f), new Vector2(250f, 64f), 28);
         container.SetActive(false);
 
@@ -64,22 +66,35 @@ public static class TitleScene
 
         var frame = new SceneObject("Frame", panel.Transform);
         var frameRect = frame.AddComponent<RectTransform>();
-        frameRect.SizeDelta = new Vector2(820f, MENU_HEIGHT);
         var frameImage = frame.AddComponent<Image>();
         frameImage.Sprite = UIArt.Frame(world, UIArt.ALERT_FRAME);
         frameImage.Type = frameImage.Sprite is null ? ImageType.Simple : ImageType.Sliced;
         frameImage.Color = frameImage.Sprite is null ? AlertTemplate.PanelColor : Color.White;
-        var title = UIBuild.Label(frame.Transform, "Title", "メニュー", 36, new Vector2(0f, UIArt.TitleBandCentre(MENU_HEIGHT)), new Vector2(600f, UIArt.TITLE_BAND_HEIGHT), Gold);
-        title.RaycastTarget = false;
 
         var menu = panel.AddComponent<MenuPopup>();
-        var start = PlateButton(frame.Transform, world, "MenuStartButton", "ゲームスタート", new Vector2(0f, 145f), new Vector2(560f, 96f), 40);
-        var information = PlateButton(frame.Transform, world, "InformationButton", "お知らせ", new Vector2(-190f, 25f), new Vector2(340f, 84f), 32);
-        var credit = PlateButton(frame.Transform, world, "CreditButton", "クレジット", new Vector2(190f, 25f), new Vector2(340f, 84f), 32);
-        var sounds = PlateButton(frame.Transform, world, "SoundsButton", MenuPopup.SOUND_ON, new Vector2(-190f, -95f), new Vector2(340f, 100f), 28);
-        var story = PlateButton(frame.Transform, world, "StoryPlayButton", MenuPopup.STORY_ON, new Vector2(190f, -95f), new Vector2(340f, 100f), 28);
-        var settings = PlateButton(frame.Transform, world, "SettingsButton", "設定", new Vector2(0f, -210f), new Vector2(720f, 84f), 32);
-        var close = PlateButton(frame.Transform, world, "CloseButton", "×", new Vector2(380f, 275f), new Vector2(84f, 84f), 48);
+        var start = PlateButton(frame.Transform, world, "MenuStartButton", "ゲームスタート", 40);
+        var information = PlateButton(frame.Transform, world, "InformationButton", "お知らせ", 32);
+        var credit = PlateButton(frame.Transform, world, "CreditButton", "クレジット", 32);
+        var sounds = PlateButton(frame.Transform, world, "SoundsButton", MenuPopup.SOUND_ON, 26);
+        var story = PlateButton(frame.Transform, world, "StoryPlayButton", MenuPopup.STORY_ON, 26);
+        var settings = PlateButton(frame.Transform, world, "SettingsButton", "設定", 32);
+        var quit = PlateButton(frame.Transform, world, "QuitButton", MenuPopup.QUIT_LABEL, 32);
+        var close = PlateButton(frame.Transform, world, "CloseButton", "×", 48);
+
+        // One entry a row, top to bottom; the frame grows with the rows, and the focus moves by their places.
+        var height = MenuLayout.Arrange(frameRect,
+        [
+            [start],
+            [information, credit],
+            [sounds, story],
+            [settings, quit],
+        ]);
+        var title = UIBuild.Label(frame.Transform, "Title", "メニュー", 36, new Vector2(0f, UIArt.TitleBandCentre(height)), new Vector2(600f, UIArt.TITLE_BAND_HEIGHT), Gold);
+        title.RaycastTarget = false;
+        var closeRect = close.GetComponent<RectTransform>()!;
+        closeRect.SizeDelta = new Vector2(84f, 84f);
+        closeRect.AnchoredPosition = new Vector2((MenuLayout.WIDTH * 0.5f) - 30f, (height * 0.5f) - 30f);
+
         menu._startButton = start;
         menu._informationButton = information;
         menu._creditButton = credit;
@@ -88,18 +103,27 @@ public static class TitleScene
         menu._soundsLabel = sounds.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
         menu._storyPlayLabel = story.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
         menu._settingsButton = settings;
+        menu._quitButton = quit;
         menu._closeButton = close;
-        KeyboardNavigation.Attach(panel, frame.Transform, world, start, information, credit, sounds, story, settings, close);
+        KeyboardNavigation.Attach(panel, frame.Transform, world, start, information, credit, sounds, story, settings, quit, close).FrameMargin = 12f;
         panel.SetActive(false);
         return menu;
     }
 
     private static ButtonEx PlateButton(Transform parent, World world, string name, string label, Vector2 position, Vector2 size, int fontSize)
     {
-        var o = new SceneObject(name, parent);
-        var rect = o.AddComponent<RectTransform>();
+        var button = PlateButton(parent, world, name, label, fontSize);
+        var rect = button.GetComponent<RectTransform>()!;
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
+        return button;
+    }
+
+    // Its place and size are the caller's; the label fills it.
+    private static ButtonEx PlateButton(Transform parent, World world, string name, string label, int fontSize)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<RectTransform>();
         var image = o.AddComponent<Image>();
         image.Sprite = world.Resources.Load<SpriteSheet>(START_PLATE_ART)?.FirstFrame;
         image.Type = image.Sprite is { } s && s.Border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
@@ -107,7 +131,12 @@ public static class TitleScene
         var button = o.AddComponent<ButtonEx>();
         o.AddComponent<ButtonScaleAnimation>();
         o.AddComponent<ButtonSound>().soundType = name == "CloseButton" ? ButtonSound.SoundType.Cancel : ButtonSound.SoundType.Decide;
-        UIBuild.Label(o.Transform, "Label", label, fontSize, Vector2.Zero, size - new Vector2(24f, 8f), Gold).RaycastTarget = false;
+        var text = UIBuild.Label(o.Transform, "Label", label, fontSize, Vector2.Zero, Vector2.Zero, Gold);
+        text.RaycastTarget = false;
+        var textRect = text.GetComponent<RectTransform>()!;
+        textRect.StretchToParent();
+        textRect.OffsetMin = new Vector2(12f, 4f);
+        textRect.OffsetMax = new Vector2(-12f, -4f);
         return button;
     }
 
