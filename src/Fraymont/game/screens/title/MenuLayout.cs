@@ -6,7 +6,8 @@ namespace Fraymont.Title;
 
 /// <summary>
 /// Lays the title menu's buttons out in rows under the frame's header band: a row of one is as wide as the frame
-/// allows, a row of several shares that width; the frame's height follows the number of rows.
+/// allows, a row of several shares that width; the frame's height follows the number of rows, growing downwards from
+/// a fixed top so the header band stays in its place.
 /// </summary>
 public static class MenuLayout
 {
@@ -16,6 +17,9 @@ public static class MenuLayout
     public const float ROW_HEIGHT = 84f;
     public const float ROW_GAP = 20f;
     public const float COLUMN_GAP = 40f;
+
+    /// <summary>The frame's top edge above the screen's middle.</summary>
+    public const float FRAME_TOP = 305f;
 
     // Under the header band (its top margin and height) and the space above the first row; below the last row.
     private const float TOP = UIArt.TITLE_BAND_TOP + UIArt.TITLE_BAND_HEIGHT + 34f;
@@ -31,6 +35,7 @@ public static class MenuLayout
         }
 
         frame.SizeDelta = new Vector2(WIDTH, height);
+        frame.AnchoredPosition = new Vector2(0f, FRAME_TOP - (height * 0.5f));
         var top = (height * 0.5f) - TOP;
         for (var r = 0; r < rows.Count; r++)
         {
