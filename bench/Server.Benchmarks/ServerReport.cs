@@ -112,12 +112,13 @@ public static class ServerReport
         using var client = new LoadClient(server.BaseAddress, WRITERS);
         var sessions = (PlaySessions)server.Services.GetService(typeof(PlaySessions))!;
         var users = (Users)server.Services.GetService(typeof(Users))!;
+        var deviceKey = (DeviceKey)server.Services.GetService(typeof(DeviceKey))!;
         var players = (int)(40_000 * duration.TotalSeconds);
         var devices = new string[players];
         await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { MaxDegreeOfParallelism = 256 }, async (i, ct) =>
         {
             devices[i] = "writer-" + i.ToString(CultureInfo.InvariantCulture);
-            var user = (await users.ResolveAsync(devices[i], 0, ct).ConfigureAwait(false)).User!;
+            var user = (await users.ResolveAsync(deviceKey.Hash(devices[i]), 0, ct).ConfigureAwait(false)).User!;
             await sessions.StartAsync(user.Id, RunStart.FullRun, retry: false, ct).ConfigureAwait(false);
         }).ConfigureAwait(false);
 

@@ -11,6 +11,7 @@ public static class ServerCommandLine
 {
     public const int BAD_ARGUMENTS = 2;
     public const string OPERATOR_TOKEN_VARIABLE = "FRAYMONT_OPERATOR_TOKEN";
+    public const string DEVICE_KEY_VARIABLE = "FRAYMONT_DEVICE_KEY";
 
     /// <summary>The game's sounds and images at their download paths, copied beside the server when it is built.</summary>
     public static string BundledContentRoot => Path.Combine(AppContext.BaseDirectory, "server-content");
@@ -43,6 +44,11 @@ public static class ServerCommandLine
     public static readonly Option<FileInfo?> OperatorTokenFile = new("--operator-token-file")
     {
         Description = "A file holding the operator token for /admin/ (or set " + OPERATOR_TOKEN_VARIABLE + ")",
+    };
+
+    public static readonly Option<FileInfo?> DeviceKeyFile = new("--device-key-file")
+    {
+        Description = "A file holding the key device ids are hashed with (or set " + DEVICE_KEY_VARIABLE + "); without one the database keeps a generated key",
     };
 
     static ServerCommandLine()
@@ -81,17 +87,8 @@ public static class ServerCommandLine
                 result.AddError($"The content folder '{Path.GetFullPath(folder)}' does not exist.");
             }
         });
-        OperatorTokenFile.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<FileInfo?>() is { Exists: false } file)
-            {
-                result.AddError($"The operator token file '{file.FullName}' does not exist.");
-            }
-            else if (result.GetValueOrDefault<FileInfo?>() is { } given && TokenFileProblem(given) is { } problem)
-            {
-                result.AddError($"The operator token file '{given.FullName}' {problem}.");
-            }
-        });
+        SecretFileValidator(OperatorTokenFile, "operator token", 1);
+        SecretFileValidator(DeviceKeyFile, "device key", Storage.DeviceKey.MIN_LENGTH);
     }
 
     /// <summary>The settings of a server run from parsed arguments.</summary>
@@ -105,7 +102,8 @@ public static class ServerCommandLine
             Urls = ListenAddresses.Parse(parsed.GetValue(Urls)!, out _)!,
             Limits = ServerLimits.Standalone,
             Runs = Api.RunLimits.ForBundledGame,
-            OperatorToken = OperatorToken(parsed.GetValue(OperatorTokenFile)),
+            OperatorToken = Secret(parsed.GetValue(OperatorTokenFile), OPERATOR_TOKEN_VARIABLE),
+            DeviceKey = Secret(parsed.GetValue(DeviceKeyFile), DEVICE_KEY_VARIABLE) is { } key ? Storage.DeviceKey.FromText(key) : null,
             HandlesSignals = true,
             // The host's own report of a failed start is a stack trace; the program says it in one line instead.
             Logging = logging => logging.AddSimpleConsole(console => console.SingleLine = true).AddFilter("Microsoft.AspNetCore", LogLevel.Warning)
@@ -113,22 +111,43 @@ public static class ServerCommandLine
         };
     }
 
-    // An empty token would leave /admin/ closed to everyone without a word.
-    private static string? TokenFileProblem(FileInfo file)
-    {
-        try
+    // An empty token would leave /admin/ closed to everyone without a word; a short key is weak.
+    private static void SecretFileValidator(Option<FileInfo?> option, string what, int minLength) =>
+        option.Validators.Add(result =>
         {
-            return string.IsNullOrWhiteSpace(File.ReadAllText(file.FullName)) ? "is empty" : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "cannot be read: " + e.Message.TrimEnd('.');
-        }
-    }
+            if (result.GetValueOrDefault<FileInfo?>() is not { } file)
+            {
+                return;
+            }
 
-    private static string? OperatorToken(FileInfo? file)
+            if (!file.Exists)
+            {
+                result.AddError($"The {what} file '{file.FullName}' does not exist.");
+                return;
+            }
+
+            try
+            {
+                var text = File.ReadAllText(file.FullName).Trim();
+                if (text.Length == 0)
+                {
+                    result.AddError($"The {what} file '{file.FullName}' is empty.");
+                }
+                else if (text.Length < minLength)
+                {
+                    result.AddError($"The {what} file '{file.FullName}' holds fewer than {minLength} characters.");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                result.AddError($"The {what} file '{file.FullName}' cannot be read: " + e.Message.TrimEnd('.'));
+            }
+        });
+
+    /// <summary>A secret from its file, else from its environment variable; null when neither holds one.</summary>
+    public static string? Secret(FileInfo? file, string variable)
     {
-        var token = file is null ? Environment.GetEnvironmentVariable(OPERATOR_TOKEN_VARIABLE) : File.ReadAllText(file.FullName).Trim();
-        return string.IsNullOrWhiteSpace(token) ? null : token;
+        var text = file is null ? Environment.GetEnvironmentVariable(variable) : File.ReadAllText(file.FullName);
+        return string.IsNullOrWhiteSpace(text) ? null : text.Trim();
     }
 }

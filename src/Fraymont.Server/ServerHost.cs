@@ -58,7 +58,8 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         try
         {
             database = await OpenDatabaseAsync(setting, cancellationToken).ConfigureAwait(false);
-            app = Build(options, database);
+            var deviceKey = await DeviceKeyStore.OpenAsync(database, options.DeviceKey, cancellationToken).ConfigureAwait(false);
+            app = Build(options, database, deviceKey);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
                 .Select(a => new Uri(a.EndsWith('/') ? a : a + "/")).ToList();
@@ -132,7 +133,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         DeleteFolder(_temporaryFolder);
     }
 
-    private static WebApplication Build(ServerOptions options, IDatabase database)
+    private static WebApplication Build(ServerOptions options, IDatabase database, DeviceKey deviceKey)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -165,6 +166,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         });
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(5));
         builder.Services.AddStorage(database, options.Clock);
+        builder.Services.AddSingleton(deviceKey);
         builder.Services.AddSingleton(new OperatorToken(options.OperatorToken));
         builder.Services.AddSingleton(limits);
         builder.Services.AddSingleton(options.Runs);

@@ -22,6 +22,9 @@ public sealed class ServerOptions
 
     public RunLimits Runs { get; init; } = RunLimits.ForBundledGame with { TimeTolerance = null };
 
+    /// <summary>The key device ids are hashed with; null takes the one the database keeps, generated at its first start.</summary>
+    public DeviceKey? DeviceKey { get; init; }
+
     /// <summary>The operator token the admin endpoints require; null leaves them closed.</summary>
     public string? OperatorToken { get; init; }
 

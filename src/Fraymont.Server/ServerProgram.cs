@@ -18,6 +18,7 @@ public static class ServerProgram
         root.Options.Add(ServerCommandLine.Db);
         root.Options.Add(ServerCommandLine.ContentRoot);
         root.Options.Add(ServerCommandLine.OperatorTokenFile);
+        root.Options.Add(ServerCommandLine.DeviceKeyFile);
         root.SetAction((parsed, cancellationToken) => ServeAsync(ServerCommandLine.Options(parsed), output, errors, cancellationToken));
         root.Subcommands.Add(AdminCommand(output, errors));
 
@@ -64,7 +65,7 @@ public static class ServerProgram
             await errors.WriteLineAsync($"Fraymont.Server cannot start: {database.CannotOpen(e)}").ConfigureAwait(false);
             return CANNOT_START;
         }
-        catch (Exception e) when (e is IOException or SocketException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or InvalidDataException or SocketException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException or UnauthorizedAccessException)
         {
             await errors.WriteLineAsync($"Fraymont.Server cannot start: {OneLine(e)}").ConfigureAwait(false);
             return CANNOT_START;

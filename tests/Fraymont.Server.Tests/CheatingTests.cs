@@ -1,5 +1,6 @@
 using System.Net;
 using Fraymont.Server.Api;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Fraymont.Server.Tests;
 
@@ -107,5 +108,20 @@ public abstract class CheatingTests<TServer>(TServer server) : IClassFixture<TSe
         {
             await server.AdminAsync("force-update", ("min_version", "off"));
         }
+    }
+
+    [Fact]
+    public async Task Neither_the_database_nor_the_log_holds_a_device_id()
+    {
+        var device = server.NewDevice();
+        Assert.True((await device.PostAsync("/top_api.php")).Succeeded);
+        Assert.True((await device.PostAsync("/device_registration_api.php", ("device_name", "Desk"))).Succeeded);
+        Assert.True((await device.PostAsync("/game_start_api.php")).Succeeded);
+        await device.EndAsync(1000, "100", "0");
+
+        var stored = await server.Server.Database.ReadAsync((s, ct) => s.ListAsync("SELECT device_uid FROM devices", r => r.GetString(0), ct));
+        Assert.DoesNotContain(device.DeviceUid, stored);
+        Assert.Contains(server.Server.Services.GetRequiredService<Storage.DeviceKey>().Hash(device.DeviceUid), stored);
+        Assert.DoesNotContain(server.Logs.Entries, e => e.ToString().Contains(device.DeviceUid, StringComparison.Ordinal));
     }
 }

@@ -225,8 +225,8 @@ public abstract class GameApiTests<TServer>(TServer server) : IClassFixture<TSer
         Assert.True(ad.Succeeded && adAgain.Succeeded);
         var ct = TestContext.Current.CancellationToken;
         var devices = Service<Storage.Devices>();
-        Assert.Equal("Desk 1", await devices.FactAsync(device.DeviceUid, "device_name", ct));
-        Assert.Equal("2026-12-25 10:00:00", await devices.FactAsync(device.DeviceUid, "device_time", ct));
+        Assert.Equal("Desk 1", await devices.FactAsync(HashOf(device), "device_name", ct));
+        Assert.Equal("2026-12-25 10:00:00", await devices.FactAsync(HashOf(device), "device_time", ct));
         Assert.Equal(1, await devices.CountAdIdsAsync(await UserOf(device), ct));
         Assert.Equal(1200, (await device.PostAsync("/app/webroot/ad_registration_api.php")).ErrorStatus);
     }
@@ -238,11 +238,11 @@ public abstract class GameApiTests<TServer>(TServer server) : IClassFixture<TSer
         var ct = TestContext.Current.CancellationToken;
         var devices = Service<Storage.Devices>();
         Assert.True((await device.PostAsync("/device_registration_api.php", ("device_name", "端末 ｘ+1%"), ("os_version", "a=b&c"))).Succeeded);
-        Assert.Equal("端末 ｘ+1%", await devices.FactAsync(device.DeviceUid, "device_name", ct));
-        Assert.Equal("a=b&c", await devices.FactAsync(device.DeviceUid, "os_version", ct));
+        Assert.Equal("端末 ｘ+1%", await devices.FactAsync(HashOf(device), "device_name", ct));
+        Assert.Equal("a=b&c", await devices.FactAsync(HashOf(device), "os_version", ct));
 
         Assert.True((await device.PostAsync("/device_registration_api.php", ("filler", new string('f', 12_000)), ("device_name", "Desk 2"))).Succeeded);
-        Assert.Equal("Desk 2", await devices.FactAsync(device.DeviceUid, "device_name", ct));
+        Assert.Equal("Desk 2", await devices.FactAsync(HashOf(device), "device_name", ct));
     }
 
     [Fact]
@@ -283,6 +283,8 @@ public abstract class GameApiTests<TServer>(TServer server) : IClassFixture<TSer
     private static string Md5(string text) => Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
 
     private Storage.PlaySessions Sessions => Service<Storage.PlaySessions>();
+
+    private string HashOf(GameClient device) => Service<Storage.DeviceKey>().Hash(device.DeviceUid);
 
     private T Service<T>()
         where T : notnull => (T)server.Server.Services.GetService(typeof(T))!;

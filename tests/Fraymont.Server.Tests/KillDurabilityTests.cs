@@ -75,12 +75,20 @@ public sealed class KillDurabilityTests : IDisposable
             Assert.Equal("ok", await check.ExecuteScalarAsync(ct));
         }
 
+        // The database keeps devices by the hash of their ids under the key it generated.
+        Storage.DeviceKey key;
+        await using (var read = connection.CreateCommand())
+        {
+            read.CommandText = "SELECT key_text FROM device_key";
+            key = Storage.DeviceKey.FromText((string)(await read.ExecuteScalarAsync(ct))!);
+        }
+
         var missing = new List<(string, long)>();
         foreach (var (device, score) in acknowledged)
         {
             await using var find = connection.CreateCommand();
             find.CommandText = "SELECT COUNT(*) FROM scores s JOIN devices d ON d.user_id = s.user_id WHERE d.device_uid = @device AND s.score = @score";
-            find.Parameters.AddWithValue("@device", device);
+            find.Parameters.AddWithValue("@device", key.Hash(device));
             find.Parameters.AddWithValue("@score", score);
             if (Convert.ToInt64(await find.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture) != 1)
             {

@@ -77,6 +77,34 @@ public sealed class ServerCommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData("short key", false)]
+    [InlineData("a device key of 16+", true)]
+    public void A_device_key_file_must_hold_16_characters_and_gives_its_trimmed_text(string text, bool taken)
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, text + "\n");
+            var parsed = new System.CommandLine.RootCommand { ServerCommandLine.DeviceKeyFile }.Parse(["--device-key-file", file]);
+
+            Assert.Equal(taken, parsed.Errors.Count == 0);
+            if (taken)
+            {
+                var given = ServerCommandLine.Secret(parsed.GetValue(ServerCommandLine.DeviceKeyFile), ServerCommandLine.DEVICE_KEY_VARIABLE);
+                Assert.Equal(text, given);
+            }
+            else
+            {
+                Assert.Contains("fewer than 16 characters", parsed.Errors.Single().Message);
+            }
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public async Task An_empty_operator_token_file_is_refused_rather_than_closing_the_admin_surface_silently()
     {

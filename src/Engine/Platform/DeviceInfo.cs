@@ -12,7 +12,8 @@ public enum NetworkReachability
 
 /// <summary>
 /// Facts about the device of a world: its unique identifier, kept in a file of the persistent data folder (a
-/// wiped data folder makes a new device), and whether the network is reachable.
+/// wiped data folder makes a new device) that only its owner may read, since the id is the installation's
+/// credential, and whether the network is reachable.
 /// </summary>
 public sealed class DeviceInfo
 {
@@ -54,8 +55,24 @@ public sealed class DeviceInfo
     {
         try
         {
-            var text = File.Exists(_idFile) ? File.ReadAllText(_idFile).Trim() : "";
-            return Guid.TryParseExact(text, "N", out _) ? text : null;
+            if (!File.Exists(_idFile))
+            {
+                return null;
+            }
+
+            var text = File.ReadAllText(_idFile).Trim();
+            if (!Guid.TryParseExact(text, "N", out _))
+            {
+                return null;
+            }
+
+            // A file an earlier version left readable by everyone is closed up.
+            if (!OperatingSystem.IsWindows() && File.GetUnixFileMode(_idFile) != AtomicFile.OWNER_ONLY)
+            {
+                File.SetUnixFileMode(_idFile, AtomicFile.OWNER_ONLY);
+            }
+
+            return text;
         }
         catch (IOException)
         {
@@ -72,7 +89,7 @@ public sealed class DeviceInfo
         var id = Guid.NewGuid().ToString("N");
         try
         {
-            AtomicFile.WriteAllText(_idFile, id);
+            AtomicFile.WriteAllText(_idFile, id, ownerOnly: true);
         }
         catch (IOException)
         {

@@ -6,6 +6,9 @@ public static class AtomicFile
     /// <summary>A temporary file this old was left by a write that never finished (a killed process).</summary>
     public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
 
+    /// <summary>The mode of a file written for its owner alone.</summary>
+    public const UnixFileMode OWNER_ONLY = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     public static void WriteAllText(string path, string content, bool ownerOnly = false) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(content), ownerOnly);
 
@@ -63,7 +66,7 @@ public static class AtomicFile
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (ownerOnly && !OperatingSystem.IsWindows())
         {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            options.UnixCreateMode = OWNER_ONLY;
         }
 
         return options;

@@ -1,19 +1,21 @@
+using Fraymont.Server.Storage;
+
 namespace Fraymont.Server.Api;
 
 /// <summary>
 /// The fields every call carries: who is calling, from which version of the game, and which retry this is. A value
-/// inside the call's request, not an object of its own.
+/// inside the call's request, not an object of its own. The device's id is a secret: only its keyed hash is kept,
+/// here and in the database, never the id itself.
 /// </summary>
-public readonly record struct CommonFields(string DeviceUid, string? Nsid, string? AppliVersion, string? PuKey, long RetryCount)
+public readonly record struct CommonFields(string DeviceHash, string? Nsid, string? AppliVersion, string? PuKey, long RetryCount)
 {
     public const int MAX_ID_LENGTH = 128;
 
     /// <summary>The fields, or null with the error to answer.</summary>
-    public static CommonFields? Read(IFormCollection form, out ApiAnswer? error)
+    public static CommonFields? Read(IFormCollection form, DeviceKey deviceKey, out ApiAnswer? error)
     {
         error = null;
-        var deviceUid = FormFields.Text(form, "device_uid", MAX_ID_LENGTH, out var deviceValid);
-        if (!deviceValid || string.IsNullOrWhiteSpace(deviceUid))
+        if (DeviceHashOf(form, deviceKey) is not { } deviceHash)
         {
             error = ApiAnswer.Error(ApiErrorCode.NO_USER, "device_uid is missing or malformed.");
             return null;
@@ -33,6 +35,20 @@ public readonly record struct CommonFields(string DeviceUid, string? Nsid, strin
             return null;
         }
 
-        return new CommonFields(deviceUid, string.IsNullOrEmpty(nsid) ? null : nsid, appliVersion, puKey, retryCount);
+        return new CommonFields(deviceHash, string.IsNullOrEmpty(nsid) ? null : nsid, appliVersion, puKey, retryCount);
+    }
+
+    // The client's plain form is hashed from its bytes, without a string of the id.
+    private static string? DeviceHashOf(IFormCollection form, DeviceKey deviceKey)
+    {
+        if (form is PlainForm plain)
+        {
+            return plain.TryGetSingle("device_uid", out var bytes) && bytes.Length <= MAX_ID_LENGTH && bytes.ContainsAnyExcept((byte)' ')
+                ? deviceKey.Hash(bytes)
+                : null;
+        }
+
+        var deviceUid = FormFields.Text(form, "device_uid", MAX_ID_LENGTH, out var valid);
+        return valid && !string.IsNullOrWhiteSpace(deviceUid) ? deviceKey.Hash(deviceUid) : null;
     }
 }

@@ -19,7 +19,7 @@ public sealed class DeviceRegistrationApi(Devices devices) : IGameApi
             return ApiAnswer.Error(ApiErrorCode.DATA_MISMATCH, "A device field is malformed.");
         }
 
-        await devices.UpdateFactsAsync(request.Common.DeviceUid, facts, request.Common.AppliVersion, cancellationToken).ConfigureAwait(false);
+        await devices.UpdateFactsAsync(request.Common.DeviceHash, facts, request.Common.AppliVersion, cancellationToken).ConfigureAwait(false);
         return ApiAnswer.Ok();
     }
 

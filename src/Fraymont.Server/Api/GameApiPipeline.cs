@@ -8,7 +8,7 @@ namespace Fraymont.Server.Api;
 /// operator's switches and the user the device acts for. Every outcome the client classifies is an envelope;
 /// a failure inside is logged and answered as a database error, never with a stack trace.
 /// </summary>
-public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsStore, UserRateLimiter rateLimiter, AnswerDelay answerDelay, ApiForms forms, EnvelopeBuffers envelopeBuffers, ILogger<GameApiPipeline> log)
+public sealed class GameApiPipeline(Users users, DeviceKey deviceKey, OperatorSettingsStore settingsStore, UserRateLimiter rateLimiter, AnswerDelay answerDelay, ApiForms forms, EnvelopeBuffers envelopeBuffers, ILogger<GameApiPipeline> log)
 {
     private const string TRANSFERRED_MESSAGE = "別端末にユーザー引き継ぎ済みです。";
 
@@ -72,12 +72,12 @@ public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsS
 
     private async ValueTask<ApiAnswer> AnswerAsync(HttpContext context, IGameApi api, IFormCollection form, OperatorSettings settings, CancellationToken cancellationToken)
     {
-        if (CommonFields.Read(form, out var fieldError) is not { } common)
+        if (CommonFields.Read(form, deviceKey, out var fieldError) is not { } common)
         {
             return fieldError!;
         }
 
-        if (!rateLimiter.TryAcquire(common.DeviceUid))
+        if (!rateLimiter.TryAcquire(common.DeviceHash))
         {
             return RateLimited;
         }
@@ -92,7 +92,7 @@ public sealed class GameApiPipeline(Users users, OperatorSettingsStore settingsS
             return ApiAnswer.Error(ApiErrorCode.FORCE_UPDATE, Pages.StorePage.UpdateAddress(context.Request, settings));
         }
 
-        var resolution = await users.ResolveAsync(common.DeviceUid, settings.ResourceVersion, cancellationToken).ConfigureAwait(false);
+        var resolution = await users.ResolveAsync(common.DeviceHash, settings.ResourceVersion, cancellationToken).ConfigureAwait(false);
         if (resolution.Transferred || resolution.User is null)
         {
             return ApiAnswer.Error(ApiErrorCode.TRANSFERED_USER, TRANSFERRED_MESSAGE);

@@ -36,7 +36,7 @@ public sealed class UserStandardTransferApi(Transfers transfers, Users users, De
             return Status(await transfers.StoreAsync(request.User.Id, transferId!, password, cancellationToken).ConfigureAwait(false));
         }
 
-        var user = await transfers.TakeOverAsync(transferId!, password, request.Common.DeviceUid, cancellationToken).ConfigureAwait(false);
+        var user = await transfers.TakeOverAsync(transferId!, password, request.Common.DeviceHash, cancellationToken).ConfigureAwait(false);
         if (user is null)
         {
             return Status(false);
@@ -45,7 +45,7 @@ public sealed class UserStandardTransferApi(Transfers transfers, Users users, De
         var facts = DeviceRegistrationApi.DeviceFactsOf(form, out var factsValid);
         if (factsValid)
         {
-            await devices.UpdateFactsAsync(request.Common.DeviceUid, facts, request.Common.AppliVersion, cancellationToken).ConfigureAwait(false);
+            await devices.UpdateFactsAsync(request.Common.DeviceHash, facts, request.Common.AppliVersion, cancellationToken).ConfigureAwait(false);
         }
 
         var token = await users.IssueInstallTokenAsync(user.Id, cancellationToken).ConfigureAwait(false);

@@ -3,7 +3,10 @@ using System.Text.Json.Nodes;
 
 namespace OmbKit;
 
-/// <summary>The fields whose values never reach a log line: passwords, install tokens, private codes, keys.</summary>
+/// <summary>
+/// The fields whose values never reach a log line: passwords, install tokens, private codes, keys, and the device's
+/// id, which is what identifies the installation to the server.
+/// </summary>
 public static class CredentialFields
 {
     public const string HIDDEN = "***";
@@ -11,6 +14,7 @@ public static class CredentialFields
     public static readonly IReadOnlyList<string> Names =
     [
         OmbConfig.POST_KEY_PASSWORD, OmbConfig.POST_KEY_INSTALL_TOKEN, OmbConfig.POST_KEY_PRIVATECODE, OmbConfig.POST_KEY_AES_KEY,
+        OmbConfig.POST_KEY_DEVICE_UID,
     ];
 
     public static bool IsCredential(string key)

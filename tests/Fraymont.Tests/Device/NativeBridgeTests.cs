@@ -124,6 +124,20 @@ public sealed class NativeBridgeTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void The_device_id_file_is_for_its_owner_alone_and_an_open_one_is_closed_up()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "Unix file modes");
+        var file = Path.Combine(_host.World.Paths.PersistentDataPath, DeviceInfo.DEVICE_ID_FILE_NAME);
+        var id = DeviceInfo.For(_host.World).UniqueIdentifier;
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+
+        File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        Assert.Equal(id, new DeviceInfo(_host.World.Paths).UniqueIdentifier);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+    }
+
+    [Fact]
     public void Permission_flags_are_remembered_in_the_preferences()
     {
         Assert.False(OmbPermissionUtility.GetPermissionChecked("CAMERA"));

@@ -214,7 +214,7 @@ public sealed class RequestLayerTests : IDisposable
         var lines = string.Join("\n", _shell.Log.Entries.Select(e => e.Message));
         Assert.Contains("SendParams", lines);
         Assert.Contains("ResponseParams", lines);
-        foreach (var secret in new[] { "PW-SECRET", "TOKEN-SECRET", "CODE-SECRET", "KEY-SECRET" })
+        foreach (var secret in new[] { "PW-SECRET", "TOKEN-SECRET", "CODE-SECRET", "KEY-SECRET", DeviceInfo.For(_shell.World).UniqueIdentifier })
         {
             Assert.DoesNotContain(secret, lines);
         }
