@@ -13,6 +13,9 @@ public sealed class ApiErrorInfo
 
     public string error_message { get; set; } = "";
 
+    /// <summary>True when the server answered with its envelope's "error": it refused, rather than the answer being lost.</summary>
+    public bool fromEnvelope { get; set; }
+
     public Action? OnRetry { get; set; }
 
     public Action? OnClose { get; set; }

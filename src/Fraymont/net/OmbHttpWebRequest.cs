@@ -239,6 +239,7 @@ public sealed class OmbHttpWebRequest : IDisposable
         error.errorStatus = ErrorStatus.ApiError;
         if (envelope.ErrorStatus is { } code)
         {
+            error.fromEnvelope = true;
             error.error_status = code;
             error.errorStatus = code switch
             {

@@ -132,10 +132,12 @@ public abstract class APIBase<T>
             var error = response.error;
             if (error.errorStatus != OmbHttpWebRequest.ErrorStatus.None)
             {
+                // The server's own code when it answered with one, so a caller can tell a refusal from a lost answer.
+                var code = error.fromEnvelope ? (APIErrorCode)error.error_status : APIErrorCode.None;
                 if (!handleError)
                 {
                     error.OnClose?.Invoke();
-                    return APIResult<T>.FailedResult(APIErrorCode.None, "Connection failed.");
+                    return APIResult<T>.FailedResult(code, "Connection failed.");
                 }
 
                 if (await HandleConnectionError(error))
@@ -146,7 +148,7 @@ public abstract class APIBase<T>
                 }
 
                 error.OnClose?.Invoke();
-                return APIResult<T>.FailedResult(APIErrorCode.None, "Abort connection.");
+                return APIResult<T>.FailedResult(code, "Abort connection.");
             }
 
             return read;
@@ -261,8 +263,10 @@ public abstract class APIBase<T>
     private static Quorin.UI.PopupManager Popups =>
         Quorin.UI.PopupManager.Instance ?? throw new InvalidOperationException("No popup manager to show the API client's alerts.");
 
-    private static void GotoBoot() =>
+    protected static void GotoBoot() =>
         SceneTransitionManager.Instance?.GotoScene(SceneType.Boot, null, null, SceneTransitionHistoryType.Add);
+
+    protected static Task ShowConfirmAlertAsync(string title, string message) => Popups.ShowConfirmAlertAsync(title, message, ApiAlertTexts.OK);
 
     /// <summary>Opens the store page in the browser; where none opens, the address is copied and shown.</summary>
     private static async Task OpenStore()

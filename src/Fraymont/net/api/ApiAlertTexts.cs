@@ -25,4 +25,7 @@ public static class ApiAlertTexts
 
     public const string ERROR_TITLE = "エラー";
     public const string ERROR_MESSAGE = "エラーが発生しました。\nタイトルへ戻ります。";
+
+    public const string REFUSED_TITLE = "記録エラー";
+    public const string REFUSED_MESSAGE = "この記録はサーバーに受け付けられませんでした。\nタイトルへ戻ります。";
 }

@@ -49,13 +49,13 @@ public sealed class BotRunTests
     }
 
     [Fact]
-    public void A_run_the_server_never_started_ends_for_the_bot_with_the_retries_refused_and_the_alert_back_to_the_title_and_a_fresh_run()
+    public void A_run_the_server_never_started_is_refused_once_without_a_retry_and_the_bot_knows_why()
     {
         // Started in the game scene, as with --scene GameMain --bot: no game_start, so the server refuses the end.
         using var f = new BattleFlowFixture([BattleFlowFixture.Stage(1, BattleFlowFixture.Wave(1, 1))], server: true, startedRun: false);
         OmbKit.OmbPermanentDataCore.SetData(OmbPermanentData.KEY.AGREE_VERSION, "1");
         var controller = f.World.Find.FirstByType<GameSceneController>()!;
-        BattleBot.Attach(f.World, f.Host.Input, f.Host.Click, seed: 7);
+        var bot = BattleBot.Attach(f.World, f.Host.Input, f.Host.Click, seed: 7);
 
         var alerts = new List<string>();
         var result = false;
@@ -73,10 +73,12 @@ public sealed class BotRunTests
 
         Assert.Equal(1, controller.gameEndSent);
         Assert.False(result, "the result window showed for an end the server refused");
-        Assert.Equal([Sarnic.API.ApiAlertTexts.TIMEOUT_RETRY_MESSAGE, Sarnic.API.ApiAlertTexts.TIMEOUT_GIVE_UP_MESSAGE], alerts);
-        Assert.Equal(4, f.Log.Entries.Count(e => e.Message.Contains("game_end_api.php", StringComparison.Ordinal)));
+        Assert.Equal([Sarnic.API.ApiAlertTexts.REFUSED_MESSAGE], alerts);
+        Assert.Equal(1, f.Log.Entries.Count(e => e.Message.Contains("game_end_api.php", StringComparison.Ordinal)));
+        Assert.Equal("No game was started.", bot.runRefusal);
 
-        // The run is over: the next one from the title starts at stage 1 with nothing carried over.
+        // Refused for good: nothing is kept to send again, and the next run from the title starts at stage 1.
+        Assert.Null(PendingGameEndStore.Load(f.World));
         var repo = f.Repository;
         Assert.Equal((0, 0, 0f, 0), (repo.currentStageIndex, repo.totalScore, repo.elapsedTime, repo.currentWaveIndex));
     }

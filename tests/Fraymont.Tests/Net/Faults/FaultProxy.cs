@@ -147,8 +147,22 @@ public sealed class FaultProxy : IAsyncDisposable
             }
         }
 
-        using var answer = await _client.SendAsync(forward, context.RequestAborted);
-        var answerBody = await answer.Content.ReadAsByteArrayAsync(context.RequestAborted);
+        HttpResponseMessage answer;
+        byte[] answerBody;
+        try
+        {
+            answer = await _client.SendAsync(forward, context.RequestAborted);
+            answerBody = await answer.Content.ReadAsByteArrayAsync(context.RequestAborted);
+        }
+        catch (HttpRequestException)
+        {
+            // The server is not there: the client sees a connection that ends without an answer.
+            _seen.Enqueue(new Seen(path, form, Fault.Down, null));
+            context.Abort();
+            return;
+        }
+
+        using var _ = answer;
         _seen.Enqueue(new Seen(path, form, fault, (int)answer.StatusCode));
         switch (fault)
         {

@@ -21,6 +21,8 @@ public sealed partial class StandaloneServer : IDisposable
 
     public string DatabasePath => Path.Combine(_folder, "server.db");
 
+    public bool IsStopped => _process is null;
+
     public static async Task<StandaloneServer> StartAsync()
     {
         var server = new StandaloneServer();

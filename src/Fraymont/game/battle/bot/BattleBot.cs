@@ -59,6 +59,9 @@ public sealed class BattleBot : Component
 
     public float resultHp { get; private set; }
 
+    /// <summary>The server's reason when it refused the bot's run: playing again would be refused the same way.</summary>
+    public string? runRefusal { get; private set; }
+
     /// <summary>The screens the bot waits on; its <see cref="BotScreens.onShown"/> hears of each settled one.</summary>
     public BotScreens screens => _screens;
 
@@ -265,6 +268,11 @@ public sealed class BattleBot : Component
         if (Quorin.UI.UpperViewManager.Instance?.GetCurrentModalObject()?.GetComponent<Quorin.UI.AlertPopup>() is not { SceneObject.ActiveInHierarchy: true } alert)
         {
             return false;
+        }
+
+        if (runRefusal is null && World.Find.FirstByType<GameSceneController>() is { endRefusal: { } refusal })
+        {
+            runRefusal = refusal;
         }
 
         var buttons = alert.GetButtons();

@@ -23,6 +23,9 @@ public sealed class GameSceneController : Component, ITransitionHandler
     [NonSerialized]
     private RunRandom? _dice;
 
+    [NonSerialized]
+    private GameEndApi? _endApi;
+
     public StageInfoModel? stageInfo => _stageInfo;
 
     /// <summary>How many times this controller sent the run's end, and with which values the last time.</summary>
@@ -32,6 +35,9 @@ public sealed class GameSceneController : Component, ITransitionHandler
 
     // The stage's frames count from the frame after its scene was built, whatever the transition waits for.
     protected override void Awake() => _dice = StageInfoRepository.Instance?.BeginStage();
+
+    /// <summary>The server's reason, once it has refused this run's end.</summary>
+    public string? endRefusal => _endApi?.refusal;
 
     public IEnumerator OnEnterScene()
     {
@@ -119,14 +125,15 @@ public sealed class GameSceneController : Component, ITransitionHandler
 
         var total = _clearWindow?.getTotalScore() ?? score;
         var hp = playerActor.GetCurrentHp();
-        if (EndRun(new ReplayResult(total, time, hp, Cleared: true, (repository?.currentStageIndex ?? 0) + 1, 0)) is { IsPlayback: true })
+        var run = EndRun(new ReplayResult(total, time, hp, Cleared: true, (repository?.currentStageIndex ?? 0) + 1, 0));
+        if (run is { IsPlayback: true })
         {
             // A replay is watched, not submitted: its result window shows what the run's own showed.
             await ShowResultAsync();
             return;
         }
 
-        await ConnectGameEndApi(total, time, hp);
+        await ConnectGameEndApi(total, time, hp, run?.Recorded?.Write());
     }
 
     // The run's end: the replay recorded is kept in the data folder.
@@ -146,15 +153,21 @@ public sealed class GameSceneController : Component, ITransitionHandler
         return run;
     }
 
-    private async Task ConnectGameEndApi(int score, float time, float hp)
+    private async Task ConnectGameEndApi(int score, float time, float hp, byte[]? replay)
     {
         gameEndSent++;
         lastGameEnd = (score, time, hp, GameEndApi.MODE);
-        var result = await new GameEndApi(score, time, hp, GameEndApi.MODE).Connect();
-        if (!result.succeeded)
+
+        // Kept before it is sent, so a server that fails or a game that is closed now does not lose the run.
+        var end = new PendingGameEnd(score, time, hp, GameEndApi.MODE, replay);
+        PendingGameEndStore.Save(World, end);
+        _endApi = new GameEndApi(end);
+        var outcome = await PendingGameEndSender.SendAsync(World, end, _endApi);
+        if (outcome != GameEndOutcome.Acknowledged)
         {
             // The client has told the player and sent them back (or to the store): this run is over, so the next
-            // one from the title starts at the first stage instead of replaying the last with its old score.
+            // one from the title starts at the first stage instead of replaying the last with its old score. An
+            // end that got no answer stays kept and goes before the next run.
             StageInfoRepository.Instance?.Reset();
             return;
         }

@@ -43,6 +43,13 @@ public sealed class BootSceneController : Component, ITransitionHandler
             return;
         }
 
+        // The server answers again: a run it never acknowledged goes now, quietly; one that still fails stays kept.
+        await Fraymont.GameMain.PendingGameEndSender.SendKeptAsync(World, handleError: false);
+        if (!this.IsAlive())
+        {
+            return;
+        }
+
         var version = result.system?.agree_version ?? "";
         if (OmbPermanentData.HasKeyAndNullOrEmptyCheck(OmbPermanentData.KEY.AGREE_VERSION)
             && OmbPermanentData.GetData(OmbPermanentData.KEY.AGREE_VERSION) == version)

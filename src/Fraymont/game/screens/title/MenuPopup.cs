@@ -123,6 +123,15 @@ public sealed class MenuPopup : Component, Quorin.UI.IBackKeyHandler
         {
             // A run begun at a later stage (the --stage option) says so; the server ranks only full runs.
             var stage = (Fraymont.GameMain.StageInfoRepository.Instance?.currentStageIndex ?? 0) + 1;
+
+            // A kept end goes first: the server takes an end for the run opened last, so a new run would take it.
+            // When it cannot go, the client has told the player and sent them back.
+            var kept = await Fraymont.GameMain.PendingGameEndSender.SendKeptAsync(World, handleError: true);
+            if (kept is not (null or Fraymont.GameMain.GameEndOutcome.Acknowledged) || !this.IsAlive())
+            {
+                return;
+            }
+
             var result = await new GameStartApi(stage).Connect();
             if (result.succeeded && this.IsAlive())
             {
