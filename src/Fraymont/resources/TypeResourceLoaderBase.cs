@@ -65,43 +65,25 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
     /// <summary>Cache, saved file, built-in resources; never downloads and never waits.</summary>
     public virtual RESOURCE? Load(ID id)
     {
-        var key = MakeKey(id);
-        if (key is null)
+        var load = LoadInOrder(id, synchronous: true);
+        // Without the wait and the download no step suspends, so the load is over on return.
+        if (!load.IsCompleted)
         {
-            return null;
+            throw new InvalidOperationException("A synchronous load suspended.");
         }
 
-        var cached = LookUpCache(key);
-        if (cached is not null)
-        {
-            return ReturnLoadedResource(id, key, cached, LoadedType.Cache, null);
-        }
-
-        var savePath = GetSavePath(id);
-        if (!string.IsNullOrEmpty(savePath) && File.Exists(savePath))
-        {
-            var local = ReadFromLocalFile(savePath);
-            if (local is not null)
-            {
-                return ReturnLoadedResource(id, key, local, LoadedType.LocalFile, savePath);
-            }
-        }
-
-        var resourcesPath = _getResourcesPathFunc?.Invoke(id);
-        if (!string.IsNullOrEmpty(resourcesPath))
-        {
-            var builtIn = LoadBuiltIn(resourcesPath);
-            if (builtIn is not null)
-            {
-                return ReturnLoadedResource(id, key, builtIn, LoadedType.Resources, resourcesPath);
-            }
-        }
-
-        return ReturnLoadedResource(id, key, null, LoadedType.Failed, null);
+        return load.GetAwaiter().GetResult();
     }
 
     /// <summary>The full order, including the download and waiting for a download of the same key already running.</summary>
-    public async Task<RESOURCE?> LoadAsync(ID id)
+    public async Task<RESOURCE?> LoadAsync(ID id) => await LoadInOrder(id, synchronous: false);
+
+    /// <summary>
+    /// The one order of sources: cache, a download of the key already running (awaited), the saved file, the
+    /// built-in resources, a download. A synchronous load skips the two steps that wait and reads the saved
+    /// file with <see cref="ReadFromLocalFile"/>.
+    /// </summary>
+    private async ValueTask<RESOURCE?> LoadInOrder(ID id, bool synchronous)
     {
         var key = MakeKey(id);
         if (key is null)
@@ -115,7 +97,7 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
             return ReturnLoadedResource(id, key, cached, LoadedType.Cache, null);
         }
 
-        if (_currentLoadingDict.ContainsKey(key))
+        if (!synchronous && _currentLoadingDict.ContainsKey(key))
         {
             Log.Info(LOG_PREFIX + "Already loading. Waiting for completion : " + key);
             await Awaitable.WaitUntilAsync(() => !_currentLoadingDict.ContainsKey(key));
@@ -125,7 +107,7 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
         var savePath = GetSavePath(id);
         if (!string.IsNullOrEmpty(savePath) && File.Exists(savePath))
         {
-            var local = await ReadFromLocalFileAsync(savePath);
+            var local = synchronous ? ReadFromLocalFile(savePath) : await ReadFromLocalFileAsync(savePath);
             if (local is not null)
             {
                 return ReturnLoadedResource(id, key, local, LoadedType.LocalFile, savePath);
@@ -142,7 +124,7 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
             }
         }
 
-        var url = GetDownloadURL(id);
+        var url = synchronous ? null : GetDownloadURL(id);
         if (!string.IsNullOrEmpty(url))
         {
             RESOURCE? downloaded;
