@@ -23,11 +23,11 @@ internal sealed class BareLoop : Game
         Window.Title = "Render benchmark (bare)";
     }
 
-    public static double Measure()
+    public static FrameTimer Measure()
     {
         using var game = new BareLoop();
         game.Run();
-        return game._timer.MillisecondsPerFrame;
+        return game._timer;
     }
 
     protected override void LoadContent()

@@ -9,7 +9,7 @@ namespace Render.Benchmarks;
 /// <summary>The workload through the engine: sprite and text components, the draw list and the GPU renderer.</summary>
 internal static class EngineLoop
 {
-    public static double Run()
+    public static FrameTimer Run()
     {
         var timer = new FrameTimer();
         using var host = new DesktopHost(new DesktopHostOptions
@@ -25,7 +25,7 @@ internal static class EngineLoop
             },
         });
         host.Run("Bench");
-        return timer.MillisecondsPerFrame;
+        return timer;
     }
 
     /// <summary>The engine's own share of a frame: the same scene stepped headless, no GPU.</summary>

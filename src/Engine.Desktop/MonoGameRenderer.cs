@@ -34,8 +34,6 @@ public sealed class MonoGameRenderer : IRenderer
     private Texture2D? _clear;
     private Effects.UberUnlitEffect? _uberUnlit;
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
-    private int[] _indices = new int[6144];
-    private short[] _shortIndices = new short[6144];
     private XnaColor[] _readback = [];
     private readonly UploadedTextures _uploaded = new();
 
@@ -164,9 +162,8 @@ public sealed class MonoGameRenderer : IRenderer
             _vertices[i] = new VertexPositionColorTexture(new Vector3(v.Position.X, v.Position.Y, 0f), converted, new Vector2(v.Uv.X, v.Uv.Y));
         }
 
-        var indices = list.Indices;
-        DrawList_Grow(ref _indices, indices.Length);
-        DrawList_Grow(ref _shortIndices, indices.Length);
+        // The list's own index array, counting from its first vertex, goes to every draw call as it is.
+        var indices = list.IndexArray;
         effect.World = Matrix.Identity;
         effect.View = Matrix.Identity;
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, list.DesignWidth, 0, list.DesignHeight, 0f, 1f);
@@ -175,22 +172,6 @@ public sealed class MonoGameRenderer : IRenderer
 
         foreach (var cmd in list.Commands)
         {
-            // Indices of a draw call count from its first vertex, so only its own vertices are sent, and they
-            // go as 16-bit indices whenever the call has few enough vertices.
-            var compact = cmd.VertexCount <= ushort.MaxValue;
-            for (var i = 0; i < cmd.IndexCount; i++)
-            {
-                var local = indices[cmd.IndexStart + i] - cmd.VertexStart;
-                if (compact)
-                {
-                    _shortIndices[cmd.IndexStart + i] = (short)(ushort)local;
-                }
-                else
-                {
-                    _indices[cmd.IndexStart + i] = local;
-                }
-            }
-
             device.BlendState = cmd.Blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend;
             if (cmd.HasClip)
             {
@@ -219,15 +200,8 @@ public sealed class MonoGameRenderer : IRenderer
                 effect.Texture = texture;
                 effect.CurrentTechnique.Passes[0].Apply();
             }
-            if (compact)
-            {
-                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, cmd.VertexStart, cmd.VertexCount, _shortIndices, cmd.IndexStart, cmd.IndexCount / 3);
-            }
-            else
-            {
-                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, cmd.VertexStart, cmd.VertexCount, _indices, cmd.IndexStart, cmd.IndexCount / 3);
-            }
 
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, source.Length, indices, cmd.IndexStart, cmd.IndexCount / 3);
             DrawCalls++;
         }
     }

@@ -36,14 +36,9 @@ public sealed class Camera : Component
     public bool Draws(int layer) => (CullingMask & (1 << layer)) != 0;
 
     /// <summary>A world point in design pixels (origin bottom-left).</summary>
-    public Vector2 WorldToScreenPoint(Vector3 world)
-    {
-        var ppu = PixelsPerUnit;
-        var eye = Transform.Position;
-        return new Vector2(
-            (world.X - eye.X) * ppu + World.Drawing.DesignWidth * 0.5f,
-            (world.Y - eye.Y) * ppu + World.Drawing.DesignHeight * 0.5f);
-    }
+    public Vector2 WorldToScreenPoint(Vector3 world) => Projection.Apply(world);
+
+    internal ScreenProjection Projection => new(PixelsPerUnit, Transform.Position, World.Drawing.DesignWidth, World.Drawing.DesignHeight);
 
     /// <summary>A design-pixel point on the plane z = 0 of the world.</summary>
     /// <summary>Where a world point lands in the camera's view, 0–1 on each axis from the bottom-left.</summary>

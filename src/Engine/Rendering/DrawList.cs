@@ -78,33 +78,57 @@ public sealed class DrawList
         _commandCount = 0;
     }
 
-    internal void Append(ref DrawItem item, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> localIndices)
+    /// <summary>
+    /// Makes the given arrays this frame's list, items in drawing order with their vertex and index ranges
+    /// filled in, and hands back the previous arrays for the next frame's collection.
+    /// </summary>
+    internal void TakeInOrder(ref DrawVertex[] vertices, int vertexCount, ref int[] indices, int indexCount, ref DrawItem[] items, int itemCount)
+    {
+        (_vertices, vertices) = (vertices, _vertices);
+        (_indices, indices) = (indices, _indices);
+        (_items, items) = (items, _items);
+        _vertexCount = vertexCount;
+        _indexCount = indexCount;
+        _itemCount = itemCount;
+        _commandCount = 0;
+        for (var i = 0; i < itemCount; i++)
+        {
+            if (_items[i].IndexCount > 0)
+            {
+                AddToCommands(in _items[i]);
+            }
+        }
+    }
+
+    /// <summary>Appends an item whose indices count from <paramref name="sourceFirstVertex"/>, the first of <paramref name="vertices"/>.</summary>
+    internal void Append(ref DrawItem item, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> sourceIndices, int sourceFirstVertex)
     {
         Grow(ref _vertices, _vertexCount + vertices.Length);
-        Grow(ref _indices, _indexCount + localIndices.Length);
+        Grow(ref _indices, _indexCount + sourceIndices.Length);
         Grow(ref _items, _itemCount + 1);
 
         var baseVertex = _vertexCount;
         vertices.CopyTo(_vertices.AsSpan(_vertexCount));
-        var dst = _indices.AsSpan(_indexCount, localIndices.Length);
-        for (var i = 0; i < localIndices.Length; i++)
+        var dst = _indices.AsSpan(_indexCount, sourceIndices.Length);
+        var shift = baseVertex - sourceFirstVertex;
+        for (var i = 0; i < sourceIndices.Length; i++)
         {
-            dst[i] = localIndices[i] + baseVertex;
+            dst[i] = sourceIndices[i] + shift;
         }
 
         item.VertexStart = baseVertex;
         item.VertexCount = vertices.Length;
         item.IndexStart = _indexCount;
-        item.IndexCount = localIndices.Length;
+        item.IndexCount = sourceIndices.Length;
         _items[_itemCount++] = item;
 
-        if (localIndices.Length > 0)
+        if (sourceIndices.Length > 0)
         {
             AddToCommands(in item);
         }
 
         _vertexCount += vertices.Length;
-        _indexCount += localIndices.Length;
+        _indexCount += sourceIndices.Length;
     }
 
     private void AddToCommands(in DrawItem item)

@@ -21,6 +21,7 @@ public sealed class DrawListBuilder
     private int _itemCount;
     private int _cameraRank;
     private DrawSpace _space;
+    private ScreenProjection _projection;
 
     internal DrawListBuilder(DrawingSystem drawing)
     {
@@ -40,7 +41,7 @@ public sealed class DrawListBuilder
 
     /// <summary>Where a world point lands on screen through the current camera (design pixels); screen space passes points through.</summary>
     public Vector2 ToScreen(Vector3 world) =>
-        Camera is { } cam ? cam.WorldToScreenPoint(world) : new Vector2(world.X, world.Y);
+        Camera is not null ? _projection.Apply(world) : new Vector2(world.X, world.Y);
 
     /// <summary>
     /// Adds an item made of triangles; <paramref name="indices"/> refer to <paramref name="vertices"/> from 0.
@@ -48,9 +49,13 @@ public sealed class DrawListBuilder
     /// </summary>
     public void Add(scoped in DrawItem item, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
-        var dst = Reserve(in item, vertices.Length, indices.Length, out var localIndices);
+        var dst = Reserve(in item, vertices.Length, indices.Length, out var itemIndices, out var firstVertex);
         vertices.CopyTo(dst);
-        indices.CopyTo(localIndices);
+        for (var i = 0; i < indices.Length; i++)
+        {
+            itemIndices[i] = indices[i] + firstVertex;
+        }
+
         Seal(dst);
     }
 
@@ -60,12 +65,12 @@ public sealed class DrawListBuilder
     /// </summary>
     public Span<DrawVertex> AddQuads(scoped in DrawItem item, int quadCount)
     {
-        var dst = Reserve(in item, quadCount * 4, quadCount * 6, out var localIndices);
+        var dst = Reserve(in item, quadCount * 4, quadCount * 6, out var itemIndices, out var firstVertex);
         for (var q = 0; q < quadCount; q++)
         {
             for (var k = 0; k < 6; k++)
             {
-                localIndices[q * 6 + k] = q * 4 + QuadPattern[k];
+                itemIndices[q * 6 + k] = firstVertex + q * 4 + QuadPattern[k];
             }
         }
 
@@ -106,6 +111,7 @@ public sealed class DrawListBuilder
     internal void BeginCamera(Camera camera, int rank)
     {
         Camera = camera;
+        _projection = camera.Projection;
         _cameraRank = rank;
         _space = DrawSpace.World;
     }
@@ -119,6 +125,14 @@ public sealed class DrawListBuilder
 
     internal void Finish(DrawList list)
     {
+        if (IsInOrder())
+        {
+            // The collected arrays are the list already: trade them for the list's previous ones instead of
+            // copying every vertex.
+            list.TakeInOrder(ref _vertices, _vertexCount, ref _indices, _indexCount, ref _items, _itemCount);
+            return;
+        }
+
         list.Clear();
         DrawList.Grow(ref _order, _itemCount);
         for (var i = 0; i < _itemCount; i++)
@@ -130,8 +144,26 @@ public sealed class DrawListBuilder
         for (var i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[_order[i]];
-            list.Append(ref item, _vertices.AsSpan(item.VertexStart, item.VertexCount), _indices.AsSpan(item.IndexStart, item.IndexCount));
+            list.Append(ref item, _vertices.AsSpan(item.VertexStart, item.VertexCount), _indices.AsSpan(item.IndexStart, item.IndexCount), item.VertexStart);
         }
+    }
+
+    /// <summary>
+    /// Whether the items were added in drawing order already, as a frame without layers and orders usually is:
+    /// then the sort, which would keep that order, is skipped.
+    /// </summary>
+    private bool IsInOrder()
+    {
+        var order = new ItemOrder(_items);
+        for (var i = 1; i < _itemCount; i++)
+        {
+            if (order.Compare(i - 1, i) > 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Bottom-up merge sort of the item indices: no allocation (the framework's span sort boxes its comparer).</summary>
@@ -174,13 +206,15 @@ public sealed class DrawListBuilder
         }
     }
 
-    private Span<DrawVertex> Reserve(scoped in DrawItem header, int vertexCount, int indexCount, out Span<int> indices)
+    /// <summary>Makes room for an item; its indices are to be written counting from <paramref name="firstVertex"/>.</summary>
+    private Span<DrawVertex> Reserve(scoped in DrawItem header, int vertexCount, int indexCount, out Span<int> indices, out int firstVertex)
     {
         DrawList.Grow(ref _vertices, _vertexCount + vertexCount);
         DrawList.Grow(ref _indices, _indexCount + indexCount);
         DrawList.Grow(ref _items, _itemCount + 1);
 
-        var item = header;
+        ref var item = ref _items[_itemCount];
+        item = header;
         item.Space = _space;
         item.CameraRank = _cameraRank;
         item.Sequence = _itemCount;
@@ -188,8 +222,9 @@ public sealed class DrawListBuilder
         item.VertexCount = vertexCount;
         item.IndexStart = _indexCount;
         item.IndexCount = indexCount;
-        _items[_itemCount++] = item;
+        _itemCount++;
 
+        firstVertex = _vertexCount;
         var vertices = _vertices.AsSpan(_vertexCount, vertexCount);
         indices = _indices.AsSpan(_indexCount, indexCount);
         _vertexCount += vertexCount;

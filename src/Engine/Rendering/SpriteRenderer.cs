@@ -44,19 +44,19 @@ public sealed class SpriteRenderer : Renderer
             return;
         }
 
+        var matrix = Transform.LocalToWorldMatrix;
         var header = new DrawItem
         {
             Source = this,
             Texture = sprite.Texture,
             Blend = Blend,
-            Key = SortKey(Transform.Position.Z),
+            Key = SortKey(matrix.Translation.Z),
             Color = color,
         };
 
         var size = DrawSize;
         var ppu = sprite.PixelsPerUnit;
         var origin = -sprite.Pivot * size;
-        var matrix = Transform.LocalToWorldMatrix;
         var geometry = new SpriteGeometry(builder, matrix, origin, size, FlipX, FlipY, color);
         switch (DrawMode)
         {
