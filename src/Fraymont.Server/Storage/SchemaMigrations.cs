@@ -33,6 +33,25 @@ public static class SchemaMigrations
         return scripts;
     }
 
+    /// <summary>
+    /// Hands back a just-opened database once its schema is up to date; a database whose migration fails is
+    /// disposed before the failure goes on.
+    /// </summary>
+    public static async Task<T> MigratedAsync<T>(T database, CancellationToken cancellationToken = default)
+        where T : IDatabase
+    {
+        try
+        {
+            await ApplyAsync(database, cancellationToken).ConfigureAwait(false);
+            return database;
+        }
+        catch
+        {
+            await database.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
     /// <returns>The schema version the database has afterwards.</returns>
     public static Task<int> ApplyAsync(IDatabase database, CancellationToken cancellationToken = default) =>
         database.WriteAsync(async (session, ct) =>

@@ -21,17 +21,7 @@ public sealed class PostgresDatabase : IDatabase
 
     public static async Task<PostgresDatabase> OpenAsync(string connectionString, CancellationToken cancellationToken = default)
     {
-        var database = new PostgresDatabase(connectionString);
-        try
-        {
-            await SchemaMigrations.ApplyAsync(database, cancellationToken).ConfigureAwait(false);
-            return database;
-        }
-        catch
-        {
-            await database.DisposeAsync().ConfigureAwait(false);
-            throw;
-        }
+        return await SchemaMigrations.MigratedAsync(new PostgresDatabase(connectionString), cancellationToken).ConfigureAwait(false);
     }
 
     public Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken = default) =>

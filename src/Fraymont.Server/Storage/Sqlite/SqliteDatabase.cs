@@ -51,17 +51,7 @@ public sealed class SqliteDatabase : IDatabase
             Directory.CreateDirectory(directory);
         }
 
-        var database = new SqliteDatabase(path, fullSync);
-        try
-        {
-            await SchemaMigrations.ApplyAsync(database, cancellationToken).ConfigureAwait(false);
-            return database;
-        }
-        catch
-        {
-            await database.DisposeAsync().ConfigureAwait(false);
-            throw;
-        }
+        return await SchemaMigrations.MigratedAsync(new SqliteDatabase(path, fullSync), cancellationToken).ConfigureAwait(false);
     }
 
     public Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken = default) =>
