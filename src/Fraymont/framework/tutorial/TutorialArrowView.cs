@@ -23,9 +23,11 @@ public sealed class TutorialArrowView : ComponentWithInit, IUpperView
     private Sequence?[] sequences = new Sequence?[4];
 
     [NonSerialized]
-    private Tween? _fade;
+    private ViewFade? _fade;
 
     public TutorialArrowDirection? ShownDirection { get; private set; }
+
+    private ViewFade Fade => _fade ??= new ViewFade(SceneObject);
 
     protected override void Init()
     {
@@ -93,8 +95,7 @@ public sealed class TutorialArrowView : ComponentWithInit, IUpperView
         }
 
         _arrowContainer.Alpha = 0f;
-        _fade?.Kill();
-        _fade = _arrowContainer.DOFade(1f, SHOW_SECONDS).SetLink(SceneObject);
+        Fade.To(_arrowContainer, 1f, SHOW_SECONDS);
         yield return new WaitForSeconds(SHOW_SECONDS);
     }
 
@@ -105,8 +106,7 @@ public sealed class TutorialArrowView : ComponentWithInit, IUpperView
             yield break;
         }
 
-        _fade?.Kill();
-        _fade = _arrowContainer.DOFade(0f, SHOW_SECONDS).SetLink(SceneObject);
+        Fade.To(_arrowContainer, 0f, SHOW_SECONDS);
         yield return new WaitForSeconds(SHOW_SECONDS);
     }
 

@@ -50,12 +50,14 @@ public sealed class TutorialFocusView : Component, IUpperView
     private Vector2 _currentFocusSize;
 
     [NonSerialized]
-    private Tween? _alphaTween;
+    private ViewFade? _fade;
 
     [NonSerialized]
     private Tween? _focusTween;
 
     public bool OverlayEnabled => _overlayEnabled;
+
+    private ViewFade Fade => _fade ??= new ViewFade(SceneObject);
 
     public TutorialFocusShape? CurrentShape => _currentShape;
 
@@ -81,7 +83,7 @@ public sealed class TutorialFocusView : Component, IUpperView
 
     protected override void OnDestroy()
     {
-        _alphaTween?.Kill();
+        _fade?.Kill();
         _focusTween?.Kill();
     }
 
@@ -301,8 +303,7 @@ public sealed class TutorialFocusView : Component, IUpperView
             return;
         }
 
-        _alphaTween?.Kill();
-        _alphaTween = _rootGroup.DOFade(alpha, OVERLAY_FADE_SECONDS).SetLink(SceneObject);
+        Fade.To(_rootGroup, alpha, OVERLAY_FADE_SECONDS);
     }
 
     private Vector2 OverlaySize()
