@@ -17,8 +17,7 @@ public static class Sample10TransitionUIAnimationScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample10 TransitionUIAnimation — UIアニメーション");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample10 TransitionUIAnimation — UIアニメーション");
         var groups = new[]
         {
             Group(canvas, "Header", "見出しは上から", new Vector2(0f, 170f), new Vector2(900f, 90f), new Vector3(0f, 160f, 0f), 0f),

@@ -26,8 +26,7 @@ public static class Sample11SoundPlayerScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample11 Sound Player — サウンド");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample11 Sound Player — サウンド");
         var status = SampleSceneKit.Label(canvas, "ボタンを押すと再生します", 28, new Vector2(0f, 236f), new Vector2(1200f, 40f));
         void Show(string text) => status.Content = text;
 

@@ -15,8 +15,7 @@ public static class Sample12ResourceLoaderScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample12 Resource Loader — リソース読み込み");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample12 Resource Loader — リソース読み込み");
         var demo = canvas.SceneObject.AddComponent<Sample12ResourceDemo>();
         demo._serverLabel = SampleSceneKit.Label(canvas, "コンテンツサーバー: 起動中…", 24, new Vector2(-150f, 236f), new Vector2(940f, 36f));
         demo._status = SampleSceneKit.Label(canvas, "準備中…", 30, new Vector2(-150f, -200f), new Vector2(940f, 48f));

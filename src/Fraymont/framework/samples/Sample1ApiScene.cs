@@ -10,8 +10,7 @@ public static class Sample1ApiScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample1 API — サーバー通信");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample1 API — サーバー通信");
         var demo = canvas.SceneObject.AddComponent<Sample1ApiDemo>();
         demo._status = SampleSceneKit.Label(canvas, "ボタンを押すとゲームサーバーに通信します", 26, new Vector2(0f, -270f), new Vector2(1160f, 60f));
         Row(canvas, 170f, "通信成功", "Success", () => _ = demo.SucceedAsync());

@@ -27,8 +27,7 @@ public static class Sample1SceneHandlerScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample1 SceneHandler — シーン遷移");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample1 SceneHandler — シーン遷移");
         SampleSceneKit.Panel(canvas, "PagePanel", new Vector2(-300f, 40f), new Vector2(520f, 360f));
         var pageBadge = SampleSceneKit.Label(canvas, "", 64, new Vector2(-300f, 120f), new Vector2(480f, 100f));
         var info = SampleSceneKit.Label(canvas, "", 26, new Vector2(-300f, 10f), new Vector2(480f, 120f));

@@ -22,8 +22,7 @@ public static class Sample2PopupScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample2 Popup — ポップアップ");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample2 Popup — ポップアップ");
         var answer = SampleSceneKit.Label(canvas, "ボタンを押してポップアップを開いてください", 30, new Vector2(0f, -250f), new Vector2(1000f, 60f));
         var popup = BuildPopup(canvas);
         for (var i = 0; i < Openers.Count; i++)

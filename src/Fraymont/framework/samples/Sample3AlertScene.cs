@@ -11,8 +11,7 @@ public static class Sample3AlertScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample3 Alert — アラート");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample3 Alert — アラート");
         var answer = SampleSceneKit.Label(canvas, "ボタンを押してください", 30, new Vector2(0f, -260f), new Vector2(1000f, 60f));
         SampleSceneKit.Button(canvas, "確認アラート", new Vector2(0f, 140f), () => _ = Confirm(answer));
         SampleSceneKit.Button(canvas, "はい／いいえ", new Vector2(0f, 40f), () => _ = YesNo(answer));

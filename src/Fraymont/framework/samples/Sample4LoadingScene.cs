@@ -13,8 +13,7 @@ public static class Sample4LoadingScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample4 Loading — ローディング");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample4 Loading — ローディング");
         SampleSceneKit.Panel(canvas, "StatusPanel", new Vector2(0f, -210f), new Vector2(560f, 130f));
         var status = SampleSceneKit.Status(canvas, "", new Vector2(0f, -210f), new Vector2(500f, 100f), 28);
         var requests = canvas.SceneObject.AddComponent<SampleLoadingRequests>();

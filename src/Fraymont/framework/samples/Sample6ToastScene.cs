@@ -12,8 +12,7 @@ public static class Sample6ToastScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas(Text("title"));
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen(Text("title"));
         SampleSceneKit.Button(canvas, Text("center_one"), new Vector2(-220f, 160f), () => Show(ToastType.Center, "saved"), width: 400f);
         SampleSceneKit.Button(canvas, Text("center_three"), new Vector2(-220f, 60f), () => Show(ToastType.Center, "item", "stamina", "notice"), width: 400f);
         SampleSceneKit.Button(canvas, Text("header"), new Vector2(-220f, -40f), () => Show(ToastType.Header, "notice", "event", "saved"), width: 400f);

@@ -14,6 +14,14 @@ public static class SampleSceneKit
     public static readonly Color ButtonColor = new(0.22f, 0.45f, 0.78f);
     public static readonly Color BackColor = new(0.42f, 0.43f, 0.5f);
 
+    /// <summary>A demonstration's screen: the titled canvas with the button back to the list of demonstrations.</summary>
+    public static Transform Screen(string title)
+    {
+        var canvas = Canvas(title);
+        BackButton(canvas);
+        return canvas;
+    }
+
     /// <summary>A full-screen canvas with the backdrop and a title band; returns the canvas transform.</summary>
     public static Transform Canvas(string title)
     {

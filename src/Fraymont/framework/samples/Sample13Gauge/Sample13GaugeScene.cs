@@ -34,8 +34,7 @@ public static class Sample13GaugeScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample13 Gauge — ゲージ");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample13 Gauge — ゲージ");
         SampleSceneKit.Panel(canvas, "GaugeFrame", new Vector2(-150f, -30f), new Vector2(900f, 560f));
 
         var filled = FilledBar(canvas, new Vector2(-150f, 160f));

@@ -28,8 +28,7 @@ public static class Sample14ItemListerScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample14 ItemLister — 再利用グリッド");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample14 ItemLister — 再利用グリッド");
         var (lister, grid) = Grid(canvas);
         var cells = SampleSceneKit.Status(canvas, "", new Vector2(310f, 180f), new Vector2(560f, 44f), 28);
         cells.SceneObject.Name = CELL_STATUS;

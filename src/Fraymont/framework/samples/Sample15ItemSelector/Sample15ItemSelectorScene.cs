@@ -21,8 +21,7 @@ public static class Sample15ItemSelectorScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample15 ItemSelector — チーム選択");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample15 ItemSelector — チーム選択");
         SampleSceneKit.Panel(canvas, "GridFrame", new Vector2(-160f, -30f), new Vector2(860f, 500f));
         var grid = new SceneObject("Grid", canvas);
         var gr = grid.AddComponent<RectTransform>();

@@ -19,8 +19,7 @@ public static class Sample16CardSelectorScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample16 CardSelector — カード選択");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample16 CardSelector — カード選択");
         SampleSceneKit.Panel(canvas, "StripFrame", new Vector2(0f, 60f), new Vector2(1180f, 200f));
         var view = new SceneObject(STRIP, canvas);
         view.SetActive(false);

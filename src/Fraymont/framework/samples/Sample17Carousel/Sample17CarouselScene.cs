@@ -20,11 +20,9 @@ public static class Sample17CarouselScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample17 Carousel — カルーセル");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample17 Carousel — カルーセル");
         var (window, container) = CarouselSampleKit.Window(canvas, CAROUSEL, new Vector2(0f, 40f), Cell);
         var o = window.SceneObject;
-        o.SetActive(false);
         var items = new RectTransform[BANNERS];
         for (var i = 0; i < BANNERS; i++)
         {

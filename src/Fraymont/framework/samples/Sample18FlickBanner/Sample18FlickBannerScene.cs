@@ -19,11 +19,9 @@ public static class Sample18FlickBannerScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample18 FlickBanner — フリックバナー");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample18 FlickBanner — フリックバナー");
         var (window, container) = CarouselSampleKit.Window(canvas, CAROUSEL, new Vector2(0f, 40f), Cell);
         var o = window.SceneObject;
-        o.SetActive(false);
         o.AddComponent<Image>().Color = Color.Clear;
         var scroll = o.AddComponent<ScrollRect>();
         scroll.Content = container;

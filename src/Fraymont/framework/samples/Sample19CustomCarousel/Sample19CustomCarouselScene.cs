@@ -22,8 +22,7 @@ public static class Sample19CustomCarouselScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample19 CustomCarousel — クロスフェード");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample19 CustomCarousel — クロスフェード");
         var stage = new SceneObject(CAROUSEL, canvas);
         stage.SetActive(false);
         var sr = stage.AddComponent<RectTransform>();

@@ -28,8 +28,7 @@ public static class Sample20InputComponentsScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample20 InputComponents — 入力部品");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample20 InputComponents — 入力部品");
 
         SampleSceneKit.Status(canvas, "NumericStepper", new Vector2(-330f, 200f), new Vector2(520f, 36f), 24);
         var value = SampleSceneKit.Label(canvas, "", 40, new Vector2(-330f, 130f), new Vector2(200f, 60f));

@@ -28,8 +28,7 @@ public static class Sample21ShaderScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample21 Shader — シェーダーパラメータ");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample21 Shader — シェーダーパラメータ");
         var shared = UberUnlit.CreateMaterial(MATERIAL_NAME);
         shared.SetTexture(UberUnlit.ALPHA_MASK_TEX, ShaderDemoTextures.RadialMask());
         shared.SetTexture(UberUnlit.PATTERN_TEX, ShaderDemoTextures.Stripes());

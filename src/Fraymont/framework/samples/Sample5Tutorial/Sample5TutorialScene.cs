@@ -16,8 +16,7 @@ public static class Sample5TutorialScene
     public static void Build(Scene scene)
     {
         var texts = ExternalTextManager.Instance;
-        var canvas = SampleSceneKit.Canvas(texts.GetText("sample/tutorial/title") ?? NAME);
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen(texts.GetText("sample/tutorial/title") ?? NAME);
         var status = SampleSceneKit.Label(canvas, "", 30, new Vector2(0f, -250f), new Vector2(1000f, 60f));
         var tour = canvas.SceneObject.AddComponent<Sample5TutorialTour>();
         tour.Status = status;

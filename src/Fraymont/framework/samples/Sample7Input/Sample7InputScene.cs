@@ -22,8 +22,7 @@ public static class Sample7InputScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample7 Input — フリックとドラッグ");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample7 Input — フリックとドラッグ");
 
         var card = SampleSceneKit.Panel(canvas, FLICK_AREA, new Vector2(-400f, -20f), new Vector2(340f, 380f));
         var portrait = new SceneObject("Portrait", card.Transform);

@@ -31,8 +31,7 @@ public static class Sample8TextScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample8 Text — テキスト演出");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample8 Text — テキスト演出");
         SampleSceneKit.Panel(canvas, "Frame", new Vector2(-190f, -40f), new Vector2(860f, 540f));
 
         var score = Row(canvas, SCORE, "CountAnimationText", "0", 180f);

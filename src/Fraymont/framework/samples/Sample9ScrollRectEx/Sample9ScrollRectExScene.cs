@@ -31,8 +31,7 @@ public static class Sample9ScrollRectExScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Sample9 ScrollRectEx — スクロール拡張");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Sample9 ScrollRectEx — スクロール拡張");
         SampleSceneKit.Panel(canvas, "ListFrame", new Vector2(-330f, -50f), new Vector2(520f, 540f));
         var (scroll, list) = ScrollView(canvas, LIST, new Vector2(-330f, -50f), new Vector2(480f, 500f),
             new Vector2(480f, CARD_COUNT * (CardSize.Y + SPACING) + SPACING), vertical: true);

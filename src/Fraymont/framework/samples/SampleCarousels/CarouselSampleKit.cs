@@ -62,7 +62,10 @@ public static class CarouselSampleKit
         return indicator;
     }
 
-    /// <summary>A masked window of one cell with the row container inside, anchored top-left.</summary>
+    /// <summary>
+    /// A masked window of one cell with the row container inside, anchored top-left; switched off at the
+    /// end, so that the carousel's components added next wake together when it is switched on.
+    /// </summary>
     public static (RectTransform Window, RectTransform Container) Window(Transform parent, string name, Vector2 position, Vector2 cell)
     {
         var window = new SceneObject(name, parent);
@@ -75,6 +78,7 @@ public static class CarouselSampleKit
         cr.AnchorMin = cr.AnchorMax = new Vector2(0f, 1f);
         cr.Pivot = new Vector2(0f, 1f);
         cr.SizeDelta = cell;
+        window.SetActive(false);
         return (wr, cr);
     }
 }

@@ -19,8 +19,7 @@ public static class SampleDownloadScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SampleSceneKit.Canvas("Download — ダウンロード");
-        SampleSceneKit.BackButton(canvas);
+        var canvas = SampleSceneKit.Screen("Download — ダウンロード");
         var demo = canvas.SceneObject.AddComponent<SampleDownloadDemo>();
         demo._server = SampleSceneKit.Status(canvas, "サーバー: 起動中…", new Vector2(-600f, 250f), new Vector2(1200f, 36f), 22);
 
