@@ -9,7 +9,7 @@ namespace Quorin.ResourceLoader;
 /// raises <see cref="onWillDestroy"/> before it lets a resource go, and merges concurrent loads of a key
 /// while its download runs.
 /// </summary>
-public abstract class TypeResourceLoaderBase<ID, RESOURCE>
+public abstract class TypeResourceLoaderBase<ID, RESOURCE> : IResourceLifetime<RESOURCE>
     where RESOURCE : Asset
 {
     private const string LOG_PREFIX = "[ResourceLoader] ";
@@ -24,7 +24,9 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
     private readonly Dictionary<string, bool> _resourcesFlagMap = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _currentLoadingDict = new(StringComparer.Ordinal);
     private readonly List<string> _accessedIdList = new();
-    private Dictionary<string, RESOURCE>? _defaultTextureMap;
+    private readonly Dictionary<string, RESOURCE> _defaultTextureMap = new(StringComparer.Ordinal);
+    private readonly LoadedResourceCache<RESOURCE> _cache;
+    private readonly FallbackResources<RESOURCE> _fallbacks;
 
     protected TypeResourceLoaderBase(
         Func<ID, string>? getDownloadURLFunc,
@@ -40,6 +42,8 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
         _validateIdFunc = validateIdFunc;
         _maxCacheCount = maxCacheCount;
         _getDefaultResourcesPathFunc = getDefaultResourcesPathFunc;
+        _cache = new LoadedResourceCache<RESOURCE>(_idToResourceMap, _resourcesFlagMap, _accessedIdList, maxCacheCount, this);
+        _fallbacks = new FallbackResources<RESOURCE>(_defaultTextureMap, LoadBuiltIn, this);
     }
 
     /// <summary>Raised with a resource just before the loader unloads or destroys it.</summary>
@@ -91,7 +95,7 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
             return null;
         }
 
-        var cached = LookUpCache(key);
+        var cached = _cache.Find(key);
         if (cached is not null)
         {
             return ReturnLoadedResource(id, key, cached, LoadedType.Cache, null);
@@ -101,16 +105,16 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
         {
             Log.Info(LOG_PREFIX + "Already loading. Waiting for completion : " + key);
             await Awaitable.WaitUntilAsync(() => !_currentLoadingDict.ContainsKey(key));
-            return LookUpCache(key);
+            return _cache.Find(key);
         }
 
         var savePath = GetSavePath(id);
-        if (!string.IsNullOrEmpty(savePath) && File.Exists(savePath))
+        if (SavedResourceFile.Exists(savePath))
         {
-            var local = synchronous ? ReadFromLocalFile(savePath) : await ReadFromLocalFileAsync(savePath);
+            var local = synchronous ? ReadFromLocalFile(savePath!) : await ReadFromLocalFileAsync(savePath!);
             if (local is not null)
             {
-                return ReturnLoadedResource(id, key, local, LoadedType.LocalFile, savePath);
+                return ReturnLoadedResource(id, key, local, LoadedType.LocalFile, savePath!);
             }
         }
 
@@ -169,56 +173,20 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
     /// <summary>Releases and forgets the cached resource of one key.</summary>
     public void ClearCache(ID id)
     {
-        var key = IdToString(id, quiet: false);
-        if (key is null)
+        if (IdToString(id, quiet: false) is { } key)
         {
-            return;
+            _cache.Clear(key);
         }
-
-        ExecClearCache(key);
-        _accessedIdList.RemoveAll(k => k == key);
     }
 
     /// <summary>Releases and forgets the <paramref name="count"/> least recently registered keys.</summary>
-    public void ClearOldCaches(int count)
-    {
-        count = Math.Min(count, _accessedIdList.Count);
-        if (count <= 0)
-        {
-            return;
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            ExecClearCache(_accessedIdList[i]);
-        }
-
-        _accessedIdList.RemoveRange(0, count);
-    }
+    public void ClearOldCaches(int count) => _cache.ClearOldest(count);
 
     /// <summary>Releases every cached resource, then unloads and forgets every fallback resource.</summary>
     public virtual void ClearCacheAll()
     {
-        foreach (var key in _idToResourceMap.Keys.ToArray())
-        {
-            ExecClearCache(key);
-        }
-
-        _accessedIdList.Clear();
-        if (_defaultTextureMap is null)
-        {
-            return;
-        }
-
-        foreach (var (path, resource) in _defaultTextureMap)
-        {
-            if (IsAlive(resource))
-            {
-                UnloadBuiltIn(path);
-            }
-        }
-
-        _defaultTextureMap.Clear();
+        _cache.ClearAll();
+        _fallbacks.UnloadAll();
     }
 
     /// <summary>Optionally clears the key's cache entry, then deletes its saved file if there is one.</summary>
@@ -229,24 +197,29 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
             ClearCache(id);
         }
 
-        var path = GetSavePath(id);
-        if (string.IsNullOrEmpty(path) || !File.Exists(path))
-        {
-            return;
-        }
-
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error(LOG_PREFIX + "Delete file failed : " + path);
-        }
+        SavedResourceFile.Delete(GetSavePath(id));
     }
 
     /// <summary>False for a resource destroyed elsewhere, which the cache must then forget.</summary>
     protected virtual bool IsAlive(RESOURCE resource) => true;
+
+    bool IResourceLifetime<RESOURCE>.IsAlive(RESOURCE resource) => IsAlive(resource);
+
+    void IResourceLifetime<RESOURCE>.Release(RESOURCE resource, bool wasBuiltIn)
+    {
+        onWillDestroy?.Invoke(resource);
+        if (wasBuiltIn)
+        {
+            if (resource.Path is not null)
+            {
+                World.Current?.Resources.Unload(resource.Path);
+            }
+        }
+        else
+        {
+            DestroyResource(resource);
+        }
+    }
 
     /// <summary>Frees a resource this loader made itself (not a built-in one).</summary>
     protected virtual void DestroyResource(RESOURCE resource)
@@ -279,32 +252,13 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
         return null;
     }
 
-    private RESOURCE? LookUpCache(string key)
-    {
-        if (!_idToResourceMap.TryGetValue(key, out var resource))
-        {
-            return null;
-        }
-
-        if (IsAlive(resource))
-        {
-            return resource;
-        }
-
-        _idToResourceMap.Remove(key);
-        _resourcesFlagMap.Remove(key);
-        _accessedIdList.RemoveAll(k => k == key);
-        Log.Error(LOG_PREFIX + "Cache is missing : " + key);
-        return null;
-    }
-
     private RESOURCE? ReturnLoadedResource(ID id, string key, RESOURCE? resource, LoadedType type, string? where)
     {
         if (resource is null)
         {
             Log.Error(LOG_PREFIX + "Read resource failed : " + key);
             onLoaded?.Invoke(key, LoadedType.Failed);
-            return LoadDefaultResource(id);
+            return _fallbacks.Get(_getDefaultResourcesPathFunc?.Invoke(id));
         }
 
         switch (type)
@@ -330,107 +284,15 @@ public abstract class TypeResourceLoaderBase<ID, RESOURCE>
             fromBuiltIn = type == LoadedType.Resources;
             if (type == LoadedType.LocalFile)
             {
-                TouchFile(where!);
+                SavedResourceFile.Touch(where!);
             }
         }
 
-        Register(key, resource, fromBuiltIn);
+        _cache.Register(key, resource, fromBuiltIn);
         onLoaded?.Invoke(key, type);
         return resource;
     }
 
-    private void Register(string key, RESOURCE resource, bool? fromBuiltIn)
-    {
-        // A concurrent load of the same key may have registered another copy meanwhile: that one goes, released
-        // the way it was loaded.
-        if (_idToResourceMap.TryGetValue(key, out var previous) && !ReferenceEquals(previous, resource) && IsAlive(previous))
-        {
-            Release(previous, _resourcesFlagMap.GetValueOrDefault(key));
-        }
-
-        if (fromBuiltIn is { } flag)
-        {
-            _resourcesFlagMap[key] = flag;
-        }
-
-        _idToResourceMap[key] = resource;
-        _accessedIdList.Remove(key);
-        _accessedIdList.Add(key);
-        if (_maxCacheCount >= 1 && _accessedIdList.Count > _maxCacheCount)
-        {
-            ClearOldCaches(_accessedIdList.Count - _maxCacheCount);
-        }
-    }
-
-    private void ExecClearCache(string key)
-    {
-        if (!_idToResourceMap.TryGetValue(key, out var resource))
-        {
-            return;
-        }
-
-        if (IsAlive(resource))
-        {
-            Release(resource, _resourcesFlagMap.GetValueOrDefault(key));
-        }
-
-        _resourcesFlagMap.Remove(key);
-        _idToResourceMap.Remove(key);
-    }
-
-    private void Release(RESOURCE resource, bool wasBuiltIn)
-    {
-        onWillDestroy?.Invoke(resource);
-        if (wasBuiltIn)
-        {
-            if (resource.Path is not null)
-            {
-                UnloadBuiltIn(resource.Path);
-            }
-        }
-        else
-        {
-            DestroyResource(resource);
-        }
-    }
-
-    private RESOURCE? LoadDefaultResource(ID id)
-    {
-        var path = _getDefaultResourcesPathFunc?.Invoke(id);
-        if (string.IsNullOrEmpty(path))
-        {
-            return null;
-        }
-
-        _defaultTextureMap ??= new Dictionary<string, RESOURCE>(StringComparer.Ordinal);
-        if (_defaultTextureMap.TryGetValue(path, out var existing) && IsAlive(existing))
-        {
-            return existing;
-        }
-
-        var loaded = LoadBuiltIn(path);
-        if (loaded is not null)
-        {
-            _defaultTextureMap[path] = loaded;
-        }
-
-        return loaded;
-    }
-
     /// <summary>The built-in resource at a path, as this loader's kind of resource.</summary>
     protected virtual RESOURCE? LoadBuiltIn(string path) => World.Current?.Resources.Load<RESOURCE>(path);
-
-    private static void UnloadBuiltIn(string path) => World.Current?.Resources.Unload(path);
-
-    private static void TouchFile(string path)
-    {
-        try
-        {
-            File.SetLastAccessTime(path, DateTime.Now);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error(e.ToString());
-        }
-    }
 }
