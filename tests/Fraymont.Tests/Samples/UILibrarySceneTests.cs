@@ -343,14 +343,17 @@ public sealed class UILibrarySceneTests : IDisposable
         var slide = _shell.Get<LayoutCarousel>(Sample17CarouselScene.CAROUSEL);
         var start = slide.currentIndex;
         Assert.Equal($"表示中: {start + 1} / {Sample17CarouselScene.BANNERS}", _shell.TextOf(Sample17CarouselScene.STATUS));
-        _shell.Click("▶");
+        // It moves on by itself from the start, before any manual move.
+        _shell.Host.StepSeconds(Sample17CarouselScene.AUTO_SECONDS + 0.2);
         Assert.Equal(start + 1, slide.currentIndex);
+        _shell.Click("▶");
+        Assert.Equal(start + 2, slide.currentIndex);
         // A manual move restarts the automatic one, which then moves on once per interval.
         _shell.Host.StepSeconds(Sample17CarouselScene.AUTO_SECONDS - 0.3);
-        Assert.Equal(start + 1, slide.currentIndex);
-        _shell.Host.StepSeconds(0.5);
         Assert.Equal(start + 2, slide.currentIndex);
-        Assert.Equal($"表示中: {start + 3} / {Sample17CarouselScene.BANNERS}", _shell.TextOf(Sample17CarouselScene.STATUS));
+        _shell.Host.StepSeconds(0.5);
+        Assert.Equal(start + 3, slide.currentIndex);
+        Assert.Equal($"表示中: {start + 4} / {Sample17CarouselScene.BANNERS}", _shell.TextOf(Sample17CarouselScene.STATUS));
         _shell.BackToIndex();
 
         _shell.Open(Sample18FlickBannerScene.NAME);

@@ -15,7 +15,7 @@ public sealed class CarouselTests : IDisposable
 
     private static readonly Vector2 Cell = new(300f, 200f);
 
-    private (LayoutCarousel Carousel, RectTransform Container) Layout(int count, bool loop, int minShow = 1, CarouselIndicatorBase? indicator = null)
+    private (LayoutCarousel Carousel, RectTransform Container) Layout(int count, bool loop, int minShow = 1, CarouselIndicatorBase? indicator = null, float autoScroll = 0f)
     {
         var (window, container) = CarouselSampleKit.Window(_ui.Canvas.Transform, "Carousel", Vector2.Zero, Cell);
         var o = window.SceneObject;
@@ -33,6 +33,7 @@ public sealed class CarouselTests : IDisposable
         carousel.loopScroll = loop;
         carousel.minShowItemCount = minShow;
         carousel.indicator = indicator;
+        carousel.autoScrollInterval = autoScroll;
         o.SetActive(true);
         return (carousel, container);
     }
@@ -95,6 +96,27 @@ public sealed class CarouselTests : IDisposable
         Assert.Equal(3, carousel.currentIndex);
         _ui.Host.StepSeconds(1.2);
         Assert.Equal(0, carousel.currentIndex);
+    }
+
+    [Fact]
+    public void An_interval_authored_before_the_carousel_wakes_moves_it_from_the_start_and_a_disabled_carousel_stays()
+    {
+        var (carousel, _) = Layout(4, loop: true, autoScroll: 3f);
+        _ui.Host.StepSeconds(2.9);
+        Assert.Equal(0, carousel.currentIndex);
+        _ui.Host.StepSeconds(0.2);
+        Assert.Equal(1, carousel.currentIndex);
+        _ui.Host.StepSeconds(3);
+        Assert.Equal(2, carousel.currentIndex);
+
+        carousel.Enabled = false;
+        _ui.Host.StepSeconds(4);
+        Assert.Equal(2, carousel.currentIndex);
+        carousel.Enabled = true;
+        _ui.Host.StepSeconds(2.9);
+        Assert.Equal(2, carousel.currentIndex);
+        _ui.Host.StepSeconds(0.2);
+        Assert.Equal(3, carousel.currentIndex);
     }
 
     [Fact]

@@ -293,6 +293,12 @@ public abstract class CarouselBase : ComponentWithInit
 
     public virtual bool IsLoop() => _loopScroll && (_itemCount != 1 || _loopSoloItem);
 
+    // The component wakes (and places its items) before it counts as enabled, so an authored interval starts here;
+    // a disabled carousel does not move by itself.
+    protected override void OnEnable() => RestartAutoScroll();
+
+    protected override void OnDisable() => StopAutoScroll();
+
     protected override void OnDestroy()
     {
         StopAutoScroll();
