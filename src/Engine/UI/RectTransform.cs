@@ -154,6 +154,21 @@ public sealed class RectTransform : Component
 
     protected override void Awake() => Apply();
 
+    /// <summary>
+    /// Puts the pivot at a point of the parent's space through the anchored position, so that the place holds when the
+    /// rectangle is laid out again (a position written to the transform alone lasts only until then).
+    /// </summary>
+    public void SetLocalPosition(Vector3 localPosition)
+    {
+        if (ParentRect is { } parent)
+        {
+            _anchoredPosition = localPosition.AsVector2() - AnchorPivotIn(parent);
+        }
+
+        Transform.LocalPosition = localPosition;
+        Apply();
+    }
+
     /// <summary>Lays this rectangle out in its parent's and then its children.</summary>
     public void Apply()
     {
@@ -168,11 +183,8 @@ public sealed class RectTransform : Component
         else
         {
             var pr = parent.Rect;
-            var pSize = pr.Size;
-            var anchorMin = pr.Min + _anchorMin * pSize;
-            var anchorMax = pr.Min + _anchorMax * pSize;
-            size = anchorMax - anchorMin + _sizeDelta;
-            pivotInParent = Vector2.Lerp(anchorMin, anchorMax, _pivot) + _anchoredPosition;
+            size = (_anchorMax - _anchorMin) * pr.Size + _sizeDelta;
+            pivotInParent = AnchorPivotIn(parent) + _anchoredPosition;
         }
 
         _size = size;
@@ -188,6 +200,13 @@ public sealed class RectTransform : Component
         }
 
         Changed?.Invoke(this);
+    }
+
+    /// <summary>Where the pivot falls in the parent's space at anchored position zero.</summary>
+    private Vector2 AnchorPivotIn(RectTransform parent)
+    {
+        var pr = parent.Rect;
+        return Vector2.Lerp(pr.Min + _anchorMin * pr.Size, pr.Min + _anchorMax * pr.Size, _pivot);
     }
 
     private Vector2 ParentSize() => ParentRect?.Size ?? _rootSize ?? Vector2.Zero;

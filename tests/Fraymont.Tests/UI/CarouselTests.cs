@@ -183,6 +183,45 @@ public sealed class CarouselTests : IDisposable
         Assert.Equal(Vector3.Zero, items[1].Transform.LocalPosition);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cross_fade_shows_every_item_at_the_centre_wherever_it_was_authored_and_after_a_later_layout(bool vertical)
+    {
+        var stage = _ui.Rect("Stage", Cell);
+        var o = stage.SceneObject;
+        o.SetActive(false);
+        var items = Enumerable.Range(0, 3).Select(i => CarouselSampleKit.Banner(stage.Transform, i, Cell)).ToArray();
+        items[0].AnchoredPosition = new Vector2(30f, 0f);
+        items[1].AnchoredPosition = new Vector2(-20f, 45f);
+        items[2].Pivot = new Vector2(0.2f, 0.8f);
+        var carousel = o.AddComponent<CrossfadeCarousel>();
+        carousel.itemContainer = stage;
+        carousel.initialItems = items;
+        carousel.scrollDirection = vertical ? CarouselBase.Direction.Vertical : CarouselBase.Direction.Horizontal;
+        carousel.fadeTime = 0.4f;
+        carousel.moveDistance = 50f;
+        carousel.fadeOutPrevItem = true;
+        o.SetActive(true);
+        _ui.Host.Step();
+        Assert.Equal(Vector3.Zero, items[0].Transform.LocalPosition);
+
+        foreach (var shown in new[] { 1, 2 })
+        {
+            carousel.ScrollNext(false, false);
+            _ui.Host.StepSeconds(0.6);
+            Assert.Equal(Vector3.Zero, items[shown].Transform.LocalPosition);
+        }
+
+        // A layout pass of the container places its items from their rectangles again.
+        stage.SizeDelta = Cell + new Vector2(40f, 20f);
+        Assert.Equal(Vector3.Zero, items[2].Transform.LocalPosition);
+        carousel.ScrollPrev(false, false);
+        _ui.Host.StepSeconds(0.6);
+        stage.SizeDelta = Cell;
+        Assert.Equal(Vector3.Zero, items[1].Transform.LocalPosition);
+    }
+
     [Fact]
     public void An_item_without_a_flick_detector_is_reported()
     {

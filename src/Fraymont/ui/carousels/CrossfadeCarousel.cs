@@ -43,7 +43,7 @@ public class CrossfadeCarousel : CarouselBase
         _itemCanvasGroups.Clear();
         foreach (var item in _items)
         {
-            item.Transform.LocalPosition = Vector3.Zero;
+            item.SetLocalPosition(Vector3.Zero);
             item.SceneObject.SetActive(false);
             _itemCanvasGroups.Add(item.GetComponent<CanvasGroup>() ?? item.SceneObject.AddComponent<CanvasGroup>());
         }
@@ -70,7 +70,7 @@ public class CrossfadeCarousel : CarouselBase
             }
 
             _itemCanvasGroups[t].Alpha = 1f;
-            incoming.Transform.LocalPosition = Vector3.Zero;
+            incoming.SetLocalPosition(Vector3.Zero);
             RaiseCentered(immediate);
             return;
         }
@@ -83,7 +83,7 @@ public class CrossfadeCarousel : CarouselBase
         var forward = to > from;
         var outgoing = _items[f];
         _itemCanvasGroups[f].Alpha = 1f;
-        outgoing.Transform.LocalPosition = Vector3.Zero;
+        outgoing.SetLocalPosition(Vector3.Zero);
         if (_fadeOutPrevItem)
         {
             var fade = _itemCanvasGroups[f].DOFade(0f, _fadeTime).OnComplete(() => outgoing.SceneObject.SetActive(false));
@@ -96,7 +96,7 @@ public class CrossfadeCarousel : CarouselBase
         }
 
         var d = forward ? -_moveDistance : _moveDistance;
-        incoming.Transform.LocalPosition = IsHorizontal ? new Vector3(-d, 0f, 0f) : new Vector3(0f, d, 0f);
+        incoming.SetLocalPosition(IsHorizontal ? new Vector3(-d, 0f, 0f) : new Vector3(0f, d, 0f));
         _itemCanvasGroups[t].Alpha = 0f;
         _playingTweens.Add(_itemCanvasGroups[t].DOFade(1f, _fadeTime));
         Move(incoming, forward);
@@ -110,11 +110,12 @@ public class CrossfadeCarousel : CarouselBase
             return;
         }
 
+        // Moved by its anchored position: a relative move is the same in either, and it holds through layout.
         var distance = forward ? -_moveDistance : _moveDistance;
-        var p = item.Transform.LocalPosition;
+        var p = item.AnchoredPosition;
         var tween = IsHorizontal
-            ? item.Transform.DOLocalMoveX(p.X + distance, _fadeTime)
-            : item.Transform.DOLocalMoveY(p.Y - distance, _fadeTime);
+            ? item.DOAnchorPosX(p.X + distance, _fadeTime)
+            : item.DOAnchorPosY(p.Y - distance, _fadeTime);
         _playingTweens.Add(tween.SetEase(_moveEase));
     }
 
