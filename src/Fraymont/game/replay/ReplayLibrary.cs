@@ -23,6 +23,9 @@ public sealed class ReplayLibrary
 
     public string Folder { get; }
 
+    /// <summary>The replay of the last run that ended in this world, saved or not.</summary>
+    public ReplayFile? LastSaved { get; private set; }
+
     /// <summary>A file each saved replay is also written to (automation keeps a run's replay so); null for none.</summary>
     public string? CopyTo { get; set; }
 
@@ -33,6 +36,7 @@ public sealed class ReplayLibrary
     public string? Save(ReplayFile replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
+        LastSaved = replay;
         try
         {
             Directory.CreateDirectory(Folder);
