@@ -142,6 +142,55 @@ public sealed class TextEffectTests : IDisposable
         Assert.Equal("00:00:00", label.Content);
     }
 
+    [Fact]
+    public void Every_message_slides_in_from_the_window_s_right_edge_rests_at_its_left_and_scrolls_all_the_way_out()
+    {
+        // A centred window, as a template would have it: the text is anchored at its left edge.
+        var window = _ui.Rect("TickerWindow", new Vector2(300f, 40f), position: new Vector2(-50f, 0f));
+        var mask = window.SceneObject.AddComponent<RectMask2D>();
+        var t = _ui.Rect("TickerText", new Vector2(100f, 40f), window.Transform);
+        t.AnchorMin = t.AnchorMax = new Vector2(0f, 0.5f);
+        t.Pivot = new Vector2(0f, 0.5f);
+        var text = t.SceneObject.AddComponent<Text>();
+        text.Wrap = false;
+        text.FontSize = 20;
+        t.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        var ticker = window.SceneObject.AddComponent<SlideTickerText>();
+        ticker.mask = mask;
+        ticker.text = text;
+        ticker.moveDelay = 0.5f;
+        ticker.scrollSpeed = 400f;
+        ticker.SetText(["the first message of the ticker", "a second one"]);
+
+        // The text's left edge against the window's, frame by frame, and which message it shows.
+        var shown = new List<(string Message, float Left, float Width)>();
+        for (var frame = 0; frame < 60 * 9; frame++)
+        {
+            _ui.Host.Step();
+            shown.Add((text.Content, t.Transform.LocalPosition.X - window.Rect.XMin, t.Size.X));
+        }
+
+        var runs = new List<List<(string Message, float Left, float Width)>>();
+        foreach (var s in shown)
+        {
+            if (runs.Count == 0 || runs[^1][0].Message != s.Message)
+            {
+                runs.Add(new());
+            }
+
+            runs[^1].Add(s);
+        }
+
+        Assert.True(runs.Count >= 4, $"{runs.Count} messages shown");
+        foreach (var run in runs.Take(runs.Count - 1))
+        {
+            Assert.InRange(run[0].Left, 0.6f * 300f, 300f);
+            Assert.Contains(run, s => MathF.Abs(s.Left) < 0.01f);
+            Assert.InRange(run[^1].Left, -run[^1].Width - 0.01f, -run[^1].Width + 0.01f);
+            Assert.True(run.Max(s => s.Left) <= 300f);
+        }
+    }
+
     [Theory]
     [InlineData("<color=#ff0000>赤</color>", 0.5f, "<color=#ff00007F>赤</color>")]
     [InlineData("<color=\"#00ff00cc\">緑</color>", 1f, "<color=\"#00ff00FF\">緑</color>")]

@@ -118,7 +118,7 @@ public class SlideTickerText : Component
             if (_slideInDuration > 0f)
             {
                 Place(WindowWidth);
-                _playingTween = _text.Transform.DOLocalMoveX(0f, _slideInDuration).SetEase(_slideInEase);
+                _playingTween = _text.RectTransform.DOAnchorPosX(0f, _slideInDuration).SetEase(_slideInEase);
                 yield return new WaitForSeconds(_slideInDuration);
             }
             else
@@ -138,7 +138,7 @@ public class SlideTickerText : Component
             }
 
             var seconds = w / _scrollSpeed;
-            _playingTween = _text.Transform.DOLocalMoveX(-w, seconds).SetEase(Ease.Linear);
+            _playingTween = _text.RectTransform.DOAnchorPosX(-w, seconds).SetEase(Ease.Linear);
             yield return new WaitForSeconds(seconds);
             if (_nextMessageInterval > 0f)
             {
@@ -149,6 +149,8 @@ public class SlideTickerText : Component
         }
     }
 
+    // Placed and moved by the anchored position alone: a move of the transform would be lost to the next layout, and
+    // the next placement would find the anchored position unchanged and leave the text where the last move put it.
     private void Place(float x)
     {
         if (_text is not null)
