@@ -8,6 +8,67 @@ public sealed class SqliteCheatingTests(OperatorServerFixture server) : Cheating
 
 public sealed class PostgresCheatingTests(PostgresOperatorServerFixture server) : CheatingTests<PostgresOperatorServerFixture>(server);
 
+public sealed class SqliteNewAccountTests(NewAccountLimitedFixture server) : NewAccountTests<NewAccountLimitedFixture>(server);
+
+public sealed class PostgresNewAccountTests(PostgresNewAccountLimitedFixture server) : NewAccountTests<PostgresNewAccountLimitedFixture>(server);
+
+/// <summary>A server whose allowance of new users per address counts the loopback, on a clock the test moves.</summary>
+public class NewAccountLimitedFixture : GameServerFixture
+{
+    public const int BURST = 4;
+
+    public static readonly TimeSpan Period = TimeSpan.FromHours(1);
+
+    public ManualClock ManualClock { get; } = new();
+
+    protected override TimeProvider Clock => ManualClock;
+
+    protected override ServerLimits Limits => ServerLimits.Embedded with
+    {
+        NewAccountsPerAddress = new(Burst: BURST, Count: 2, Period: Period, CountsLoopback: true),
+    };
+}
+
+public sealed class PostgresNewAccountLimitedFixture : NewAccountLimitedFixture
+{
+    protected override bool OnPostgres => true;
+}
+
+public abstract class NewAccountTests<TServer>(TServer server) : IClassFixture<TServer>
+    where TServer : NewAccountLimitedFixture
+{
+    [Fact]
+    public async Task One_address_makes_a_burst_of_new_users_then_one_per_half_period_while_known_devices_go_on()
+    {
+        var known = Enumerable.Range(0, NewAccountLimitedFixture.BURST).Select(_ => server.NewDevice()).ToList();
+        foreach (var device in known)
+        {
+            Assert.True((await device.PostAsync("/top_api.php")).Succeeded);
+        }
+
+        using (var refused = await server.NewDevice().SendAsync("/top_api.php", null))
+        {
+            Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+            Assert.Equal(TimeSpan.FromMinutes(30), refused.Headers.RetryAfter?.Delta);
+        }
+
+        Assert.True((await known[0].PostAsync("/top_api.php")).Succeeded);
+
+        // Two each hour: one more after half an hour, not a second before.
+        server.ManualClock.Now += (NewAccountLimitedFixture.Period / 2) - TimeSpan.FromSeconds(1);
+        using (var early = await server.NewDevice().SendAsync("/top_api.php", null))
+        {
+            Assert.Equal(HttpStatusCode.TooManyRequests, early.StatusCode);
+            Assert.Equal(TimeSpan.FromSeconds(1), early.Headers.RetryAfter?.Delta);
+        }
+
+        server.ManualClock.Now += TimeSpan.FromSeconds(1);
+        Assert.True((await server.NewDevice().PostAsync("/top_api.php")).Succeeded);
+        using var again = await server.NewDevice().SendAsync("/top_api.php", null);
+        Assert.Equal(HttpStatusCode.TooManyRequests, again.StatusCode);
+    }
+}
+
 /// <summary>Ends a client can forge without a replay, refused by what the server itself knows.</summary>
 public abstract class CheatingTests<TServer>(TServer server) : IClassFixture<TServer>
     where TServer : OperatorServerFixture

@@ -35,6 +35,8 @@ public class GameServerFixture : IAsyncLifetime
 
     protected virtual ServerLimits Limits => ServerLimits.Embedded;
 
+    protected virtual TimeProvider Clock => TimeProvider.System;
+
     /// <summary>Skips the test when its database is not to be had here.</summary>
     public void Require()
     {
@@ -82,6 +84,7 @@ public class GameServerFixture : IAsyncLifetime
             OperatorToken = OperatorToken,
             Limits = Limits,
             Logging = Logs.AddTo,
+            Clock = Clock,
         });
     }
 

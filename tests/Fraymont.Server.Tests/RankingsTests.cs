@@ -5,13 +5,6 @@ namespace Fraymont.Server.Tests;
 
 public sealed class RankingsTests
 {
-    private sealed class ManualClock : TimeProvider
-    {
-        public DateTimeOffset Now { get; set; } = DateTimeOffset.UnixEpoch.AddDays(20000);
-
-        public override DateTimeOffset GetUtcNow() => Now;
-    }
-
     [Fact]
     public async Task Places_count_the_players_above_share_ties_and_follow_new_scores_once_the_snapshot_is_renewed()
     {

@@ -6,6 +6,7 @@ public static class GameApiEndpoints
     public static IServiceCollection AddGameApis(this IServiceCollection services)
     {
         services.AddSingleton<UserRateLimiter>();
+        services.AddSingleton<NewAccountLimiter>();
         services.AddSingleton<AnswerDelay>();
         services.AddSingleton<ApiForms>();
         services.AddSingleton<EnvelopeBuffers>();

@@ -8,12 +8,15 @@ namespace Fraymont.Server.Api;
 /// operator's switches and the user the device acts for. Every outcome the client classifies is an envelope;
 /// a failure inside is logged and answered as a database error, never with a stack trace.
 /// </summary>
-public sealed class GameApiPipeline(Users users, DeviceKey deviceKey, OperatorSettingsStore settingsStore, UserRateLimiter rateLimiter, AnswerDelay answerDelay, ApiForms forms, EnvelopeBuffers envelopeBuffers, ILogger<GameApiPipeline> log)
+public sealed class GameApiPipeline(Users users, DeviceKey deviceKey, OperatorSettingsStore settingsStore, UserRateLimiter rateLimiter, NewAccountLimiter newAccounts, AnswerDelay answerDelay, ApiForms forms, EnvelopeBuffers envelopeBuffers, ILogger<GameApiPipeline> log)
 {
     private const string TRANSFERRED_MESSAGE = "別端末にユーザー引き継ぎ済みです。";
 
     // Not an envelope: a call over its rate is answered 429 with Retry-After.
     private static readonly ApiAnswer RateLimited = ApiAnswer.Error(StatusCodes.Status429TooManyRequests, "Too many requests.");
+
+    // Likewise a new device over its address's allowance of new users.
+    private static readonly ApiAnswer AccountsLimited = ApiAnswer.Error(StatusCodes.Status429TooManyRequests, "Too many new users.");
 
     public async Task HandleAsync(HttpContext context, IGameApi api)
     {
@@ -55,10 +58,12 @@ public sealed class GameApiPipeline(Users users, DeviceKey deviceKey, OperatorSe
                 answer = ApiAnswer.Error(ApiErrorCode.DATABASE_ERROR, "サーバーでエラーが発生しました。");
             }
 
-            if (ReferenceEquals(answer, RateLimited))
+            if (ReferenceEquals(answer, RateLimited) || ReferenceEquals(answer, AccountsLimited))
             {
                 context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
-                context.Response.Headers.RetryAfter = "1";
+                context.Response.Headers.RetryAfter = ReferenceEquals(answer, RateLimited)
+                    ? "1"
+                    : Math.Max(1, newAccounts.RetryAfterSeconds(context)).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 return;
             }
 
@@ -92,7 +97,22 @@ public sealed class GameApiPipeline(Users users, DeviceKey deviceKey, OperatorSe
             return ApiAnswer.Error(ApiErrorCode.FORCE_UPDATE, Pages.StorePage.UpdateAddress(context.Request, settings));
         }
 
-        var resolution = await users.ResolveAsync(common.DeviceHash, settings.ResourceVersion, cancellationToken).ConfigureAwait(false);
+        var known = await users.FindAsync(common.DeviceHash, cancellationToken).ConfigureAwait(false);
+        UserResolution resolution;
+        if (known is { Transferred: false, User: not null })
+        {
+            resolution = known.Value;
+        }
+        else
+        {
+            if (known is null && !newAccounts.TryTake(context))
+            {
+                return AccountsLimited;
+            }
+
+            resolution = await users.RegisterAsync(common.DeviceHash, settings.ResourceVersion, cancellationToken).ConfigureAwait(false);
+        }
+
         if (resolution.Transferred || resolution.User is null)
         {
             return ApiAnswer.Error(ApiErrorCode.TRANSFERED_USER, TRANSFERRED_MESSAGE);

@@ -13,7 +13,7 @@ public sealed class Users(IDatabase database, TimeProvider clock)
     /// <param name="resourceVersion">A new user starts with the resources of now.</param>
     public async ValueTask<UserResolution> ResolveAsync(string deviceUid, long resourceVersion, CancellationToken cancellationToken)
     {
-        var known = await database.ReadAsync(deviceUid, static (s, device, ct) => FindAsync(s, device, ct), cancellationToken).ConfigureAwait(false);
+        var known = await FindAsync(deviceUid, cancellationToken).ConfigureAwait(false);
         if (known is { Transferred: false } && known.Value.User is not null)
         {
             return known.Value;
@@ -22,11 +22,15 @@ public sealed class Users(IDatabase database, TimeProvider clock)
         return await RegisterAsync(deviceUid, resourceVersion, cancellationToken).ConfigureAwait(false);
     }
 
+    /// <summary>The read half of <see cref="ResolveAsync"/>: the device's user as stored, null for a device never seen.</summary>
+    public ValueTask<UserResolution?> FindAsync(string deviceUid, CancellationToken cancellationToken) =>
+        database.ReadAsync(deviceUid, static (s, device, ct) => FindAsync(s, device, ct), cancellationToken);
+
     /// <summary>
     /// The write half of <see cref="ResolveAsync"/>, apart so that its closure is made only for a device that needs it
-    /// and not on every call.
+    /// and not on every call: makes the user of a device never seen, or tells a transferred one once.
     /// </summary>
-    private Task<UserResolution> RegisterAsync(string deviceUid, long resourceVersion, CancellationToken cancellationToken) =>
+    public Task<UserResolution> RegisterAsync(string deviceUid, long resourceVersion, CancellationToken cancellationToken) =>
         database.WriteAsync(async (s, ct) =>
         {
             var current = await FindAsync(s, deviceUid, ct).ConfigureAwait(false);
