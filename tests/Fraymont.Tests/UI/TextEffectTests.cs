@@ -108,6 +108,31 @@ public sealed class TextEffectTests : IDisposable
         Assert.Equal("残り 65", timer.Compose(65));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Time_away_from_the_window_is_taken_off_once_whether_or_not_frames_ran_meanwhile(bool framesRunWhileAway)
+    {
+        var label = Label();
+        var timer = label.SceneObject.AddComponent<CountdownTimerText>();
+        timer.SetRestSecond(100f, true);
+        _ui.Host.StepSeconds(1);
+
+        _ui.World.Application.SetFocused(false);
+        if (framesRunWhileAway)
+        {
+            _ui.Host.StepSeconds(30);
+        }
+        else
+        {
+            // One frame after a 30 s stall: it counts as a capped delta only.
+            _ui.World.RunFrame(30.0);
+        }
+
+        _ui.World.Application.SetFocused(true);
+        Assert.InRange(timer.restSecond, 69f - 0.02f, 69f + 0.02f);
+    }
+
     [Fact]
     public void A_countdown_runs_on_while_the_application_is_away_and_times_out_on_return()
     {

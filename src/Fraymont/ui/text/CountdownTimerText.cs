@@ -34,6 +34,11 @@ public class CountdownTimerText : Component
     [NonSerialized]
     private float _pausedTime;
 
+    // Game time the frames counted since focus was lost: a window that keeps running frames while unfocused has
+    // already taken that much of the time away off.
+    [NonSerialized]
+    private double _countedWhileAway;
+
     [NonSerialized]
     private Text? _text;
 
@@ -109,7 +114,12 @@ public class CountdownTimerText : Component
         World.Application.FocusChanged += _focusHandler;
     }
 
-    protected override void Update() => Elapse(World.Time.DeltaTime);
+    protected override void Update()
+    {
+        var delta = World.Time.DeltaTime;
+        _countedWhileAway += delta;
+        Elapse(delta);
+    }
 
     private void OnApplicationFocus(bool focused)
     {
@@ -117,10 +127,11 @@ public class CountdownTimerText : Component
         if (!focused)
         {
             _pausedTime = now;
+            _countedWhileAway = 0;
         }
         else if (_pausedTime > 0f)
         {
-            Elapse(now - _pausedTime);
+            Elapse(Math.Max(0, now - _pausedTime - _countedWhileAway));
         }
     }
 
