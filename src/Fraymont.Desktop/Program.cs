@@ -12,6 +12,7 @@ public static class Program
     private const int NoDisplay = 6;
     private const int FolderUnusable = 7;
     private const int BadConfiguration = 8;
+    private const int RunRefused = 9;
 
     // The bot's runs take one seed unless --seed gives another, so identical bot runs end identically.
     private const ulong BotSeed = 20261223;
@@ -81,6 +82,7 @@ public static class Program
         var unknownScene = false;
         var screenshot = new ScreenshotOutcome();
         BotResultQuit? resultQuit = null;
+        BotRefusalQuit? refusalQuit = null;
         BotScreenshots? botShots = null;
 
         // The bot plays through the same input the devices would fill; while it plays, they are not read.
@@ -137,6 +139,7 @@ public static class Program
                         }
                     }, options.Seed ?? BotSeed);
                     resultQuit = options.QuitOnResult ? BotResultQuit.Install(world, bot, options.Frames is null ? options.ScreenshotPath : null, screenshot) : null;
+                    refusalQuit = BotRefusalQuit.Install(world, bot);
                     botShots = options.BotScreenshots is { } folder ? BotScreenshots.Install(world, bot, folder, options.Quit) : null;
                 }
             },
@@ -155,6 +158,11 @@ public static class Program
         if (unknownScene)
         {
             return UnknownScene;
+        }
+
+        if (refusalQuit is { Refused: true })
+        {
+            return RunRefused;
         }
 
         if ((options.ScreenshotPath is not null && !screenshot.Saved) || botShots is { Failed: > 0 })
@@ -200,13 +208,14 @@ public static class Program
 
         var bot = options.Bot ? Fraymont.GameMain.BattleBot.Attach(host.World, host.Input, host.Click, options.Seed ?? BotSeed) : null;
         var resultQuit = bot is not null && options.QuitOnResult ? BotResultQuit.Install(host.World, bot) : null;
+        var refusalQuit = bot is not null ? BotRefusalQuit.Install(host.World, bot) : null;
         host.Start(scene);
         while (!host.World.Application.QuitRequested && (options.Frames is not { } n || host.FrameCount < n))
         {
             host.Step();
         }
 
-        return resultQuit is { Printed: false } ? NoResult : 0;
+        return refusalQuit is { Refused: true } ? RunRefused : resultQuit is { Printed: false } ? NoResult : 0;
     }
 
     // Checked with a written file, so a run whose pictures could never be saved does not play to the end first.

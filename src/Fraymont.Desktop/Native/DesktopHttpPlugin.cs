@@ -6,7 +6,8 @@ namespace Fraymont.Desktop.Native;
 
 /// <summary>
 /// "com.ombrix.OmHttpPlugin": one exchange on a worker through the shared client. The state reads 0 while it
-/// runs, then the HTTP status; 408 when the timeout passed, 503 when no server answered at all.
+/// runs, then the HTTP status; 408 when the timeout passed, 503 when no server answered at all. The answer's
+/// Retry-After, in whole seconds, is read with "omhttpGetRetryAfter" (-1 without one).
 /// </summary>
 public sealed class DesktopHttpPlugin : INativeObject
 {
@@ -20,6 +21,7 @@ public sealed class DesktopHttpPlugin : INativeObject
     private volatile int _state;
     private volatile float _progress;
     private volatile byte[]? _body;
+    private volatile int _retryAfter = -1;
     private bool _started;
 
     public DesktopHttpPlugin(HttpClient client)
@@ -41,6 +43,8 @@ public sealed class DesktopHttpPlugin : INativeObject
                 return _progress;
             case "omhttpGetResponse":
                 return _body ?? [];
+            case "omhttpGetRetryAfter":
+                return _retryAfter;
             default:
                 throw NativeBridge.NoSuchMethod(NativeClassNames.HTTP_PLUGIN, method);
         }
@@ -105,6 +109,7 @@ public sealed class DesktopHttpPlugin : INativeObject
 
             _body = body.ToArray();
             _progress = 1f;
+            _retryAfter = RetryAfterSeconds(response.Headers.RetryAfter);
             _state = (int)response.StatusCode;
         }
         catch (OperationCanceledException) when (!released.IsCancellationRequested)
@@ -123,6 +128,12 @@ public sealed class DesktopHttpPlugin : INativeObject
         {
             _state = STATUS_UNREACHABLE;
         }
+    }
+
+    private static int RetryAfterSeconds(System.Net.Http.Headers.RetryConditionHeaderValue? retryAfter)
+    {
+        var wait = retryAfter?.Delta ?? (retryAfter?.Date is { } date ? date - DateTimeOffset.UtcNow : null);
+        return wait is { } w ? (int)Math.Clamp(Math.Ceiling(w.TotalSeconds), 0, int.MaxValue) : -1;
     }
 
     private static Dictionary<string, string> ParseMap(string json)

@@ -13,6 +13,9 @@ public sealed class ApiErrorInfo
 
     public string error_message { get; set; } = "";
 
+    /// <summary>The seconds the server asked the client to wait before trying again (Retry-After), or -1.</summary>
+    public int retryAfterSeconds { get; set; } = -1;
+
     /// <summary>True when the server answered with its envelope's "error": it refused, rather than the answer being lost.</summary>
     public bool fromEnvelope { get; set; }
 

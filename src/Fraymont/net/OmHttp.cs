@@ -29,6 +29,7 @@ public sealed class OmHttp
     private int mTimeout = DEFAULT_TIMEOUT_SECONDS;
     private Dictionary<string, string>? mHeaderDic;
     private Dictionary<string, string>? mParamDic;
+    private int mRetryAfter = -1;
     private bool isExec;
 
     public OmHttp(string url)
@@ -45,6 +46,9 @@ public sealed class OmHttp
     public byte[]? data => mData;
 
     public int dataLength => mData?.Length ?? 0;
+
+    /// <summary>The seconds a refusing server asked to be left alone (its Retry-After), or -1 when it did not say.</summary>
+    public int retryAfterSeconds => mRetryAfter;
 
     public string text
     {
@@ -176,6 +180,11 @@ public sealed class OmHttp
                 if (mStatusCode != 0)
                 {
                     mData = plugin.Call<byte[]>("omhttpGetResponse");
+                    if (mStatusCode != OMHTTP_CODE_SUCCESS)
+                    {
+                        mRetryAfter = plugin.Call<int>("omhttpGetRetryAfter");
+                    }
+
                     released = true;
                     plugin.Dispose();
                 }

@@ -12,6 +12,10 @@ namespace OmbKit;
 /// </summary>
 public sealed class OmbHttpWebRequest : IDisposable
 {
+    public const float RETRY_BACKOFF_SECONDS = 1f;
+    public const float RETRY_BACKOFF_MAX_SECONDS = 8f;
+    public const float RETRY_AFTER_MAX_SECONDS = 60f;
+
     private const string LOG = OmbConfig.OMBKIT_DEBUG_LOG_HEADER;
 
     public enum ConnectStatus
@@ -118,6 +122,7 @@ public sealed class OmbHttpWebRequest : IDisposable
 
             retryCount++;
             info.postDataMap[OmbConfig.POST_KEY_RETRY_COUNT] = retryCount;
+            yield return new WaitForSecondsRealtime(RetryDelay(retryCount, apiResponseInfo?.error.retryAfterSeconds ?? -1));
         }
     }
 
@@ -150,6 +155,17 @@ public sealed class OmbHttpWebRequest : IDisposable
     {
         IsRetry = false;
         IsFinish = false;
+    }
+
+    /// <summary>
+    /// Seconds before the <paramref name="retry"/>-th retry: doubling from <see cref="RETRY_BACKOFF_SECONDS"/> up to
+    /// <see cref="RETRY_BACKOFF_MAX_SECONDS"/>, and at least what the server asked for with Retry-After, though never
+    /// more than <see cref="RETRY_AFTER_MAX_SECONDS"/>, so a server cannot hold the player for ever.
+    /// </summary>
+    public static float RetryDelay(int retry, int retryAfterSeconds)
+    {
+        var backoff = MathF.Min(RETRY_BACKOFF_MAX_SECONDS, RETRY_BACKOFF_SECONDS * MathF.Pow(2, Math.Max(0, retry - 1)));
+        return MathF.Max(backoff, MathF.Min(retryAfterSeconds, RETRY_AFTER_MAX_SECONDS));
     }
 
     public void Close()

@@ -137,6 +137,7 @@ public sealed class OmbHttpWebRequestSubThreadCtrl
         {
             Log.Warning(LOG + "HTTP Response Err : " + http.code);
             Classify(http.code);
+            errorInfo.retryAfterSeconds = http.retryAfterSeconds;
             apiResponseInfo = new ApiResponseInfo { url = info.url, error = errorInfo };
             return;
         }

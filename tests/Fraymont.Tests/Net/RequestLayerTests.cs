@@ -78,18 +78,58 @@ public sealed class RequestLayerTests : IDisposable
         Assert.Equal((OmbHttpWebRequest.ErrorStatus.ApiError, 500, 0), (responses[0]!.error.errorStatus, responses[0]!.error.error_status, responses[0]!.error.retryCount));
 
         responses[0]!.error.OnRetry!();
-        _shell.Host.Step(10);
+        _shell.Host.RunUntil(() => responses.Count == 2, 600);
         Assert.Equal((OmbHttpWebRequest.ErrorStatus.Timeout, 9900, 1), (responses[1]!.error.errorStatus, responses[1]!.error.error_status, responses[1]!.error.retryCount));
         Assert.Equal(OmbHttpWebRequest.ConnectStatus.Timeout, request.connectStatus);
 
         responses[1]!.error.OnRetry!();
-        _shell.Host.Step(10);
+        _shell.Host.RunUntil(() => responses.Count == 3, 600);
         Assert.True(responses[2]!.result);
         Assert.Equal(2, responses[2]!.error.retryCount);
         Assert.Equal("""{"a":1}""", responses[2]!.data);
         Assert.Equal(["0", "1", "2"], _http.Requests.Select(r => r.Param("retry_count")));
         Assert.All(_http.Requests, r => Assert.Equal("y", r.Param("x")));
         Assert.True(request.IsFinish);
+    }
+
+    [Theory]
+    [InlineData(1, -1, 1f)]
+    [InlineData(2, -1, 2f)]
+    [InlineData(3, -1, 4f)]
+    [InlineData(4, -1, 8f)]
+    [InlineData(5, -1, 8f)]
+    [InlineData(1, 0, 1f)]
+    [InlineData(1, 5, 5f)]
+    [InlineData(3, 3, 4f)]
+    [InlineData(1, 60, 60f)]
+    [InlineData(1, 61, 60f)]
+    [InlineData(1, int.MaxValue, 60f)]
+    public void A_retry_waits_out_a_doubling_backoff_and_at_least_the_servers_Retry_After_within_a_minute(int retry, int retryAfter, float seconds) =>
+        Assert.Equal(seconds, OmbHttpWebRequest.RetryDelay(retry, retryAfter));
+
+    [Theory]
+    [InlineData(429, 3, 3.0)]
+    [InlineData(503, -1, 1.0)]
+    [InlineData(408, -1, 1.0)]
+    public void A_retry_is_sent_only_once_its_wait_has_passed(int status, int retryAfter, double seconds)
+    {
+        if (status != 408)
+        {
+            _shell.ExpectErrorLine("API Error!!!!!");
+        }
+
+        _http.RetryAfter = retryAfter;
+        _http.Answer(status, "").Answer(200, """{"result":1,"data":[]}""");
+        using var request = new OmbHttpWebRequest();
+        request.SetURL("x.php");
+        var responses = Send(request);
+        Assert.Equal(retryAfter, responses.Single()!.error.retryAfterSeconds);
+
+        responses[0]!.error.OnRetry!();
+        _shell.Host.StepSeconds(seconds - 0.1);
+        Assert.Single(_http.Requests);
+        _shell.Host.StepSeconds(0.2);
+        Assert.Equal(2, _http.Requests.Count);
     }
 
     public static TheoryData<string, bool, OmbHttpWebRequest.ErrorStatus, int, string, string> Envelopes => new()

@@ -13,6 +13,9 @@ public sealed class ScriptedHttp
 
     public List<Exchange> Requests { get; } = new();
 
+    /// <summary>The Retry-After every failed answer carries, in seconds (-1: none).</summary>
+    public int RetryAfter { get; set; } = -1;
+
     public void Register(NativeClassRegistry registry) =>
         registry.RegisterConstructor(NativeClassNames.HTTP_PLUGIN, _ => new Plugin(this));
 
@@ -52,6 +55,8 @@ public sealed class ScriptedHttp
                     return _polls >= _answer.Polls ? 1f : 0f;
                 case "omhttpGetResponse":
                     return System.Text.Encoding.UTF8.GetBytes(_answer.Body);
+                case "omhttpGetRetryAfter":
+                    return owner.RetryAfter;
                 default:
                     throw NativeBridge.NoSuchMethod(NativeClassNames.HTTP_PLUGIN, method);
             }

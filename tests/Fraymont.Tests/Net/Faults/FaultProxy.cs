@@ -40,6 +40,9 @@ public enum Fault
 
     /// <summary>Not forwarded: a 500 page.</summary>
     ServerError,
+
+    /// <summary>Not forwarded: 429 with a Retry-After of <see cref="FaultProxy.RetryAfterSeconds"/>.</summary>
+    TooManyRequests,
 }
 
 /// <summary>
@@ -73,6 +76,8 @@ public sealed class FaultProxy : IAsyncDisposable
 
     /// <summary>How long a <see cref="Fault.Delayed"/> answer is held: past the client's own timeout.</summary>
     public TimeSpan Delay { get; set; } = TimeSpan.FromSeconds(7);
+
+    public int RetryAfterSeconds { get; set; } = 2;
 
     public IReadOnlyList<Seen> Requests => _seen.ToArray();
 
@@ -123,12 +128,19 @@ public sealed class FaultProxy : IAsyncDisposable
             ? Microsoft.AspNetCore.WebUtilities.QueryHelpers.ParseQuery(System.Text.Encoding.UTF8.GetString(body)).ToDictionary(p => p.Key, p => p.Value.ToString())
             : new Dictionary<string, string>();
 
-        if (fault is Fault.Down or Fault.ServerError)
+        if (fault is Fault.Down or Fault.ServerError or Fault.TooManyRequests)
         {
             _seen.Enqueue(new Seen(path, form, fault, null));
             if (fault == Fault.Down)
             {
                 context.Abort();
+                return;
+            }
+
+            if (fault == Fault.TooManyRequests)
+            {
+                context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+                context.Response.Headers.RetryAfter = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 return;
             }
 
