@@ -267,6 +267,34 @@ public sealed class TextEffectTests : IDisposable
         Assert.Empty(_ui.World.Drawing.DrawList.ItemsFrom(text));
     }
 
+    [Theory]
+    [InlineData("a<b>bc</b>d", "abcd", new[] { 1, 2 })]
+    [InlineData("a b<b>cd</b>", "abcd", new[] { 2, 3 })]
+    [InlineData("a b c<b>de</b>", "abcde", new[] { 3, 4 })]
+    [InlineData("<b>x y</b> z", "xyz", new[] { 0, 1 })]
+    [InlineData("p\n<b>q</b>r", "pqr", new[] { 1 })]
+    public void Bold_characters_thicken_their_own_quads_whatever_spaces_and_line_breaks_come_before(string tagged, string drawn, int[] boldQuads)
+    {
+        var o = _ui.Rect("Thick", new Vector2(400f, 120f)).SceneObject;
+        o.SetActive(false);
+        o.AddComponent<Thick>().thickness = 2f;
+        var text = o.AddComponent<ThickText>();
+        o.SetActive(true);
+        text.text = tagged;
+        _ui.Host.Step();
+
+        var list = _ui.World.Drawing.DrawList;
+        var vertices = list.ItemsFrom(text).SelectMany(i => list.VerticesOf(i).ToArray()).ToArray();
+        var quads = drawn.Length;
+        Assert.Equal((quads + 4 * boldQuads.Length) * 4, vertices.Length);
+        for (var j = 0; j < boldQuads.Length; j++)
+        {
+            // The first copy of each thickened character sits (-2, -2) from the quad it copies.
+            var copy = vertices[(quads + 4 * j) * 4].Position;
+            Assert.Equal(vertices[boldQuads[j] * 4].Position + new Vector2(-2f, -2f), copy);
+        }
+    }
+
     [Fact]
     public void Whole_text_thickness_adds_four_offset_copies_after_the_text()
     {

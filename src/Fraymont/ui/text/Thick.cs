@@ -60,26 +60,25 @@ public class Thick : Component, IMeshModifier
             return;
         }
 
+        // A range counts characters, and characters without a quad (spaces, line breaks) are not in the mesh, so a
+        // range is bounded by the characters it names rather than by the number of quads.
         var layout = GetComponent<Text>()?.Layout;
         foreach (var range in _boldRangeList)
         {
-            var a = Math.Clamp((int)range.X, 0, quads - 1);
-            var b = Math.Clamp((int)range.Y, 0, quads);
-            for (var c = a; c < b; c++)
+            var a = Math.Max(0, (int)range.X);
+            var b = (int)range.Y;
+            for (var q = 0; q < quads; q++)
             {
-                for (var q = 0; q < quads; q++)
+                // Quad q draws this character of the displayed text.
+                var c = layout is not null && q < layout.QuadCount ? layout.Quads[q].SourceIndex : q;
+                if (c < a || c >= b)
                 {
-                    // Quad q draws character c of the displayed text.
-                    var source = layout is not null && q < layout.QuadCount ? layout.Quads[q].SourceIndex : q;
-                    if (source != c)
-                    {
-                        continue;
-                    }
+                    continue;
+                }
 
-                    foreach (var o in Offsets)
-                    {
-                        Copy(mesh, q, o * _thickness);
-                    }
+                foreach (var o in Offsets)
+                {
+                    Copy(mesh, q, o * _thickness);
                 }
             }
         }
