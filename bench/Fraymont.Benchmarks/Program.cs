@@ -6,6 +6,13 @@ using BenchmarkDotNet.Running;
 // The 10,000-item recycling grid, settled and scrolling: … -- --grid
 // Unchanged shader parameter components against none: … -- --shader
 // What a whole headless bot run of the built game keeps resident: … -- --memory
+// In-process re-simulation of a whole run's replay: … -- --replay
+if (args.Contains("--replay"))
+{
+    Fraymont.Benchmarks.ReplayReport.Run();
+    return;
+}
+
 if (args.Contains("--quick"))
 {
     Fraymont.Benchmarks.QuickReport.Run();

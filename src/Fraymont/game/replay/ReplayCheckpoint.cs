@@ -6,6 +6,11 @@ public readonly record struct ReplayCheckpoint(int Frame, int Score, float Stopw
     /// <summary>What differs from <paramref name="other"/>, or null when nothing does.</summary>
     public string? Difference(ReplayCheckpoint other)
     {
+        if (this == other)
+        {
+            return null;
+        }
+
         var parts = new List<string>();
         Add(parts, "score", Score, other.Score);
         Add(parts, "stopwatch", Stopwatch, other.Stopwatch);

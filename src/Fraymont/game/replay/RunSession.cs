@@ -22,6 +22,7 @@ public sealed class RunSession : IInputActionFeed, IDisposable
     private readonly PhaseHook _input;
     private readonly PhaseHook _endOfFrame;
     private InputPlayer? _player;
+    private GameMainLoop? _loop;
     private bool _stagePending;
     private bool _inStage;
     private bool _frameOpen;
@@ -98,6 +99,7 @@ public sealed class RunSession : IInputActionFeed, IDisposable
     /// <summary>The game scene of stage <paramref name="stageIndex"/> was built: its frames count from the next one. Returns the stage's dice.</summary>
     public RunRandom BeginStage(int stageIndex)
     {
+        _loop = null;
         _stageIndex = stageIndex;
         _stagePending = true;
         _inStage = false;
@@ -117,6 +119,9 @@ public sealed class RunSession : IInputActionFeed, IDisposable
 
         return RunRandom.ForStage(Seed, stageIndex);
     }
+
+    /// <summary>The stage's main loop, once its scene has wired it: the checkpoints read the battle through it.</summary>
+    public void UseLoop(GameMainLoop loop) => _loop = loop;
 
     /// <summary>The stage ended on this frame (cleared, with another to come).</summary>
     public void EndStage() => _stageEndPending = true;
@@ -294,7 +299,7 @@ public sealed class RunSession : IInputActionFeed, IDisposable
         }
 
         _frameOpen = false;
-        var loop = _world.Find.FirstByType<GameMainLoop>();
+        var loop = _loop;
         if (_playback is not null)
         {
             if (loop?.pauseController is { } pause && pause.IsPaused != _current.Has(ReplayButtons.Paused))

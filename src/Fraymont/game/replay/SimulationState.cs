@@ -18,8 +18,10 @@ internal static class SimulationState
         var count = 0;
         if (loop.fieldController is { } field)
         {
-            foreach (var enemy in field.enemies)
+            var enemies = field.enemies;
+            for (var i = 0; i < enemies.Count; i++)
             {
+                var enemy = enemies[i];
                 if (enemy.IsDestroyed)
                 {
                     continue;

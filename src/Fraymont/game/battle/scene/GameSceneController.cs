@@ -69,6 +69,7 @@ public sealed class GameSceneController : Component, ITransitionHandler
         }
 
         _mainLoop.Init(repository, field);
+        repository.run?.UseLoop(_mainLoop);
         if (!string.IsNullOrEmpty(_stageInfo.bgmName) && SoundManager.Instance is { } sound)
         {
             sound.BGM.Play(_stageInfo.bgmName, 0f, true, 1f, null);
