@@ -1,9 +1,5 @@
 using System.Collections;
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
 using Engine;
 
 namespace OmbKit;
@@ -13,12 +9,12 @@ public static partial class OmbDownloadUtility
     /// <summary>
     /// Keeps the content files of some download groups in step with the server: asks the download API for the
     /// files and their hashes, deletes local files the server no longer lists, downloads missing or stale ones one
-    /// after another and rewrites the version list. Names from the server never leave the save root.
+    /// after another and rewrites the version list. Names from the server never leave the save root. The call,
+    /// the lists' reading, the version-list file and the local files each have a collaborator of their own.
     /// </summary>
     public sealed partial class OmbDownloadApiHandler
     {
         public const float DEFAULT_TIMEOUT = 10f;
-        private static readonly Regex ListPattern = new(@"\[(\{.*\})\]", RegexOptions.CultureInvariant);
 
         public enum ProcessStatus
         {
@@ -129,13 +125,13 @@ public static partial class OmbDownloadUtility
 
             foreach (var entry in selected)
             {
-                DeleteLocal(entry[DlcVersionList.FILE_PATH]);
+                DlcLocalFiles.Delete(SaveRoot, entry[DlcVersionList.FILE_PATH]);
                 dlcVersionList.Remove(entry);
             }
 
             yield return null;
-            OmbLocalFileAccess.Delete(OMBKIT_DOWNLOAD_LIST_PATH);
-            yield return WriteVersionList(_ => { });
+            DlcVersionListFile.Delete();
+            yield return DlcVersionListFile.Write(dlcVersionList, _ => { });
         }
 
         private static void Report(ProgressInfo info, Result result, Action<ProgressInfo>? onAction)
@@ -149,45 +145,16 @@ public static partial class OmbDownloadUtility
         private IEnumerator ApiStep(Action<Result> done)
         {
             ReadVersionList();
-            var post = new OrderedDictionary<string, object?>
-            {
-                ["download_group_list"] = AllGroups ? null : JsonSerializer.Serialize(groupList),
-            };
             ApiResponseInfo? response = null;
-            var answered = false;
-            var http = new OmbHttpWebRequest();
-            http.SetURL(OmbAppConfig.OMBKIT_DOWNLOAD_API_URL);
-            http.SetRequestParam(post, null);
-            var routine = http.ConnectStartAsync(r =>
-            {
-                response = r;
-                answered = true;
-            }, enableCrypt: false);
-            while (!answered && routine.MoveNext())
-            {
-                yield return routine.Current;
-            }
-
-            // A failed answer is neither retried nor closed here: the request is simply no longer stepped.
+            yield return DlcApiCall.Send(groupList, r => response = r);
             if (response is not { result: true })
             {
-                done(response?.error.errorStatus switch
-                {
-                    OmbHttpWebRequest.ErrorStatus.Timeout => Result.ErrorApiTimeout,
-                    OmbHttpWebRequest.ErrorStatus.Transferred => Result.ErrorApiTransferred,
-                    OmbHttpWebRequest.ErrorStatus.Maintenance => Result.ErrorApiMaintenance,
-                    OmbHttpWebRequest.ErrorStatus.MaintenanceParts => Result.ErrorApiMaintenanceParts,
-                    OmbHttpWebRequest.ErrorStatus.ForceUpdate => Result.ErrorApiForceUpdate,
-                    _ => Result.ErrorApiUnknown,
-                });
-                http.Dispose();
+                done(DlcApiCall.Failure(response));
                 yield break;
             }
 
-            http.Close();
-            http.Dispose();
-            var data = ParseObject(response.data);
-            if (data is null || !IsTrue(data["status"]))
+            var data = DlcManifest.ParseAnswer(response.data);
+            if (data is null || !DlcManifest.IsTrue(data["status"]))
             {
                 Log.Error("【OMBKIT】download_api answered without a true status.");
                 done(Result.ErrorApiUnknown);
@@ -197,14 +164,14 @@ public static partial class OmbDownloadUtility
             var marked = new List<Dictionary<string, string>>();
             if (data["dlc_list"] is JsonArray list)
             {
-                var serverList = ServerEntries(list);
+                var serverList = DlcManifest.ServerEntries(list);
                 if (AllGroups)
                 {
                     var listed = serverList.Select(e => e[DlcVersionList.FILE_PATH]).ToHashSet(StringComparer.Ordinal);
                     marked.AddRange(dlcVersionList.Where(e => !listed.Contains(e[DlcVersionList.FILE_PATH])));
                 }
 
-                var comparison = IsTrue(data["is_force_calc_hash"]) && dlcVersionList.Count > 0 ? CopyOf(dlcVersionList) : null;
+                var comparison = DlcManifest.IsTrue(data["is_force_calc_hash"]) && dlcVersionList.Count > 0 ? CopyOf(dlcVersionList) : null;
                 for (var i = serverList.Count - 1; i >= 0; i--)
                 {
                     var e = serverList[i];
@@ -218,7 +185,7 @@ public static partial class OmbDownloadUtility
 
                 foreach (var entry in marked)
                 {
-                    DeleteLocal(entry[DlcVersionList.FILE_PATH]);
+                    DlcLocalFiles.Delete(SaveRoot, entry[DlcVersionList.FILE_PATH]);
                     dlcVersionList.Remove(entry);
                 }
 
@@ -237,53 +204,6 @@ public static partial class OmbDownloadUtility
             }
 
             done(Result.Success);
-        }
-
-        /// <summary>The server's entries as maps, leaving out (and logging) those whose names would leave the save root.</summary>
-        private static List<Dictionary<string, string>> ServerEntries(JsonArray list)
-        {
-            var entries = new List<Dictionary<string, string>>();
-            foreach (var node in list)
-            {
-                if (node is not JsonObject o || Entry(o) is not { } entry)
-                {
-                    Log.Error("【OMBKIT】download_api listed an entry without its four fields; it is skipped.");
-                    continue;
-                }
-
-                if (!DlcPath.IsSafeRelative(entry[DlcVersionList.FILE_PATH]) || !IsSafeDir(entry[DlcVersionList.FILE_DIR]))
-                {
-                    Log.Error("【OMBKIT】download_api listed an unsafe path and it is skipped: " + entry[DlcVersionList.FILE_DIR] + entry[DlcVersionList.FILE_PATH]);
-                    continue;
-                }
-
-                entries.Add(entry);
-            }
-
-            return entries;
-        }
-
-        private static bool IsSafeDir(string dir) => dir.Length == 0 || DlcPath.IsSafeRelative(dir);
-
-        private static Dictionary<string, string>? Entry(JsonObject o)
-        {
-            var entry = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var key in DlcVersionList.Keys)
-            {
-                switch (o[key])
-                {
-                    case JsonValue v when v.GetValueKind() == JsonValueKind.String:
-                        entry[key] = v.GetValue<string>();
-                        break;
-                    case JsonValue v when v.GetValueKind() == JsonValueKind.Number:
-                        entry[key] = v.ToJsonString();
-                        break;
-                    default:
-                        return null;
-                }
-            }
-
-            return entry;
         }
 
         private static DlcVersionList CopyOf(DlcVersionList list)
@@ -313,17 +233,11 @@ public static partial class OmbDownloadUtility
 
             if (list is null)
             {
-                return !string.Equals(Md5Of(path), hash, StringComparison.OrdinalIgnoreCase);
+                return !string.Equals(DlcLocalFiles.Md5Of(path), hash, StringComparison.OrdinalIgnoreCase);
             }
 
             var recorded = list.Find(file_path);
             return recorded is not null && !string.Equals(recorded[DlcVersionList.HASH], hash, StringComparison.OrdinalIgnoreCase);
-        }
-
-        private static string Md5Of(string path)
-        {
-            using var stream = File.OpenRead(path);
-            return Convert.ToHexString(MD5.HashData(stream));
         }
 
         // ---- the download step --------------------------------------------------------------------------------
@@ -357,20 +271,8 @@ public static partial class OmbDownloadUtility
                 }
             }
 
-            OmbLocalFileAccess.Delete(OMBKIT_DOWNLOAD_LIST_PATH);
-            yield return WriteVersionList(done);
-        }
-
-        private IEnumerator WriteVersionList(Action<Result> done)
-        {
-            var write = OmbLocalFileAccess.WriteAsync(OMBKIT_DOWNLOAD_LIST_PATH, Encoding.UTF8.GetBytes(dlcVersionList.JsonSerialize()));
-            yield return write;
-            done(OmbLocalFileAccess.GetWriteResult(write) switch
-            {
-                OmbLocalFileAccess.Result.Success => Result.Success,
-                OmbLocalFileAccess.Result.ErrorStorageNoSpace => Result.ErrorDownloadStorage,
-                _ => Result.ErrorDownloadUnknown,
-            });
+            DlcVersionListFile.Delete();
+            yield return DlcVersionListFile.Write(dlcVersionList, done);
         }
 
         // ---- the local version list ---------------------------------------------------------------------------
@@ -378,92 +280,9 @@ public static partial class OmbDownloadUtility
         /// <summary>Reads the local list; a list that does not parse is discarded with its file (false then).</summary>
         private bool ReadVersionList()
         {
-            dlcVersionList = new DlcVersionList();
-            var bytes = File.Exists(OMBKIT_DOWNLOAD_LIST_PATH) ? OmbLocalFileAccess.Read(OMBKIT_DOWNLOAD_LIST_PATH) : null;
-            if (bytes is null)
-            {
-                return true;
-            }
-
-            var entries = Parse(Encoding.UTF8.GetString(bytes));
-            if (entries is null)
-            {
-                Log.Error("【OMBKIT】The content version list is corrupt; it is deleted and every file is checked again.");
-                dlcVersionList.Clear();
-                OmbLocalFileAccess.Delete(OMBKIT_DOWNLOAD_LIST_PATH);
-                return false;
-            }
-
-            foreach (var e in entries)
-            {
-                dlcVersionList.AddItem(e[DlcVersionList.FILE_PATH], e[DlcVersionList.FILE_DIR], e[DlcVersionList.HASH], e[DlcVersionList.DOWNLOAD_GROUP]);
-            }
-
-            return true;
-        }
-
-        private static List<Dictionary<string, string>>? Parse(string text)
-        {
-            if (!ListPattern.IsMatch(text) || ParseArray(text) is not { } array)
-            {
-                return null;
-            }
-
-            var entries = new List<Dictionary<string, string>>();
-            foreach (var node in array)
-            {
-                if (node is not JsonObject o || Entry(o) is not { } entry)
-                {
-                    return null;
-                }
-
-                entries.Add(entry);
-            }
-
-            return entries;
-        }
-
-        private static JsonArray? ParseArray(string text)
-        {
-            try
-            {
-                return JsonNode.Parse(text) as JsonArray;
-            }
-            catch (JsonException)
-            {
-                return null;
-            }
-        }
-
-        private static JsonObject? ParseObject(string text)
-        {
-            try
-            {
-                return JsonNode.Parse(text) as JsonObject;
-            }
-            catch (JsonException)
-            {
-                return null;
-            }
-        }
-
-        private static bool IsTrue(JsonNode? node) => node switch
-        {
-            JsonValue v when v.GetValueKind() == JsonValueKind.True => true,
-            JsonValue v when v.GetValueKind() == JsonValueKind.String => bool.TryParse(v.GetValue<string>(), out var b) && b,
-            _ => false,
-        };
-
-        private static void DeleteLocal(string file_path)
-        {
-            if (DlcPath.Under(SaveRoot, file_path) is { } path)
-            {
-                OmbLocalFileAccess.Delete(path);
-            }
-            else
-            {
-                Log.Error("【OMBKIT】A content entry with an unsafe path was not deleted: " + file_path);
-            }
+            var read = DlcVersionListFile.TryRead(out var list);
+            dlcVersionList = list;
+            return read;
         }
     }
 }
