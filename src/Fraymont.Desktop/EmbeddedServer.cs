@@ -35,20 +35,64 @@ public sealed class EmbeddedServer : IDisposable
     /// <param name="databasePath">The SQLite file; by default <see cref="DefaultDatabasePath"/>.</param>
     public static EmbeddedServer Start(string? databasePath = null)
     {
+        var path = databasePath ?? DefaultDatabasePath;
         var log = new EngineLogBridge();
         ServerHost host;
         try
         {
-            host = ServerHost.Start(Options(log, DatabaseSetting.Sqlite(databasePath ?? DefaultDatabasePath)));
+            host = StartOn(path, log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
-            // An unusable data folder must not stop the game: this run keeps its server data in a temporary one.
-            Console.Error.WriteLine($"The game server's database '{databasePath ?? DefaultDatabasePath}' cannot be used ({e.Message.ReplaceLineEndings(" ")}); this run keeps its server data in a temporary folder.");
+            // An unusable data folder or a database it may not write must not stop the game: this run keeps its
+            // server data in a temporary folder.
+            Console.Error.WriteLine($"The game server's database '{path}' cannot be used ({e.Message.ReplaceLineEndings(" ")}); this run keeps its server data in a temporary folder.");
             host = ServerHost.Start(Options(log, database: null));
         }
 
         return Started(host, log, folder: null);
+    }
+
+    /// <summary>
+    /// A corrupt database is moved aside as "….corrupt" (kept for whoever wants to look into it) and a fresh one
+    /// started in its place, so later runs do not each fall back to a temporary one.
+    /// </summary>
+    private static ServerHost StartOn(string path, EngineLogBridge log)
+    {
+        try
+        {
+            return ServerHost.Start(Options(log, DatabaseSetting.Sqlite(path)));
+        }
+        catch (UnusableDatabaseException e) when (!e.ReadOnly)
+        {
+            var aside = MoveAside(path);
+            Console.Error.WriteLine($"The game server's database '{path}' was corrupt ({e.InnerException?.Message.ReplaceLineEndings(" ")}); it is kept as '{aside}' and a new one is started.");
+            return ServerHost.Start(Options(log, DatabaseSetting.Sqlite(path)));
+        }
+    }
+
+    /// <returns>Where the database file went.</returns>
+    /// <exception cref="IOException">It could not be moved.</exception>
+    private static string MoveAside(string path)
+    {
+        var aside = path + ".corrupt";
+        if (File.Exists(aside))
+        {
+            aside = $"{path}.{DateTime.UtcNow:yyyyMMdd-HHmmss}.corrupt";
+        }
+
+        File.Move(path, aside);
+
+        // Its log and index belong to it: left beside a new file they would be read as its own.
+        foreach (var companion in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(path + companion))
+            {
+                File.Move(path + companion, aside + companion, overwrite: true);
+            }
+        }
+
+        return aside;
     }
 
     /// <summary>

@@ -9,6 +9,9 @@ public static class ServerProgram
 {
     private const int CANNOT_START = 1;
 
+    /// <summary>As the game's own status for a data folder it cannot write to.</summary>
+    private const int CANNOT_WRITE = 7;
+
     public static async Task<int> RunAsync(string[] args, TextWriter? output = null, TextWriter? errors = null)
     {
         output ??= Console.Out;
@@ -58,6 +61,11 @@ public static class ServerProgram
         try
         {
             server = await ServerHost.StartAsync(options, cancellationToken).ConfigureAwait(false);
+        }
+        catch (Storage.UnusableDatabaseException e) when (options.Database is { } database)
+        {
+            await errors.WriteLineAsync($"Fraymont.Server cannot start: {database.CannotOpen(e)}").ConfigureAwait(false);
+            return e.ReadOnly ? CANNOT_WRITE : CANNOT_START;
         }
         catch (System.Data.Common.DbException e) when (options.Database is { } database)
         {

@@ -192,6 +192,58 @@ public sealed class ServerCommandLineTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task A_read_only_database_file_is_one_line_and_exit_status_7_before_listening()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "Unix file modes");
+        var ct = TestContext.Current.CancellationToken;
+        var folder = Directory.CreateTempSubdirectory("server-db-");
+        try
+        {
+            var database = Path.Combine(folder.FullName, "server.db");
+            await (await Storage.Sqlite.SqliteDatabase.OpenAsync(database, cancellationToken: ct)).DisposeAsync();
+            File.SetUnixFileMode(database, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+            // Root writes a file whatever its mode; the server runs without that override, as an operator's would.
+            var command = new List<string>(Environment.UserName == "root" ? ServerProcess.WithoutFileAccessOverride : []) { "dotnet" };
+            command.AddRange([Path.Combine(AppContext.BaseDirectory, "Fraymont.Server.dll"), "--urls", "http://127.0.0.1:0", "--db", "sqlite:" + database, "--content", folder.FullName]);
+            var start = new System.Diagnostics.ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in command.Skip(1))
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            using var server = System.Diagnostics.Process.Start(start)!;
+            var output = server.StandardOutput.ReadToEndAsync(ct);
+            var printed = server.StandardError.ReadToEndAsync(ct);
+
+            // A server that took the file would listen on and never exit.
+            using (var limit = CancellationTokenSource.CreateLinkedTokenSource(ct))
+            {
+                limit.CancelAfter(TimeSpan.FromMinutes(1));
+                try
+                {
+                    await server.WaitForExitAsync(limit.Token);
+                }
+                catch (OperationCanceledException) when (!ct.IsCancellationRequested)
+                {
+                    server.Kill();
+                    Assert.Fail("the server started on a read-only database: " + await output);
+                }
+            }
+
+            Assert.Equal(7, server.ExitCode);
+            Assert.Equal("", await output);
+            var line = Assert.Single((await printed).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"Fraymont.Server cannot start: The database sqlite:{database} cannot be opened: it is read-only, and the server must write to it.", line);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task The_admin_verb_on_a_database_that_does_not_exist_makes_none_and_exits_1()
     {
         var folder = Directory.CreateTempSubdirectory("server-db-");

@@ -53,6 +53,60 @@ public sealed class EmbeddedServerProcessTests : IDisposable
         Assert.Equal("", runner.Output);
     }
 
+    [Fact]
+    public async Task A_corrupt_database_is_kept_aside_and_a_new_one_started_in_its_place()
+    {
+        var database = Path.Combine(_folder.FullName, "server.db");
+        var garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray();
+        await File.WriteAllBytesAsync(database, garbage, TestContext.Current.CancellationToken);
+
+        using (var runner = await Runner.StartAsync(_folder.FullName, database))
+        {
+            await runner.AssertAnsweringAsync();
+            await runner.Process.StandardInput.WriteLineAsync("stop");
+            Assert.Equal(0, await runner.WaitForExitAsync(Prompt));
+            var line = Assert.Single(runner.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains($"The game server's database '{database}' was corrupt (", line);
+            Assert.Contains($"it is kept as '{database}.corrupt' and a new one is started.", line);
+        }
+
+        Assert.Equal(garbage, await File.ReadAllBytesAsync(database + ".corrupt", TestContext.Current.CancellationToken));
+
+        // The next start uses the new database without a word.
+        using var again = await Runner.StartAsync(_folder.FullName, database);
+        await again.AssertAnsweringAsync();
+        await again.Process.StandardInput.WriteLineAsync("stop");
+        Assert.Equal(0, await again.WaitForExitAsync(Prompt));
+        Assert.Equal("", again.Output);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task A_read_only_database_is_left_alone_and_the_run_uses_a_temporary_one_with_a_message()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "Unix file modes");
+        var database = Path.Combine(_folder.FullName, "server.db");
+        using (var first = await Runner.StartAsync(_folder.FullName, database))
+        {
+            await first.AssertAnsweringAsync();
+            await first.Process.StandardInput.WriteLineAsync("stop");
+            Assert.Equal(0, await first.WaitForExitAsync(Prompt));
+        }
+
+        File.SetUnixFileMode(database, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        var before = await File.ReadAllBytesAsync(database, TestContext.Current.CancellationToken);
+
+        // Root writes a file whatever its mode; the game runs without that override, as a player's would.
+        using var runner = await Runner.StartAsync(_folder.FullName, database, Environment.UserName == "root" ? ["setpriv", "--bounding-set", "-dac_override,-dac_read_search"] : []);
+        await runner.AssertAnsweringAsync();
+        await runner.Process.StandardInput.WriteLineAsync("stop");
+        Assert.Equal(0, await runner.WaitForExitAsync(Prompt));
+
+        var line = Assert.Single(runner.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"The game server's database '{database}' cannot be used (it is read-only, and the server must write to it.); this run keeps its server data in a temporary folder.", line);
+        Assert.Equal(before, await File.ReadAllBytesAsync(database, TestContext.Current.CancellationToken));
+    }
+
     private sealed class Runner : IDisposable
     {
         private readonly System.Text.StringBuilder _output = new();
@@ -84,19 +138,27 @@ public sealed class EmbeddedServerProcessTests : IDisposable
             }
         }
 
-        public static async Task<Runner> StartAsync(string folder)
+        /// <param name="database">The database file; a new one in the folder by default.</param>
+        /// <param name="wrapper">A command the runner is run under.</param>
+        public static async Task<Runner> StartAsync(string folder, string? database = null, string[]? wrapper = null)
         {
             var addressFile = Path.Combine(folder, "address-" + Guid.NewGuid().ToString("N"));
             // SIGINT at its default, as a terminal's foreground job has it: a test run started in the background
             // without job control inherits it ignored, and the runner would keep ignoring it.
-            var process = Process.Start(new ProcessStartInfo("env")
+            string[] command = [.. wrapper ?? [], "env", "--default-signal=INT", "dotnet", RunnerPath, database ?? Path.Combine(folder, Guid.NewGuid().ToString("N") + ".db"), addressFile];
+            var start = new ProcessStartInfo(command[0])
             {
-                ArgumentList = { "--default-signal=INT", "dotnet", RunnerPath, Path.Combine(folder, Guid.NewGuid().ToString("N") + ".db"), addressFile },
                 RedirectStandardInput = true,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
-            })!;
+            };
+            foreach (var arg in command.Skip(1))
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            var process = Process.Start(start)!;
             var runner = new Runner(process);
 
             var deadline = Stopwatch.StartNew();

@@ -28,11 +28,32 @@ public sealed class SqliteDatabase : IDatabase
         Path = path;
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
         _writer = new SqliteConnection(builder.ToString());
-        _writer.Open();
-        Pragma(_writer, "PRAGMA journal_mode=WAL;");
-        // FULL syncs the log at every commit; group commit shares that one sync among all the writes of a group.
-        Pragma(_writer, fullSync ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
-        Pragma(_writer, "PRAGMA busy_timeout=5000;");
+        try
+        {
+            _writer.Open();
+
+            // SQLite opens a file it may not write read-only without a word, and every write would then fail.
+            if (SQLitePCL.raw.sqlite3_db_readonly(_writer.Handle, "main") == 1)
+            {
+                throw new UnusableDatabaseException(path, readOnly: true);
+            }
+
+            Pragma(_writer, "PRAGMA journal_mode=WAL;");
+            // FULL syncs the log at every commit; group commit shares that one sync among all the writes of a group.
+            Pragma(_writer, fullSync ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
+            Pragma(_writer, "PRAGMA busy_timeout=5000;");
+        }
+        catch (SqliteException e) when (IsCorrupt(e))
+        {
+            _writer.Dispose();
+            throw new UnusableDatabaseException(path, readOnly: false, e);
+        }
+        catch
+        {
+            _writer.Dispose();
+            throw;
+        }
+
         _readConnectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
         _writerLoop = Task.Factory.StartNew(WriteLoopAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
     }
@@ -145,6 +166,9 @@ public sealed class SqliteDatabase : IDatabase
             throw;
         }
     }
+
+    // SQLITE_CORRUPT and SQLITE_NOTADB: the file is damaged, or was never a database.
+    private static bool IsCorrupt(SqliteException e) => e.SqliteErrorCode is 11 or 26;
 
     private static void Pragma(SqliteConnection connection, string sql)
     {
