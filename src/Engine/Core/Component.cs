@@ -11,7 +11,7 @@ namespace Engine;
 public abstract class Component : EngineObject
 {
     private bool _enabled = true;
-    private CancellationTokenSource? _destroyCts;
+    private DestroyToken _destroyToken;
 
     // Life-cycle bookkeeping, owned by the world's life-cycle driver.
     internal bool Awakened;
@@ -67,19 +67,7 @@ public abstract class Component : EngineObject
     public bool IsActiveAndEnabled => EnabledState;
 
     /// <summary>Cancelled when this component is destroyed; already cancelled once it has been.</summary>
-    public CancellationToken DestroyCancellationToken
-    {
-        get
-        {
-            if (IsDestroyed)
-            {
-                return new CancellationToken(true);
-            }
-
-            _destroyCts ??= new CancellationTokenSource();
-            return _destroyCts.Token;
-        }
-    }
+    public CancellationToken DestroyCancellationToken => _destroyToken.Get(IsDestroyed);
 
     protected virtual void Awake()
     {
@@ -166,21 +154,5 @@ public abstract class Component : EngineObject
 
     public bool IsInvoking(string methodName) => World.Routines.IsInvoking(this, methodName);
 
-    internal void CancelDestroyToken()
-    {
-        if (_destroyCts is null)
-        {
-            return;
-        }
-
-        try
-        {
-            _destroyCts.Cancel();
-        }
-        finally
-        {
-            _destroyCts.Dispose();
-            _destroyCts = null;
-        }
-    }
+    internal void CancelDestroyToken() => _destroyToken.Cancel();
 }

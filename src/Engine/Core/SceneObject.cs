@@ -13,7 +13,7 @@ public sealed class SceneObject : EngineObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private int _layer;
-    private CancellationTokenSource? _destroyCts;
+    private DestroyToken _destroyToken;
     private List<IDisposable>? _ownedDisposables;
 
     public SceneObject(string name = "SceneObject", Transform? parent = null)
@@ -81,19 +81,7 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Cancelled when this object is destroyed; already cancelled once it has been.</summary>
-    public CancellationToken DestroyCancellationToken
-    {
-        get
-        {
-            if (IsDestroyed)
-            {
-                return new CancellationToken(true);
-            }
-
-            _destroyCts ??= new CancellationTokenSource();
-            return _destroyCts.Token;
-        }
-    }
+    public CancellationToken DestroyCancellationToken => _destroyToken.Get(IsDestroyed);
 
     public T AddComponent<T>()
         where T : Component, new() => (T)AddComponent(new T());
@@ -381,19 +369,13 @@ public sealed class SceneObject : EngineObject
             }
         }
 
-        if (_destroyCts is not null)
+        try
         {
-            try
-            {
-                _destroyCts.Cancel();
-            }
-            catch (Exception e)
-            {
-                World.Log.Exception(e);
-            }
-
-            _destroyCts.Dispose();
-            _destroyCts = null;
+            _destroyToken.Cancel();
+        }
+        catch (Exception e)
+        {
+            World.Log.Exception(e);
         }
     }
 }
