@@ -41,6 +41,8 @@ public sealed class ChromiumBrowser : IWebViewBackend, IFrameSystem
     /// <summary>Makes this the world's web-view backend and passes its log lines to the world's log.</summary>
     public static ChromiumBrowser Install(World world, string? configuredPath = null)
     {
+        // A game that was killed left its browser's profile behind; its browser ended with it.
+        ChromiumProcess.RemoveAbandonedProfiles();
         var browser = Find(configuredPath);
         WebViewService.For(world).Backend = browser;
         world.AddSystem(FramePhase.EndOfFrame, browser);

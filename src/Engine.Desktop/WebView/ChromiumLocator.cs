@@ -14,12 +14,23 @@ public static class ChromiumLocator
             return IsExecutable(configuredPath) ? Path.GetFullPath(configuredPath) : null;
         }
 
+        return FindIn(searchPath, ProgramNames);
+    }
+
+    /// <summary>The process's own search path.</summary>
+    public static string? FindOnPath() => Find(null, Environment.GetEnvironmentVariable("PATH"));
+
+    /// <summary>Another program on the process's search path (a tool the browser is started with), or null.</summary>
+    public static string? FindOnPath(string program) => FindIn(Environment.GetEnvironmentVariable("PATH"), [program]);
+
+    private static string? FindIn(string? searchPath, string[] names)
+    {
         if (string.IsNullOrEmpty(searchPath))
         {
             return null;
         }
 
-        foreach (var name in ProgramNames)
+        foreach (var name in names)
         {
             foreach (var folder in searchPath.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
             {
@@ -33,9 +44,6 @@ public static class ChromiumLocator
 
         return null;
     }
-
-    /// <summary>The process's own search path.</summary>
-    public static string? FindOnPath() => Find(null, Environment.GetEnvironmentVariable("PATH"));
 
     private static bool IsExecutable(string path)
     {

@@ -5,20 +5,34 @@ namespace Engine.Desktop.WebView;
 /// <summary>
 /// A headless Chromium started for the game alone: its own temporary profile, DevTools on a free loopback port,
 /// no sandbox when running as root (Chromium refuses to start otherwise). Disposing it ends the browser and every
-/// process it started, and removes the profile.
+/// process it started, and removes the profile. Its life is tied to the game's: it runs under a small watch in a
+/// process group of its own, which ends the whole group once the game is gone however it ended (even killed),
+/// and a profile left by a game that is gone is removed when the next one starts.
 /// </summary>
 internal sealed class ChromiumProcess : IDisposable
 {
+    public const string PROFILE_PREFIX = "fraymont-webview-";
+
     private const string ListeningPrefix = "DevTools listening on ";
+
+    // Run by "setsid sh -c": the browser in the background, ending the group when it exits; in the foreground a read
+    // of standard input, a pipe only the game holds open, which ends when the game does and then ends the group.
+    private const string Watch = """
+        { "$@" </dev/null; kill -9 0; } &
+        while read -r _; do :; done
+        kill -9 0
+        """;
 
     private readonly Process _process;
     private readonly string _profile;
+    private readonly bool _watched;
     private int _disposed;
 
-    private ChromiumProcess(Process process, string profile, Uri endpoint)
+    private ChromiumProcess(Process process, string profile, bool watched, Uri endpoint)
     {
         _process = process;
         _profile = profile;
+        _watched = watched;
         Endpoint = endpoint;
     }
 
@@ -44,19 +58,18 @@ internal sealed class ChromiumProcess : IDisposable
 
     public static async Task<ChromiumProcess> StartAsync(string executable, TimeSpan timeout, CancellationToken cancellationToken)
     {
-        var profile = Path.Combine(Path.GetTempPath(), "fraymont-webview-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(profile);
-        var info = new ProcessStartInfo(executable)
+        string profile;
+        try
         {
-            UseShellExecute = false,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            RedirectStandardInput = true,
-        };
-        foreach (var argument in Arguments(profile))
-        {
-            info.ArgumentList.Add(argument);
+            profile = HeadlessFolders.Create(Path.GetTempPath(), PROFILE_PREFIX);
+            Directory.CreateDirectory(profile);
         }
+        catch (Exception e) when (e is AppFolderException or IOException or UnauthorizedAccessException)
+        {
+            throw new DevToolsException("browser start", "no profile folder: " + e.Message);
+        }
+
+        var info = Command(executable, profile, out var watched);
 
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         var process = new Process { StartInfo = info, EnableRaisingEvents = true };
@@ -86,17 +99,50 @@ internal sealed class ChromiumProcess : IDisposable
 
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
-        var chromium = new ChromiumProcess(process, profile, new Uri("ws://127.0.0.1/"));
+        var chromium = new ChromiumProcess(process, profile, watched, new Uri("ws://127.0.0.1/"));
         try
         {
             var endpoint = await listening.Task.WaitAsync(timeout, cancellationToken).ConfigureAwait(false);
-            return new ChromiumProcess(process, profile, endpoint);
+            return new ChromiumProcess(process, profile, watched, endpoint);
         }
         catch (Exception e) when (e is TimeoutException or OperationCanceledException or DevToolsException)
         {
             chromium.Dispose();
             throw e as DevToolsException ?? new DevToolsException("browser start", e is TimeoutException ? "the browser did not open DevTools in time" : "cancelled");
         }
+    }
+
+    /// <summary>Removes the profiles of games that are gone (killed before they could remove their own).</summary>
+    public static void RemoveAbandonedProfiles() => HeadlessFolders.RemoveAbandoned(Path.GetTempPath(), PROFILE_PREFIX);
+
+    // Without the tools for the watch, the browser is started bare: it then ends with the game only when the game
+    // ends it.
+    private static ProcessStartInfo Command(string executable, string profile, out bool watched)
+    {
+        var setsid = ChromiumLocator.FindOnPath("setsid");
+        var shell = ChromiumLocator.FindOnPath("sh");
+        watched = setsid is not null && shell is not null;
+        var info = new ProcessStartInfo(watched ? setsid! : executable)
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            RedirectStandardInput = true,
+        };
+        if (watched)
+        {
+            foreach (var argument in new[] { shell!, "-c", Watch, "chromium", executable })
+            {
+                info.ArgumentList.Add(argument);
+            }
+        }
+
+        foreach (var argument in Arguments(profile))
+        {
+            info.ArgumentList.Add(argument);
+        }
+
+        return info;
     }
 
     private static IEnumerable<string> Arguments(string profile)
@@ -135,13 +181,19 @@ internal sealed class ChromiumProcess : IDisposable
 
         try
         {
-            if (!_process.HasExited)
+            // Closing the watch's input ends the browser's whole group, helpers that left its tree included.
+            if (_watched)
+            {
+                _process.StandardInput.Close();
+            }
+
+            if (!_process.WaitForExit(_watched ? 3000 : 0))
             {
                 _process.Kill(entireProcessTree: true);
                 _process.WaitForExit(3000);
             }
         }
-        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException or IOException)
         {
         }
 

@@ -4,9 +4,9 @@ using System.Globalization;
 namespace Engine;
 
 /// <summary>
-/// The throw-away data folders of headless worlds, under a temporary folder (the system's, for hosts) and named
-/// after the process that made them. A run that was killed cannot remove its own, so each new one removes those of
-/// processes that are gone.
+/// Throw-away folders under a temporary folder (the system's, for hosts), named after the process that made them:
+/// the data folders of headless worlds, and others by their own prefix (a web view's browser profile). A run that was
+/// killed cannot remove its own, so each new one removes those of processes that are gone.
 /// </summary>
 public static class HeadlessFolders
 {
@@ -17,10 +17,14 @@ public static class HeadlessFolders
 
     /// <summary>A new folder of this process under <paramref name="root"/>, after removing the abandoned ones there.</summary>
     /// <exception cref="AppFolderException">The temporary folder cannot be written to.</exception>
-    public static string Create(string root)
+    public static string Create(string root) => Create(root, PREFIX);
+
+    /// <summary>A new folder of this process named with <paramref name="prefix"/>, after removing the abandoned ones of that prefix.</summary>
+    /// <exception cref="AppFolderException">The temporary folder cannot be written to.</exception>
+    public static string Create(string root, string prefix)
     {
-        RemoveAbandoned(root);
-        var folder = Path.Combine(root, PREFIX + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N"));
+        RemoveAbandoned(root, prefix);
+        var folder = Path.Combine(root, prefix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N"));
         if (AppPaths.WhyUnusable(folder) is { } problem)
         {
             throw AppFolderException.TemporaryFolder(root, problem);
@@ -41,12 +45,13 @@ public static class HeadlessFolders
         }
     }
 
-    private static void RemoveAbandoned(string root)
+    /// <summary>Removes the folders of <paramref name="prefix"/> under <paramref name="root"/> whose processes are gone.</summary>
+    public static void RemoveAbandoned(string root, string prefix)
     {
         IEnumerable<string> folders;
         try
         {
-            folders = Directory.EnumerateDirectories(root, PREFIX + "*").ToArray();
+            folders = Directory.EnumerateDirectories(root, prefix + "*").ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -55,16 +60,16 @@ public static class HeadlessFolders
 
         foreach (var folder in folders)
         {
-            if (IsAbandoned(folder))
+            if (IsAbandoned(folder, prefix))
             {
                 TryDelete(folder);
             }
         }
     }
 
-    private static bool IsAbandoned(string folder)
+    private static bool IsAbandoned(string folder, string prefix)
     {
-        var rest = Path.GetFileName(folder)[PREFIX.Length..];
+        var rest = Path.GetFileName(folder)[prefix.Length..];
         var dash = rest.IndexOf('-', StringComparison.Ordinal);
         if (dash > 0 && int.TryParse(rest.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var pid))
         {
