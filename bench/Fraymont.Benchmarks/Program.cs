@@ -6,10 +6,10 @@ using BenchmarkDotNet.Running;
 // The 10,000-item recycling grid, settled and scrolling: … -- --grid
 // Unchanged shader parameter components against none: … -- --shader
 // What a whole headless bot run of the built game keeps resident: … -- --memory
-// In-process re-simulation of a whole run's replay: … -- --replay
+// In-process re-simulation of a whole run's replay: … -- --replay [--allocations]
 if (args.Contains("--replay"))
 {
-    Fraymont.Benchmarks.ReplayReport.Run();
+    Fraymont.Benchmarks.ReplayReport.Run(args.Contains("--allocations"));
     return;
 }
 

@@ -6,14 +6,15 @@ namespace Fraymont.Benchmarks;
 /// <summary>
 /// In-process re-simulation of a whole eight-stage bot run on one thread: the ratio to real time over the whole
 /// verification (world set-up included), the bytes allocated per frame in steady play (the middle of the run),
-/// and the process's peak working set. Goal: at least 1,000× real time and 0 bytes a frame.
+/// and the process's peak working set. Goal: at least 1,000× real time and 0 bytes a frame. With --allocations each
+/// allocating frame of the steady window is listed.
 /// </summary>
 public static class ReplayReport
 {
     private const double Goal = 1000;
     private const int Rounds = 5;
 
-    public static void Run()
+    public static void Run(bool listAllocations)
     {
         var replay = ReplayRecording.Record(20261223);
         var frames = replay.Result.Frames;
@@ -62,6 +63,10 @@ public static class ReplayReport
                 }
 
                 perFrame.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                if (listAllocations && perFrame[^1] > 0)
+                {
+                    Console.WriteLine($"  frame {steady.Run.Frame}: {perFrame[^1]} bytes");
+                }
             }
 
             var allocating = perFrame.Count(b => b > 0);

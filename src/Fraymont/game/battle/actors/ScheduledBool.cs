@@ -7,7 +7,9 @@ public sealed class ScheduledBool : IDisposable
 {
     private readonly ReactiveProperty<bool> _flag = new(false);
     private readonly TimeProvider _timeProvider;
-    private IDisposable? _disposable;
+
+    // One timer, moved on each switch-on: an attack every few frames allocates nothing.
+    private ITimer? _timer;
 
     public ScheduledBool(TimeProvider timeProvider)
     {
@@ -20,23 +22,21 @@ public sealed class ScheduledBool : IDisposable
 
     public void SetOn(float offSeconds)
     {
-        _disposable?.Dispose();
+        _timer ??= _timeProvider.CreateTimer(static state => ((ScheduledBool)state!)._flag.Value = false, this, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         _flag.Value = true;
-        _disposable = Observable.Timer(TimeSpan.FromSeconds(offSeconds), _timeProvider)
-            .Subscribe(this, static (_, self) => self._flag.Value = false);
+        _timer.Change(TimeSpan.FromSeconds(offSeconds), Timeout.InfiniteTimeSpan);
     }
 
     public void Reset()
     {
-        _disposable?.Dispose();
-        _disposable = null;
+        _timer?.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         _flag.Value = false;
     }
 
     public void Dispose()
     {
-        _disposable?.Dispose();
-        _disposable = null;
+        _timer?.Dispose();
+        _timer = null;
         _flag.Dispose();
     }
 }
