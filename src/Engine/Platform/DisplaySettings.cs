@@ -33,7 +33,29 @@ public sealed class DisplaySettings
     /// <summary>What the window shows now (it may have been toggled by a key), else the stored choice.</summary>
     public bool Fullscreen => Window?.IsFullscreen ?? _fullscreen;
 
-    public WindowSize WindowSize => Window?.WindowSize ?? _windowSize;
+    /// <summary>The window's size in force: a size asked for beyond the display is held inside it, and so shown.</summary>
+    public WindowSize WindowSize => Window is { } window ? Inside(window.WindowSize, window.DisplaySize) : _windowSize;
+
+    /// <summary>The sizes of <see cref="WindowSizes"/> that fit the window's display (all of them without a window).</summary>
+    public IReadOnlyList<WindowSize> FittingWindowSizes()
+    {
+        if (Window is not { DisplaySize: { Width: > 0, Height: > 0 } display })
+        {
+            return WindowSizes;
+        }
+
+        var fitting = new List<WindowSize>();
+        foreach (var size in WindowSizes)
+        {
+            if (size.Width <= display.Width && size.Height <= display.Height)
+            {
+                fitting.Add(size);
+            }
+        }
+
+        // A display smaller than every size still gets the smallest, which the window holds inside it.
+        return fitting.Count > 0 ? fitting : [WindowSizes[0]];
+    }
 
     /// <summary>Stores a choice and hands it to the window.</summary>
     public void Set(bool fullscreen, WindowSize windowSize)
@@ -58,6 +80,9 @@ public sealed class DisplaySettings
     }
 
     public void ResetToDefaults() => Set(false, DefaultWindowSize);
+
+    private static WindowSize Inside(WindowSize size, WindowSize display) =>
+        display.Width <= 0 || display.Height <= 0 ? size : new WindowSize(Math.Min(size.Width, display.Width), Math.Min(size.Height, display.Height));
 
     private void Load()
     {

@@ -178,7 +178,7 @@ public sealed class SettingsPopupTests : IDisposable
         Tap(Key.D);
         Assert.True(popup.IsAsking);
         Assert.Contains("D は「右へ移動」と重なっています", popup.StatusText);
-        Assert.Contains("入れ替えますか", Shell.Named("Question").GetComponentInChildren<Engine.UI.Text>()!.Content);
+        Assert.Contains("入れ替えますか", Shell.Named("Question").Transform.Find("Text")!.SceneObject.GetComponent<Engine.UI.Text>()!.Content);
         Assert.Equal("Z", ValueOf(popup, "Cell4_0"));
         Assert.Equal("YesButton", FocusedName(popup));
         Tap(Key.Right);
@@ -292,6 +292,7 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.Equal("ResetButton", FocusedName(popup));
         Tap(Key.Enter);
         Assert.True(popup.IsAsking);
+        Assert.Equal("確認", Shell.Named("Question").Transform.Find("Title")!.SceneObject.GetComponent<Engine.UI.Text>()!.Content);
         Assert.Equal(0.4f, SoundManager.Instance!.GetVolume(SoundGroupType.BGM), 3);
         Tap(Key.Enter);
         Assert.False(popup.IsAsking);
@@ -299,6 +300,71 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.Equal("Esc", ValueOf(popup, "Cell5_0"));
         Assert.Equal(ControlNames.NONE, ValueOf(popup, "Cell5_1"));
         Assert.Equal(InputSettingsFormat.Write(InputBindings.CreateDefault()), File.ReadAllText(Shell.World.InputActions.SettingsPath));
+    }
+
+    [Fact]
+    public void Each_arrow_steps_the_window_size_its_own_way_and_stops_at_the_ends_of_the_list()
+    {
+        StartGame();
+        var popup = OpenFromPause();
+        var left = Shell.Named("Row6").Transform.Find("Left")!.SceneObject;
+        var right = Shell.Named("Row6").Transform.Find("Right")!.SceneObject;
+        void Click(SceneObject arrow)
+        {
+            Host.Click(arrow);
+            Host.Step(3);
+        }
+
+        Assert.Equal("1280 × 720", ValueOf(popup, "Row6"));
+        Click(left);
+        Assert.Equal("960 × 540", ValueOf(popup, "Row6"));
+        Click(left);
+        Assert.Equal("960 × 540", ValueOf(popup, "Row6"));
+        for (var i = 0; i < 4; i++)
+        {
+            Click(right);
+        }
+
+        Assert.Equal("2560 × 1440", ValueOf(popup, "Row6"));
+        Click(right);
+        Assert.Equal("2560 × 1440", ValueOf(popup, "Row6"));
+        Click(left);
+        Assert.Equal("1920 × 1080", ValueOf(popup, "Row6"));
+
+        // The choice between the arrows steps on, as confirm does.
+        Host.Click(Shell.Named("Row6").Transform.Find("Choice")!.SceneObject);
+        Host.Step(3);
+        Assert.Equal("2560 × 1440", ValueOf(popup, "Row6"));
+    }
+
+    [Fact]
+    public void The_focus_follows_the_pointer_onto_a_row_and_the_cell_waiting_for_a_key_says_so_until_it_has_one()
+    {
+        StartGame();
+        var popup = OpenFromPause();
+        Assert.Equal("Tab0", FocusedName(popup));
+        Host.MovePointerTo(Shell.Named("Row3").Transform.Find("Label")!.SceneObject);
+        Host.Step(3);
+        Assert.Equal("Row3", FocusedName(popup));
+        Host.MovePointerTo(Shell.Named("Row6").Transform.Find("Right")!.SceneObject);
+        Host.Step(3);
+        Assert.Equal("Row6", FocusedName(popup));
+
+        // A pointer that stays put leaves the keys to move the focus.
+        Tap(Key.Down);
+        Assert.Equal("Row7", FocusedName(popup));
+
+        Tap(Key.PageDown);
+        FocusDownTo(popup, "Cell4_0");
+        Tap(Key.Right);
+        Assert.Equal("Cell4_1", FocusedName(popup));
+        Tap(Key.Enter);
+        Assert.True(popup.IsListening);
+        Assert.Equal(SettingsPopup.LISTENING, ValueOf(popup, "Cell4_1"));
+        Assert.Equal("Z", ValueOf(popup, "Cell4_0"));
+        Tap(Key.Q);
+        Assert.False(popup.IsListening);
+        Assert.Equal("Q", ValueOf(popup, "Cell4_1"));
     }
 
     /// <summary>What a row shows as its value (a volume's percentage, a choice) or what a key cell shows.</summary>

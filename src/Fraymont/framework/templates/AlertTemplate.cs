@@ -104,9 +104,7 @@ public static class AlertTemplate
         var label = Label("Label", o.Transform, Vector2.Zero, new Vector2(200f, 60f), 30, Color.White);
         label.BestFit = true;
         label.BestFitMaxSize = 30;
-        label.GetComponent<RectTransform>()!.StretchToParent();
-        label.GetComponent<RectTransform>()!.OffsetMin = new Vector2(16f, 8f);
-        label.GetComponent<RectTransform>()!.OffsetMax = new Vector2(-16f, -8f);
+        UIArt.PlaceOnButtonFace(label.GetComponent<RectTransform>()!, 16f);
         label.Content = name;
         return o;
     }

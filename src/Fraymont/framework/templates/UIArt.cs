@@ -20,6 +20,21 @@ public static class UIArt
     public const string BUTTON_GREY = "disabled";
 
     /// <summary>
+    /// A sliced button frame's face, its border drawn at art size: the rim takes 4 pixels above it, the rim and the
+    /// drop shadow 20 below it, so a label centred on the whole button sits low on the face.
+    /// </summary>
+    public const float BUTTON_FACE_TOP = 4f;
+    public const float BUTTON_FACE_BOTTOM = 20f;
+
+    /// <summary>Stretches a button's label over the button frame's face, <paramref name="side"/> in from its ends.</summary>
+    public static void PlaceOnButtonFace(Engine.UI.RectTransform label, float side = 12f)
+    {
+        label.StretchToParent();
+        label.OffsetMin = new System.Numerics.Vector2(side, BUTTON_FACE_BOTTOM);
+        label.OffsetMax = new System.Numerics.Vector2(-side, -BUTTON_FACE_TOP);
+    }
+
+    /// <summary>
     /// A titled frame's header band (the alert and pause frames, drawn at four screen pixels per art pixel): from 16
     /// to 68 screen pixels below the frame's top.
     /// </summary>

@@ -39,6 +39,9 @@ public sealed class FocusNavigator : Component
     [NonSerialized]
     private float _lastHorizontal;
 
+    [NonSerialized]
+    private Vector2 _lastPointer;
+
     // The frame a covering view goes, its keys (the one that closed it) are not this screen's.
     [NonSerialized]
     private bool _wasCovered = true;
@@ -143,6 +146,7 @@ public sealed class FocusNavigator : Component
             return;
         }
 
+        FollowPointer();
         var input = World.Input;
         var player = World.InputActions.GetPlayer(0);
         var vertical = player.GetAxisRaw(InputActionNames.MoveVertical);
@@ -205,6 +209,24 @@ public sealed class FocusNavigator : Component
     {
         _wasCovered = true;
         _current = null;
+        _lastPointer = World.Input.PointerPosition;
+    }
+
+    // A pointer moved onto an item takes the focus there, so keys and the mouse agree on where it is.
+    private void FollowPointer()
+    {
+        var pointer = World.Input.PointerPosition;
+        if (pointer == _lastPointer)
+        {
+            return;
+        }
+
+        _lastPointer = pointer;
+        if (EventSystem.FindCurrent(World)?.CurrentHovered?.GetComponentInParent<FocusItem>() is { } item
+            && item != _current && Reachable(item) && item.GetComponentInParent<FocusNavigator>() == this)
+        {
+            Focus(item);
+        }
     }
 
     // Crossing from rest to a side counts once, like a key going down.

@@ -165,7 +165,11 @@ public static class GameMainScene
         o.AddComponent<ButtonScaleAnimation>();
         if (label is not null)
         {
-            UIBuild.Label(o.Transform, "Label", label, 34, Vector2.Zero, size);
+            var text = UIBuild.Label(o.Transform, "Label", label, 34, Vector2.Zero, size);
+            if (art == "Sprites/" + UIArt.BUTTON)
+            {
+                UIArt.PlaceOnButtonFace(text.GetComponent<RectTransform>()!);
+            }
         }
 
         return button;

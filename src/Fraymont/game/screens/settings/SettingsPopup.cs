@@ -22,6 +22,9 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
     public const string OFF = "OFF";
     public const string WINDOWED = "ウィンドウ";
     public const string FULLSCREEN = "フルスクリーン";
+    public const string LISTENING = "入力待ち…";
+
+    private static readonly Color ListeningFace = new(1f, 0.78f, 0.3f, 1f);
 
     internal readonly VolumeSlider?[] _volumeSliders = new VolumeSlider?[4];
     internal Text? _soundText;
@@ -130,13 +133,33 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
         Refresh();
     }
 
+    /// <summary>Steps through the sizes that fit the display, from the size in force; a size off the list steps to its neighbour that way.</summary>
     public void StepWindowSize(int delta)
     {
         var display = DisplaySettings.For(World);
-        var sizes = DisplaySettings.WindowSizes;
-        var at = IndexOfSize(display.WindowSize);
-        var next = at < 0 ? IndexOfSize(DisplaySettings.DefaultWindowSize) : Math.Clamp(at + delta, 0, sizes.Count - 1);
-        display.Set(display.Fullscreen, sizes[next]);
+        var sizes = display.FittingWindowSizes();
+        var current = display.WindowSize;
+        var next = -1;
+        for (var i = 0; i < sizes.Count; i++)
+        {
+            var width = sizes[i].Width;
+            if (sizes[i] == current)
+            {
+                next = Math.Clamp(i + Math.Sign(delta), 0, sizes.Count - 1);
+                break;
+            }
+
+            if (delta > 0 ? width > current.Width && next < 0 : width < current.Width)
+            {
+                next = i;
+            }
+        }
+
+        if (next >= 0 && sizes[next] != current)
+        {
+            display.Set(display.Fullscreen, sizes[next]);
+        }
+
         Refresh();
     }
 
@@ -151,7 +174,7 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
     /// <summary>Waits for the next key (a key column) or gamepad button (the gamepad column) to bind at the cell.</summary>
     public void BeginRebind(BindingCell cell)
     {
-        _listening = cell;
+        Listen(cell);
         _listenLeft = LISTEN_SECONDS;
         _listenArmed = false;
         _listenShownSeconds = -1;
@@ -161,7 +184,7 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
     /// <summary>Binds a control at the cell as a pressed key would; a conflict is asked about.</summary>
     public void Rebind(BindingCell cell, InputControl control)
     {
-        _listening = null;
+        Listen(null);
         var editor = Editor;
         if (editor.TryBind(cell, control) is not { } conflict)
         {
@@ -219,7 +242,7 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
     /// <summary>Saves what is kept at exit and closes.</summary>
     public void CloseScreen()
     {
-        _listening = null;
+        Listen(null);
         SoundManager.Instance?.SaveVolumeSettings();
         SavePreferences();
         Close();
@@ -244,7 +267,7 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
         var bindings = Editor.Bindings;
         foreach (var (cell, text) in _cellTexts)
         {
-            text.Content = ControlNames.Of(cell.ControlIn(bindings));
+            text.Content = cell == _listening ? LISTENING : ControlNames.Of(cell.ControlIn(bindings));
         }
     }
 
@@ -367,9 +390,35 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
         Navigator?.OnGroupChanged(QUESTION_GROUP);
     }
 
+    // The cell waiting for a control is lit and says so; the others show their controls.
+    private void Listen(BindingCell? cell)
+    {
+        if (_listening is { } was && _cellTexts.TryGetValue(was, out var wasText))
+        {
+            Light(wasText, false);
+            wasText.Content = ControlNames.Of(was.ControlIn(Editor.Bindings));
+        }
+
+        _listening = cell;
+        if (cell is { } waiting && _cellTexts.TryGetValue(waiting, out var text))
+        {
+            Light(text, true);
+            text.Content = LISTENING;
+        }
+    }
+
+    private static void Light(Text text, bool on)
+    {
+        var cell = text.Transform.Parent?.SceneObject;
+        if (cell?.GetComponent<Button>() is { } button && cell.GetComponent<Image>() is { } face)
+        {
+            UIBuild.Tint(button, face, on ? ListeningFace : Color.White);
+        }
+    }
+
     private void CancelListening()
     {
-        _listening = null;
+        Listen(null);
         SetStatus("変更しませんでした。");
     }
 
@@ -393,20 +442,6 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
         {
             text.Content = content;
         }
-    }
-
-    private static int IndexOfSize(WindowSize size)
-    {
-        var sizes = DisplaySettings.WindowSizes;
-        for (var i = 0; i < sizes.Count; i++)
-        {
-            if (sizes[i] == size)
-            {
-                return i;
-            }
-        }
-
-        return -1;
     }
 
     // F11 toggles fullscreen in the window, whatever the bindings say.

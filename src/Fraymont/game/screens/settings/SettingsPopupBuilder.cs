@@ -20,6 +20,11 @@ public static class SettingsPopupBuilder
     private const float CONTROL_ROW_TOP = 124f;
     private const float CONTROL_ROW_STEP = 46f;
     private const float CONTROL_ROW_HEIGHT = 40f;
+    private const float QUESTION_HEIGHT = 250f;
+
+    // The action names start 20 pixels inside their row strips (1060 wide), as the sound page's labels do.
+    private const float ACTION_LABEL_X = -530f + 20f + 150f;
+    private const string QUESTION_TITLE = "確認";
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     private static readonly Color LabelColor = new(0.93f, 0.93f, 0.96f);
@@ -46,9 +51,9 @@ public static class SettingsPopupBuilder
         popup._pages[SettingsPopup.CONTROLS_PAGE] = ControlsPage(popup, frame, world);
 
         popup._statusText = UIBuild.Label(frame, "Status", "", 24, new Vector2(0f, -254f), new Vector2(1080f, 36f), ValueColor);
-        var reset = Button(frame, "ResetButton", world, UIArt.BUTTON_GREY, "初期設定に戻す", new Vector2(-170f, -302f), new Vector2(300f, 60f));
+        var reset = Button(frame, "ResetButton", world, UIArt.BUTTON_GREY, "初期設定に戻す", new Vector2(-170f, -298f), new Vector2(300f, 64f));
         Item(reset.SceneObject, -1, 0, popup.RequestReset);
-        var close = Button(frame, "CloseButton", world, UIArt.BUTTON_NEUTRAL, "閉じる", new Vector2(170f, -302f), new Vector2(300f, 60f));
+        var close = Button(frame, "CloseButton", world, UIArt.BUTTON_NEUTRAL, "閉じる", new Vector2(170f, -298f), new Vector2(300f, 64f));
         Item(close.SceneObject, -1, 0, popup.CloseScreen);
         reset.OnClick.AddListener(popup.RequestReset);
         close.OnClick.AddListener(popup.CloseScreen);
@@ -98,7 +103,8 @@ public static class SettingsPopupBuilder
         var page = Page(frame, "ControlsPage");
         float[] columns = [-60f, 170f, 400f];
         string[] headers = ["キー 1", "キー 2", "ゲームパッド"];
-        UIBuild.Label(page, "ActionHeader", "操作", 24, new Vector2(-400f, CONTROL_ROW_TOP + CONTROL_ROW_STEP), new Vector2(300f, 36f), HeaderColor);
+        UIBuild.Label(page, "ActionHeader", "操作", 24, new Vector2(ACTION_LABEL_X, CONTROL_ROW_TOP + CONTROL_ROW_STEP), new Vector2(300f, 36f), HeaderColor)
+            .Alignment = Engine.Text.TextAlignment.MiddleLeft;
         for (var c = 0; c < columns.Length; c++)
         {
             UIBuild.Label(page, "Header" + c, headers[c], 24, new Vector2(columns[c], CONTROL_ROW_TOP + CONTROL_ROW_STEP), new Vector2(210f, 36f), HeaderColor);
@@ -110,7 +116,7 @@ public static class SettingsPopupBuilder
             var y = CONTROL_ROW_TOP - (r * CONTROL_ROW_STEP);
             Skinned(page, "Row" + r, world, SettingsArt.ROW_PLATE, null, new Vector2(0f, y), new Vector2(1060f, CONTROL_ROW_HEIGHT), new Color(1f, 1f, 1f, 0.06f))
                 .GetComponent<Image>()!.RaycastTarget = false;
-            var label = UIBuild.Label(page, "Action" + r, slot.Label, 26, new Vector2(-400f, y), new Vector2(300f, CONTROL_ROW_HEIGHT), LabelColor);
+            var label = UIBuild.Label(page, "Action" + r, slot.Label, 26, new Vector2(ACTION_LABEL_X, y), new Vector2(300f, CONTROL_ROW_HEIGHT), LabelColor);
             label.Alignment = Engine.Text.TextAlignment.MiddleLeft;
             for (var c = 0; c < columns.Length; c++)
             {
@@ -129,11 +135,15 @@ public static class SettingsPopupBuilder
 
     private static void Question(SettingsPopup popup, Transform frame, World world)
     {
-        var bar = Skinned(frame, "Question", world, UIArt.PANEL, null, new Vector2(0f, -120f), new Vector2(760f, 250f), new Color(0.1f, 0.1f, 0.16f, 1f));
+        var bar = Skinned(frame, "Question", world, UIArt.PANEL, null, new Vector2(0f, -120f), new Vector2(760f, QUESTION_HEIGHT), new Color(0.1f, 0.1f, 0.16f, 1f));
         popup._question = bar.SceneObject;
-        popup._questionText = UIBuild.Label(bar, "Text", "", 28, new Vector2(0f, 40f), new Vector2(700f, 110f), LabelColor);
-        var yes = Button(bar, "YesButton", world, UIArt.BUTTON_POSITIVE, "はい", new Vector2(-150f, -70f), new Vector2(260f, 60f));
-        var no = Button(bar, "NoButton", world, UIArt.BUTTON_GREY, "やめる", new Vector2(150f, -70f), new Vector2(260f, 60f));
+
+        // The panel's lighter head, 12 pixels below its top and a sixth of its stretched middle deep, holds the title.
+        var head = 12f + ((QUESTION_HEIGHT - 48f) / 6f) + 12f;
+        UIBuild.Label(bar, "Title", QUESTION_TITLE, 26, new Vector2(0f, (QUESTION_HEIGHT * 0.5f) - 12f - ((head - 12f) * 0.5f)), new Vector2(700f, head - 16f), ValueColor);
+        popup._questionText = UIBuild.Label(bar, "Text", "", 28, new Vector2(0f, 16f), new Vector2(700f, 100f), LabelColor);
+        var yes = Button(bar, "YesButton", world, UIArt.BUTTON_POSITIVE, "はい", new Vector2(-150f, -74f), new Vector2(260f, 64f));
+        var no = Button(bar, "NoButton", world, UIArt.BUTTON_GREY, "やめる", new Vector2(150f, -74f), new Vector2(260f, 64f));
         popup._questionYesLabel = yes.GetComponentInChildren<Text>();
         yes.OnClick.AddListener(() => popup.Answer(true));
         no.OnClick.AddListener(() => popup.Answer(false));
@@ -151,9 +161,26 @@ public static class SettingsPopupBuilder
         item.OnAdjust = adjust;
         var text = choice.GetComponentInChildren<Text>()!;
         text.Color = ValueColor;
-        UIBuild.Label(plate, "Left", "◀", 22, new Vector2(0f, 0f), new Vector2(40f, ROW_HEIGHT), HeaderColor);
-        UIBuild.Label(plate, "Right", "▶", 22, new Vector2(400f, 0f), new Vector2(40f, ROW_HEIGHT), HeaderColor);
+        Arrow(plate, "Left", "◀", 0f, () => adjust(-1));
+        Arrow(plate, "Right", "▶", 400f, () => adjust(1));
         return text;
+    }
+
+    // An arrow over an end of the choice that steps its own way when clicked.
+    private static void Arrow(Transform plate, string name, string glyph, float x, Action step)
+    {
+        var o = new SceneObject(name, plate);
+        var rect = o.AddComponent<RectTransform>();
+        rect.AnchoredPosition = new Vector2(x, 0f);
+        rect.SizeDelta = new Vector2(56f, ROW_HEIGHT);
+        var image = o.AddComponent<Image>();
+        var button = o.AddComponent<ButtonEx>();
+        button.UseColorTransition = false;
+
+        // Clear but still hit by the pointer; the button is made first, as it paints its graphic when it wakes.
+        image.Color = Color.Clear;
+        button.OnClick.AddListener(step);
+        UIBuild.Label(o.Transform, "Label", glyph, 22, Vector2.Zero, new Vector2(40f, ROW_HEIGHT), HeaderColor).RaycastTarget = false;
     }
 
     private static VolumeSlider SliderRow(Transform page, World world, int row, string label, SoundGroupType group, SettingsPopup popup)
@@ -206,7 +233,12 @@ public static class SettingsPopupBuilder
         var button = o.SceneObject.AddComponent<ButtonEx>();
         var image = o.GetComponent<Image>()!;
         UIBuild.Tint(button, image, image.Color);
-        UIBuild.Label(o, "Label", label, 28, Vector2.Zero, size);
+        var text = UIBuild.Label(o, "Label", label, 28, Vector2.Zero, size);
+        if (sheet is null)
+        {
+            UIArt.PlaceOnButtonFace(text.GetComponent<RectTransform>()!);
+        }
+
         return button;
     }
 
