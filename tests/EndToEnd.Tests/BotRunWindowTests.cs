@@ -98,7 +98,7 @@ public sealed partial class BotRunWindowTests : IDisposable
             Assert.True(r > 200 && g > 160 && b < 120, $"Star {star + 1} should be gold, got ({r},{g},{b}).");
         }
 
-        var (sr, sg, sb) = At(image, 760, 609);
+        var (sr, sg, sb) = At(image, 870, 609);
         Assert.True(sr > 180 && sr > sg && sg > sb, $"The share button should be orange, got ({sr},{sg},{sb}).");
         var (nr, ng, nb) = At(image, 300, 319);
         Assert.True(nb > nr + 20 && nb > ng && nr < 60, $"The result window should be navy, got ({nr},{ng},{nb}).");

@@ -125,16 +125,18 @@ public static class GameMainScene
         bonus.Alignment = TextAlignment.UpperCenter;
         var total = UIBuild.Label(frame, "TotalScoreText", "000000", 64, new Vector2(0f, -60f), new Vector2(700f, 90f));
         var rank = UIBuild.Label(frame, "RankText", "", 56, new Vector2(0f, -150f), new Vector2(700f, 70f), new Color(1f, 0.85f, 0.2f, 1f));
-        var shareText = UIBuild.Label(frame, "ShareText", "タップでタイトルへ", 26, new Vector2(-160f, -250f), new Vector2(360f, 50f)).SceneObject;
-        var share = ArtButton(frame, "ShareButton", world, "Sprites/UI/Button", new Vector2(200f, -250f), new Vector2(240f, 64f), "シェア");
+        var shareText = UIBuild.Label(frame, "ShareText", ResultHint.Text(world.InputActions.Bindings), 24, new Vector2(-160f, -250f), new Vector2(460f, 64f)).SceneObject;
+        var share = ArtButton(frame, "ShareButton", world, "Sprites/UI/Button", new Vector2(230f, -250f), new Vector2(240f, 64f), "シェア");
         share.SceneObject.AddComponent<ShareController>();
         shareText.SetActive(false);
         share.SceneObject.SetActive(false);
 
         var clear = window.AddComponent<ClearWindow>();
 
-        // The attack button ends the run at the result as a tap does.
-        window.AddComponent<ActionTap>().Action = InputActionNames.AttackNormal;
+        // The attack button and the confirm keys end the run at the result as a click does.
+        var tap = window.AddComponent<ActionTap>();
+        tap.Action = InputActionNames.AttackNormal;
+        tap.Confirm = true;
         clear._totalScoreText = total;
         clear._bonusScoreText = bonus;
         clear._rankText = rank;

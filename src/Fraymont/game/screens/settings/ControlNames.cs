@@ -15,6 +15,25 @@ public static class ControlNames
         { } c => c.ToString(),
     };
 
+    /// <summary>The first key or gamepad button bound to an action, or null when it has none of that kind.</summary>
+    public static InputControl? FirstOf(InputBindings bindings, string action, InputControlKind kind)
+    {
+        if (bindings.Find(action) is not { } binding)
+        {
+            return null;
+        }
+
+        foreach (var control in binding.Positive)
+        {
+            if (control.Kind == kind)
+            {
+                return control;
+            }
+        }
+
+        return null;
+    }
+
     private static string KeyName(Key key) => key switch
     {
         Key.Left => "←",
