@@ -10,6 +10,8 @@ namespace Fraymont.Settings;
 /// The settings screen: volumes of the four mixer groups and the master switch, window or fullscreen and the
 /// window's size, the story switch, and the keys and gamepad buttons of every action. Changes take effect at
 /// once; bindings are written to the input settings at each change, the rest is saved when the screen closes.
+/// The screen shows and routes; waiting for a control, its question and keeping the choices have their own
+/// collaborators.
 /// </summary>
 public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
 {
@@ -42,22 +44,16 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
     private readonly Dictionary<BindingCell, Text> _cellTexts = new();
 
     [NonSerialized]
+    private readonly ControlCapture _capture = new();
+
+    [NonSerialized]
     private BindingEditor? _editor;
 
     [NonSerialized]
-    private BindingCell? _listening;
+    private SettingsQuestion? _questionBar;
 
     [NonSerialized]
-    private float _listenLeft;
-
-    [NonSerialized]
-    private bool _listenArmed;
-
-    [NonSerialized]
-    private int _listenShownSeconds;
-
-    [NonSerialized]
-    private Action? _onQuestionYes;
+    private SettingsStore? _store;
 
     [NonSerialized]
     private int _page;
@@ -68,13 +64,13 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
 
     public int CurrentPage => _page;
 
-    public bool IsListening => _listening is not null;
+    public bool IsListening => _capture.Cell is not null;
 
     public bool HoldsInput => IsListening;
 
     public int PageCount => _pages.Length;
 
-    public bool IsAsking => _question is { ActiveSelf: true };
+    public bool IsAsking => Question.IsOpen;
 
     public string StatusText => _statusText?.Content ?? "";
 
@@ -137,27 +133,9 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
     public void StepWindowSize(int delta)
     {
         var display = DisplaySettings.For(World);
-        var sizes = display.FittingWindowSizes();
-        var current = display.WindowSize;
-        var next = -1;
-        for (var i = 0; i < sizes.Count; i++)
+        if (WindowSizeSteps.Next(display.FittingWindowSizes(), display.WindowSize, delta) is { } next)
         {
-            var width = sizes[i].Width;
-            if (sizes[i] == current)
-            {
-                next = Math.Clamp(i + Math.Sign(delta), 0, sizes.Count - 1);
-                break;
-            }
-
-            if (delta > 0 ? width > current.Width && next < 0 : width < current.Width)
-            {
-                next = i;
-            }
-        }
-
-        if (next >= 0 && sizes[next] != current)
-        {
-            display.Set(display.Fullscreen, sizes[next]);
+            display.Set(display.Fullscreen, next);
         }
 
         Refresh();
@@ -165,8 +143,7 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
 
     public void ToggleStory()
     {
-        var on = World.Preferences.GetInt(OmbKit.OmbAppConfig.STORY_PLAY_FLAG_KEY) != 0;
-        World.Preferences.SetInt(OmbKit.OmbAppConfig.STORY_PLAY_FLAG_KEY, on ? 0 : 1);
+        Store.SetStory(!Store.StoryOn);
         SavePreferences();
         Refresh();
     }
@@ -175,9 +152,6 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
     public void BeginRebind(BindingCell cell)
     {
         Listen(cell);
-        _listenLeft = LISTEN_SECONDS;
-        _listenArmed = false;
-        _listenShownSeconds = -1;
         ShowListenStatus();
     }
 
@@ -192,7 +166,7 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
             return;
         }
 
-        Ask($"{ControlNames.Of(control)} は「{conflict.Owner.Label}」に使われています。\n入れ替えますか？", "入れ替える", () =>
+        Question.Ask($"{ControlNames.Of(control)} は「{conflict.Owner.Label}」に使われています。\n入れ替えますか？", "入れ替える", () =>
         {
             editor.Swap(conflict);
             SaveBindings($"「{cell.Slot.Label}」と「{conflict.Owner.Label}」を入れ替えました。");
@@ -200,15 +174,12 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
         SetStatus($"{ControlNames.Of(control)} は「{conflict.Owner.Label}」と重なっています。");
     }
 
-    public void RequestReset() => Ask("すべての設定を初期値に戻しますか？", "戻す", ResetToDefaults);
+    public void RequestReset() => Question.Ask("すべての設定を初期値に戻しますか？", "戻す", ResetToDefaults);
 
     /// <summary>Answers the open question: yes runs its action, no leaves everything as it was.</summary>
     public void Answer(bool yes)
     {
-        var action = _onQuestionYes;
-        _onQuestionYes = null;
-        _question?.SetActive(false);
-        Navigator?.OnGroupChanged(0);
+        var action = Question.Close(yes);
         if (yes)
         {
             action?.Invoke();
@@ -259,15 +230,15 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
             }
         }
 
-        SetText(_soundText, sound is not null && sound.GetMute(SoundGroupType.Master) ? OFF : ON);
+        SettingsText.Set(_soundText, sound is not null && sound.GetMute(SoundGroupType.Master) ? OFF : ON);
         var display = DisplaySettings.For(World);
-        SetText(_displayText, display.Fullscreen ? FULLSCREEN : WINDOWED);
-        SetText(_windowSizeText, $"{display.WindowSize.Width} × {display.WindowSize.Height}");
-        SetText(_storyText, World.Preferences.GetInt(OmbKit.OmbAppConfig.STORY_PLAY_FLAG_KEY) != 0 ? ON : OFF);
+        SettingsText.Set(_displayText, display.Fullscreen ? FULLSCREEN : WINDOWED);
+        SettingsText.Set(_windowSizeText, $"{display.WindowSize.Width} × {display.WindowSize.Height}");
+        SettingsText.Set(_storyText, Store.StoryOn ? ON : OFF);
         var bindings = Editor.Bindings;
         foreach (var (cell, text) in _cellTexts)
         {
-            text.Content = cell == _listening ? LISTENING : ControlNames.Of(cell.ControlIn(bindings));
+            text.Content = cell == _capture.Cell ? LISTENING : ControlNames.Of(cell.ControlIn(bindings));
         }
     }
 
@@ -288,21 +259,12 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
 
     protected override void Update()
     {
-        if (_listening is not { } cell)
+        if (_capture.Cell is not { } cell)
         {
             return;
         }
 
-        // The press that started listening is not the new control.
-        if (!_listenArmed)
-        {
-            _listenArmed = true;
-            return;
-        }
-
-        var input = World.Input;
-        _listenLeft -= World.Time.UnscaledDeltaTime;
-        if (FirstDown(input) is { } control)
+        if (_capture.Poll(World.Input, World.Time.UnscaledDeltaTime, out var timedOut) is { } control)
         {
             _swallowBackKey = IsBack(control);
             if (cell.Accepts(control))
@@ -318,7 +280,7 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
             return;
         }
 
-        if (_listenLeft <= 0f)
+        if (timedOut)
         {
             CancelListening();
             return;
@@ -332,19 +294,13 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
 
     private BindingEditor Editor => _editor ??= new BindingEditor(World.InputActions.Bindings);
 
+    private SettingsQuestion Question => _questionBar ??= new SettingsQuestion(this);
+
+    private SettingsStore Store => _store ??= new SettingsStore(World);
+
     private void ResetToDefaults()
     {
-        if (SoundManager.Instance is { } sound)
-        {
-            foreach (var group in Enum.GetValues<SoundGroupType>())
-            {
-                sound.ResetVolume(group);
-                sound.ResetMute(group);
-            }
-        }
-
-        DisplaySettings.For(World).ResetToDefaults();
-        World.Preferences.SetInt(OmbKit.OmbAppConfig.STORY_PLAY_FLAG_KEY, 1);
+        Store.ResetToDefaults();
         SavePreferences();
         Editor.ResetToDefaults();
         SaveBindings("すべての設定を初期値に戻しました。");
@@ -352,55 +308,35 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
 
     private void SaveBindings(string done)
     {
-        try
-        {
-            World.InputActions.Apply(Editor.Bindings);
-            SetStatus(done);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // In force for this run even so; the file keeps what it had.
-            World.InputActions.Apply(Editor.Bindings, save: false);
-            World.Log.Warning($"Input settings could not be written to '{World.InputActions.SettingsPath}': {e.Message}");
-            SetStatus("キー設定を保存できませんでした。この設定は今回だけ有効です。");
-        }
-
+        SetStatus(Store.ApplyBindings(Editor.Bindings) ? done : "キー設定を保存できませんでした。この設定は今回だけ有効です。");
         Refresh();
     }
 
     private void SavePreferences()
     {
-        try
+        if (!Store.SavePreferences())
         {
-            World.Preferences.Save();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            World.Log.Warning($"Preferences could not be saved to '{World.Preferences.FilePath}': {e.Message}");
             SetStatus("設定を保存できませんでした。");
         }
-    }
-
-    private void Ask(string question, string yesLabel, Action onYes)
-    {
-        _onQuestionYes = onYes;
-        SetText(_questionText, question);
-        SetText(_questionYesLabel, yesLabel);
-        _question?.SetActive(true);
-        Navigator?.OnGroupChanged(QUESTION_GROUP);
     }
 
     // The cell waiting for a control is lit and says so; the others show their controls.
     private void Listen(BindingCell? cell)
     {
-        if (_listening is { } was && _cellTexts.TryGetValue(was, out var wasText))
+        if (_capture.Cell is { } was && _cellTexts.TryGetValue(was, out var wasText))
         {
             Light(wasText, false);
             wasText.Content = ControlNames.Of(was.ControlIn(Editor.Bindings));
         }
 
-        _listening = cell;
-        if (cell is { } waiting && _cellTexts.TryGetValue(waiting, out var text))
+        if (cell is not { } waiting)
+        {
+            _capture.Stop();
+            return;
+        }
+
+        _capture.Begin(waiting, LISTEN_SECONDS);
+        if (_cellTexts.TryGetValue(waiting, out var text))
         {
             Light(text, true);
             text.Content = LISTENING;
@@ -425,44 +361,12 @@ public sealed class SettingsPopup : PopupBase, IBackKeyHandler, IFocusHost
     private void ShowListenStatus()
     {
         // Written again only when the countdown's second changes.
-        var seconds = (int)MathF.Ceiling(Math.Max(_listenLeft, 0f));
-        if (_listening is { } cell && seconds != _listenShownSeconds)
+        if (_capture.Cell is { } cell && _capture.CountdownChanged())
         {
-            _listenShownSeconds = seconds;
             var device = cell.Gamepad ? "ゲームパッドのボタン" : "キー";
-            SetStatus($"「{cell.Slot.Label}」にする{device}を押してください（{seconds}秒）");
+            SetStatus($"「{cell.Slot.Label}」にする{device}を押してください（{_capture.SecondsLeft}秒）");
         }
     }
 
-    private void SetStatus(string text) => SetText(_statusText, text);
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null && text.Content != content)
-        {
-            text.Content = content;
-        }
-    }
-
-    // F11 toggles fullscreen in the window, whatever the bindings say.
-    private static InputControl? FirstDown(InputState input)
-    {
-        for (var k = Key.None + 1; k < Key.Count; k++)
-        {
-            if (k != Key.F11 && input.GetKeyDown(k))
-            {
-                return InputControl.Of(k);
-            }
-        }
-
-        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++)
-        {
-            if (input.GetButtonDown(b))
-            {
-                return InputControl.Of(b);
-            }
-        }
-
-        return null;
-    }
+    private void SetStatus(string text) => SettingsText.Set(_statusText, text);
 }
