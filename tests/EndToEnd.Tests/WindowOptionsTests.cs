@@ -13,9 +13,10 @@ public sealed class WindowOptionsTests : IDisposable
 
     [Theory]
     [InlineData("")]
-    [InlineData(":77")]
+    [InlineData("a display no server holds")]
     public async Task Without_a_display_the_game_says_so_and_fails(string display)
     {
+        display = display.Length == 0 ? display : UnusedDisplay();
         var run = await ProcessRunner.RunAsync("dotnet", [BuildPaths.Executable, "--frames", "600", "--quit"], TimeSpan.FromMinutes(1),
             new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "", ["SDL_VIDEODRIVER"] = "", ["ALSOFT_DRIVERS"] = "null" });
 
@@ -23,6 +24,18 @@ public sealed class WindowOptionsTests : IDisposable
         Assert.True(run.ExitCode == 6, $"Exit code {run.ExitCode}:\n{run.Output}");
         Assert.Contains("No display was found", run.Output);
         Assert.Contains("--headless", run.Output);
+    }
+
+    // A display number with neither a socket nor a lock file: other X servers on the machine keep theirs.
+    private static string UnusedDisplay()
+    {
+        for (var n = 77; ; n++)
+        {
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                return ":" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
     }
 
     [Fact]
