@@ -26,12 +26,15 @@ public sealed class RetryStormTests(FaultyServer faulty) : IClassFixture<FaultyS
         f.Host.ExpectErrorLine("API Error!!!!!");
         var sent = faulty.Proxy.To(GAME_END).Count;
         f.KillAndSettle(f.Field.enemies[0]);
-        AlertDriver.Press(f.Host, AlertDriver.WaitFor(f.Host, ApiAlertTexts.CONNECTION_ERROR_TITLE, int.MaxValue), ApiAlertTexts.YES);
+        var alert = AlertDriver.WaitFor(f.Host, ApiAlertTexts.CONNECTION_ERROR_TITLE, int.MaxValue);
+        var yes = alert.GetButtons().Single(b => b.GetComponentInChildren<Engine.UI.Text>()!.Content == ApiAlertTexts.YES);
 
-        // Pressed 40 frames before this; the retry leaves the client no earlier than three seconds after the press.
-        var pressed = f.World.Time.UnscaledTime - 40 / 60.0;
+        // The click is taken on the next frame; the retry leaves the client no earlier than three seconds after it.
+        var pressed = f.World.Time.UnscaledTime + 1 / 60.0;
+        f.Host.Click(yes.SceneObject);
         f.Host.RunUntil(() => faulty.Proxy.To(GAME_END).Count > sent + 1, maxFrames: int.MaxValue, timeout: TimeSpan.FromSeconds(30));
-        Assert.True(f.World.Time.UnscaledTime - pressed >= 3.0, $"the retry went {f.World.Time.UnscaledTime - pressed:0.00} s after the press");
+        var gap = f.World.Time.UnscaledTime - pressed;
+        Assert.True(gap >= 3.0 - 1e-6, $"the retry went {gap:0.000} s after the press");
         Assert.Equal([Fault.TooManyRequests, Fault.Pass], faulty.Proxy.To(GAME_END).Skip(sent).Select(r => r.Fault));
     }
 
