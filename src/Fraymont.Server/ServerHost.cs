@@ -3,6 +3,7 @@ using Fraymont.Server.Admin;
 using Fraymont.Server.Api;
 using Fraymont.Server.Content;
 using Fraymont.Server.Pages;
+using Fraymont.Server.Ranking;
 using Fraymont.Server.Storage;
 using Fraymont.Server.Storage.Postgres;
 using Fraymont.Server.Storage.Sqlite;
@@ -172,6 +173,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton(options.Runs);
         builder.Services.AddContent(options.ContentRoot);
         builder.Services.AddGameApis();
+        builder.Services.AddRanking(options.Verification);
         if (limits.RequestsPerSecondPerAddress is { } perAddress)
         {
             builder.Services.AddRateLimiter(rates =>
@@ -203,6 +205,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         app.MapContent();
         app.MapGameApis();
         app.MapPages();
+        app.MapRanking();
         app.MapAdmin(app.Services.GetRequiredService<OperatorToken>());
         options.MapMore?.Invoke(app);
         return app;

@@ -25,6 +25,9 @@ public sealed class ServerOptions
     /// <summary>The key device ids are hashed with; null takes the one the database keeps, generated at its first start.</summary>
     public DeviceKey? DeviceKey { get; init; }
 
+    /// <summary>How submitted runs are re-simulated.</summary>
+    public Ranking.VerificationSettings Verification { get; init; } = new();
+
     /// <summary>The operator token the admin endpoints require; null leaves them closed.</summary>
     public string? OperatorToken { get; init; }
 

@@ -119,19 +119,14 @@ public abstract class CheatingTests<TServer>(TServer server) : IClassFixture<TSe
     }
 
     [Fact]
-    public async Task Only_a_run_begun_at_the_first_stage_enters_the_ranking()
+    public async Task An_end_without_its_replay_is_counted_but_never_ranked()
     {
         var device = server.NewDevice();
-        Assert.True((await device.PostAsync("/game_start_api.php", ("stage", "8"))).Succeeded);
-        Assert.True((await device.EndAsync(50_000, "60", "400")).Succeeded);
-        Assert.Equal("ランキング 記録なし", (await device.PostAsync("/top_api.php")).Data.GetProperty("ranking").GetString());
-
         Assert.True((await device.PostAsync("/game_start_api.php", ("stage", "1"))).Succeeded);
         Assert.True((await device.EndAsync(20_000, "200", "400")).Succeeded);
-        Assert.True((await device.PostAsync("/game_start_api.php")).Succeeded);
-        Assert.True((await device.EndAsync(30_000, "200", "400")).Succeeded);
+        Assert.True((await device.EndAsync(20_000, "200", "400", retryCount: 1)).Succeeded);
 
-        Assert.Contains("ベスト 30000点", (await device.PostAsync("/top_api.php")).Data.GetProperty("ranking").GetString());
+        Assert.Equal("ランキング 記録なし", (await device.PostAsync("/top_api.php")).Data.GetProperty("ranking").GetString());
     }
 
     [Theory]

@@ -1,6 +1,5 @@
 using System.Data.Common;
 using Fraymont.Server.Storage;
-using Microsoft.Data.Sqlite;
 
 namespace Fraymont.Server.Tests;
 
@@ -15,7 +14,7 @@ public sealed class StorageReadTests
     public async Task Every_read_sees_the_writes_committed_before_it(DatabaseKind kind)
     {
         var ct = TestContext.Current.CancellationToken;
-        await using var opened = await OpenAsync(kind);
+        await using var opened = await TestDatabase.OpenAsync(kind);
         var database = opened.Database;
         foreach (var value in new[] { "one", "two", "three" })
         {
@@ -36,7 +35,7 @@ public sealed class StorageReadTests
     public async Task A_cancelled_or_failing_read_throws_and_the_next_read_runs(DatabaseKind kind)
     {
         var ct = TestContext.Current.CancellationToken;
-        await using var opened = await OpenAsync(kind);
+        await using var opened = await TestDatabase.OpenAsync(kind);
         var database = opened.Database;
         await database.WriteAsync((s, t) => s.ExecuteAsync("INSERT INTO settings (key, value) VALUES ('k', 'v')", t), ct);
         using var cancelled = new CancellationTokenSource();
@@ -51,34 +50,4 @@ public sealed class StorageReadTests
 
     private static ValueTask<string?> ReadValueAsync(IDatabase database, string key, CancellationToken ct) =>
         database.ReadAsync(key, static (s, k, t) => s.SingleAsync(VALUE, static r => r.GetString(0), t, ("@key", k)), ct);
-
-    private static async Task<OpenDatabase> OpenAsync(DatabaseKind kind)
-    {
-        if (kind == DatabaseKind.Postgres)
-        {
-            if (PostgresCluster.Missing() is { } reason)
-            {
-                Assert.Skip(reason);
-            }
-
-            var cluster = await PostgresCluster.GetAsync();
-            return new OpenDatabase(await ServerHost.OpenDatabaseAsync(new DatabaseSetting(kind, await cluster.CreateDatabaseAsync())), null);
-        }
-
-        var folder = Directory.CreateTempSubdirectory("storage-read-");
-        return new OpenDatabase(await ServerHost.OpenDatabaseAsync(DatabaseSetting.Sqlite(Path.Combine(folder.FullName, "s.db"))), folder);
-    }
-
-    private sealed record OpenDatabase(IDatabase Database, DirectoryInfo? Folder) : IAsyncDisposable
-    {
-        public async ValueTask DisposeAsync()
-        {
-            await Database.DisposeAsync();
-            if (Folder is not null)
-            {
-                SqliteConnection.ClearAllPools();
-                Folder.Delete(recursive: true);
-            }
-        }
-    }
 }

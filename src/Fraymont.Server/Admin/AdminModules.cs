@@ -7,5 +7,6 @@ public static class AdminModules
     [
         new OperatorAdminModule(),
         new PagesAdminModule(),
+        new Ranking.RankingAdminModule(),
     ];
 }

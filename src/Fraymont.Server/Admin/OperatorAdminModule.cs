@@ -170,7 +170,7 @@ public sealed class OperatorAdminModule : IAdminModule
     internal static bool IsTermsVersion(string? version) =>
         version is { Length: >= 1 and <= 32 } && version.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_');
 
-    private static Command Verb(string name, string description, Symbol[] symbols, Func<ParseResult, IServiceProvider, CancellationToken, Task<int>> action, AdminRunner runner)
+    internal static Command Verb(string name, string description, Symbol[] symbols, Func<ParseResult, IServiceProvider, CancellationToken, Task<int>> action, AdminRunner runner)
     {
         var command = new Command(name, description);
         foreach (var symbol in symbols)
@@ -202,7 +202,7 @@ public sealed class OperatorAdminModule : IAdminModule
 
     private static string? NullIfEmpty(string text) => text.Length == 0 ? null : text;
 
-    private static IResult Refused(string reason) => Results.Json(new JsonObject { ["error"] = reason }, statusCode: StatusCodes.Status400BadRequest);
+    internal static IResult Refused(string reason) => Results.Json(new JsonObject { ["error"] = reason }, statusCode: StatusCodes.Status400BadRequest);
 
     private static IResult Status(OperatorSettings s) => Results.Json(new JsonObject
     {

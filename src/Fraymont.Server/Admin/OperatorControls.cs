@@ -39,6 +39,13 @@ public sealed class OperatorControls(OperatorSettingsStore settings, IDatabase d
     public Task SetSupportHiddenAsync(bool hidden, CancellationToken cancellationToken) =>
         settings.SetAsync(OperatorSettingsStore.SUPPORT_HIDDEN, hidden ? "1" : "0", cancellationToken);
 
+    public Task SetRequireReplayAsync(bool required, CancellationToken cancellationToken) =>
+        settings.SetAsync(OperatorSettingsStore.REQUIRE_REPLAY, required ? "1" : "0", cancellationToken);
+
+    /// <param name="on">Null goes back to the server's own default.</param>
+    public Task SetTimeCheckAsync(bool? on, CancellationToken cancellationToken) =>
+        settings.SetAsync(OperatorSettingsStore.TIME_CHECK, on switch { true => "1", false => "0", null => null }, cancellationToken);
+
     /// <returns>False when there is no such user.</returns>
     public Task<bool> SetBannedAsync(long userId, bool banned, CancellationToken cancellationToken) =>
         database.WriteAsync(async (s, ct) => await s.ExecuteAsync("UPDATE users SET banned = @banned WHERE id = @id", ct, ("@banned", banned ? 1L : 0L), ("@id", userId)).ConfigureAwait(false) == 1, cancellationToken);
@@ -54,5 +61,7 @@ public sealed class OperatorControls(OperatorSettingsStore settings, IDatabase d
         $"force update: {(s.MinimumAppliVersion is { } v ? "below " + v + " to " + (s.StoreUrl.Length > 0 ? s.StoreUrl : "the server's " + Pages.StorePage.PATH + " page") : "off")}",
         $"terms version: {s.AgreeVersion}",
         $"resource version: {s.ResourceVersion.ToString(CultureInfo.InvariantCulture)}",
-        $"support button: {(s.SupportHidden ? "hidden" : "shown")}");
+        $"support button: {(s.SupportHidden ? "hidden" : "shown")}",
+        $"replay required: {(s.RequireReplay ? "on" : "off")}",
+        $"time check: {s.TimeCheck switch { true => "on", false => "off", null => "the server's default" }}");
 }

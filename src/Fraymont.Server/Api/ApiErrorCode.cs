@@ -16,6 +16,9 @@ public static class ApiErrorCode
     /// <summary>A field is missing, malformed or not plausible.</summary>
     public const int DATA_MISMATCH = 1200;
 
+    /// <summary>A run's end whose replay does not bear it out (or is missing while replays are required): not ranked.</summary>
+    public const int REPLAY_REFUSED = 1210;
+
     /// <summary>A game end that fits no open session: none was started, or another end already closed it.</summary>
     public const int RETRY_ERROR = 1400;
 

@@ -28,9 +28,20 @@ public static class GameApiEndpoints
         var pipeline = endpoints.ServiceProvider.GetRequiredService<GameApiPipeline>();
         foreach (var api in endpoints.ServiceProvider.GetServices<IGameApi>())
         {
-            endpoints.MapPost(api.Path, (HttpContext context) => pipeline.HandleAsync(context, api));
+            var endpoint = endpoints.MapPost(api.Path, (HttpContext context) => pipeline.HandleAsync(context, api));
+            if (api is ILongFormApi longForm)
+            {
+                // Routing applies both before the body is read: a larger body and field for this call alone.
+                endpoint.WithFormOptions(valueLengthLimit: longForm.MaxValueLength, multipartBodyLengthLimit: longForm.MaxBodyBytes)
+                    .WithMetadata(new BodySizeLimit(longForm.MaxBodyBytes));
+            }
         }
 
         return endpoints;
+    }
+
+    private sealed class BodySizeLimit(long bytes) : Microsoft.AspNetCore.Http.Metadata.IRequestSizeLimitMetadata
+    {
+        public long? MaxRequestBodySize => bytes;
     }
 }

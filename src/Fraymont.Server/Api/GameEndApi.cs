@@ -7,7 +7,7 @@ namespace Fraymont.Server.Api;
 /// answer) answers the same success and counts nothing twice; an implausible end (a dead player's, a score beyond
 /// what its time and hit points allow), a different end on a closed session and an end without a session are refused.
 /// </summary>
-public sealed class GameEndApi(PlaySessions sessions, RunLimits limits) : IGameApi
+public sealed class GameEndApi(PlaySessions sessions, RunLimits limits, Ranking.RunVerifications verifications) : IGameApi
 {
     public string Path => "/game_end_api.php";
 
@@ -42,7 +42,8 @@ public sealed class GameEndApi(PlaySessions sessions, RunLimits limits) : IGameA
             return ApiAnswer.Error(ApiErrorCode.DATA_MISMATCH, "mode is missing or unknown.");
         }
 
-        var outcome = await sessions.EndAsync(request.User.Id, new RunEnd(score, time, hp, mode), limits.TimeTolerance, request.Settings, cancellationToken).ConfigureAwait(false);
+        var outcome = (await sessions.EndAsync(
+            request.User.Id, new RunEnd(score, time, hp, mode), limits.ToleranceUnder(request.Settings.TimeCheck), request.Settings, null, verifications.Owner, verifications.Settings.Lease, cancellationToken).ConfigureAwait(false)).Outcome;
         return outcome switch
         {
             EndOutcome.Counted or EndOutcome.AlreadyCounted => ApiAnswer.Ok(),

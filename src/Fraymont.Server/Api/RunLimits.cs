@@ -32,7 +32,18 @@ public sealed record RunLimits
     /// When set, a run may report at most the session's real duration plus this. A standalone server checks it;
     /// the embedded one does not, since a headless run plays faster than real time.
     /// </summary>
-    public TimeSpan? TimeTolerance { get; init; } = TimeSpan.FromSeconds(5);
+    public TimeSpan? TimeTolerance { get; init; } = DefaultTimeTolerance;
+
+    /// <summary>The tolerance of the time check when the operator turns it on where the server's own default has none.</summary>
+    public static TimeSpan DefaultTimeTolerance => TimeSpan.FromSeconds(5);
+
+    /// <summary>The tolerance in force under the operator's switch, which overrides the server's own default.</summary>
+    public TimeSpan? ToleranceUnder(bool? timeCheck) => timeCheck switch
+    {
+        true => TimeTolerance ?? DefaultTimeTolerance,
+        false => null,
+        null => TimeTolerance,
+    };
 
     /// <summary>
     /// The most a run can total with this stopwatch and these hit points: past the bonus time only the battle's

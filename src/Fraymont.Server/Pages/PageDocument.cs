@@ -11,8 +11,12 @@ public sealed record PageDocument(string Title, IReadOnlyList<PageSection> Secti
     /// <summary>The inquiry form, with the user's id it is sent for and the problem with the last attempt, if any.</summary>
     public InquiryForm? Form { get; init; }
 
+    /// <summary>A table after the sections, such as the ranking's.</summary>
+    public PageTable? Table { get; init; }
+
     /// <summary>The text of the plain form: headings and paragraphs one after another.</summary>
-    public string PlainText => string.Join("\n\n", Sections.Select(s => string.IsNullOrEmpty(s.Heading) ? s.Text : "【" + s.Heading + "】\n" + s.Text));
+    public string PlainText => string.Join("\n\n", Sections.Select(s => string.IsNullOrEmpty(s.Heading) ? s.Text : "【" + s.Heading + "】\n" + s.Text)
+        .Concat(Table is { } table ? [string.Join("\n", table.Rows.Select(r => (r.Highlighted ? "▶ " : "") + string.Join("　", r.Cells)))] : []));
 
     public JsonObject ToPlainData()
     {
@@ -43,3 +47,12 @@ public sealed record PageSection(string Heading, string Text);
 public sealed record PageButton(string Label, string? Message = null, string? Url = null);
 
 public sealed record InquiryForm(string Nsid, string? Problem, string Body);
+
+/// <summary>A table: its column headings and rows.</summary>
+public sealed record PageTable(IReadOnlyList<string> Columns, IReadOnlyList<PageRow> Rows);
+
+/// <summary>
+/// A row of a table; a highlighted row is the reader's own. Its link opens <see cref="LinkUrl"/> in a browser, while
+/// in the game's web view it posts <see cref="LinkMessage"/> to the game instead.
+/// </summary>
+public sealed record PageRow(IReadOnlyList<string> Cells, bool Highlighted = false, string? LinkLabel = null, string? LinkUrl = null, string? LinkMessage = null);

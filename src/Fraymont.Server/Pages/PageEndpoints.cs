@@ -56,7 +56,7 @@ public static class PageEndpoints
         return endpoints;
     }
 
-    private static IResult Answer(HttpContext context, PageDocument page)
+    internal static IResult Answer(HttpContext context, PageDocument page)
     {
         context.Response.Headers.CacheControl = "no-store";
         if (context.Request.Query["format"] == "json")

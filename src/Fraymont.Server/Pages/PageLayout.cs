@@ -24,12 +24,18 @@ public static class PageLayout
           border-radius: 14px; padding: 10px 44px; cursor: pointer; }
         textarea { font: inherit; width: 100%; box-sizing: border-box; height: 190px; padding: 10px; border: 2px solid #c9b99a; border-radius: 8px; }
         .problem { color: #c0003c; font-weight: 700; }
+        table { width: 100%; border-collapse: collapse; font-size: 20px; }
+        th { color: #e20065; text-align: left; border-bottom: 3px solid #f2c247; padding: 4px 8px; }
+        td { border-bottom: 1px dashed #d8cbb1; padding: 4px 8px; }
+        tr.own td { background: #fde3ee; font-weight: 700; }
+        td a { color: #e20065; font-weight: 700; }
         pre { font-family: "Game", monospace; font-size: 16px; white-space: pre-wrap; background: #f1e9d8; padding: 8px; border-radius: 6px; }
         """;
 
     // Messages reach the game through its web view; opened elsewhere, the page's buttons do nothing.
     private const string Script = """
         function post(message) { if (window.FraymontView) { window.FraymontView.postMessage(message); } }
+        function follow(link) { if (!window.FraymontView) { return true; } post(link.dataset.message); return false; }
         """;
 
     // Japanese stays as it is; markup characters and quotes are encoded.
@@ -52,6 +58,40 @@ public static class PageLayout
             }
 
             html.Append("<p>").Append(enc.Encode(section.Text)).Append("</p></div>");
+        }
+
+        if (page.Table is { } table)
+        {
+            html.Append("<table><tr>");
+            foreach (var column in table.Columns)
+            {
+                html.Append("<th>").Append(enc.Encode(column)).Append("</th>");
+            }
+
+            html.Append("</tr>");
+            foreach (var row in table.Rows)
+            {
+                html.Append(row.Highlighted ? "<tr class=\"own\">" : "<tr>");
+                foreach (var cell in row.Cells)
+                {
+                    html.Append("<td>").Append(enc.Encode(cell)).Append("</td>");
+                }
+
+                if (row.LinkUrl is not null)
+                {
+                    html.Append("<td><a href=\"").Append(enc.Encode(row.LinkUrl)).Append('"');
+                    if (row.LinkMessage is not null)
+                    {
+                        html.Append(" data-message=\"").Append(enc.Encode(row.LinkMessage)).Append("\" onclick=\"return follow(this)\"");
+                    }
+
+                    html.Append('>').Append(enc.Encode(row.LinkLabel ?? row.LinkUrl)).Append("</a></td>");
+                }
+
+                html.Append("</tr>");
+            }
+
+            html.Append("</table>");
         }
 
         if (page.Form is { } form)

@@ -19,4 +19,10 @@ public enum EndOutcome
 
     /// <summary>The session was opened by a version of the game the operator no longer admits.</summary>
     OldVersion,
+
+    /// <summary>The replay's seed was already sent for another run: a copied replay.</summary>
+    ReplaySeen,
+
+    /// <summary>The replay begins at another stage than the session did.</summary>
+    ReplayOfOtherRun,
 }

@@ -24,6 +24,15 @@ public sealed record OperatorSettings
     /// <summary>The terms of use in force.</summary>
     public string AgreeVersion { get; init; } = "1";
 
+    /// <summary>An end without its run's replay is refused instead of counted unverified.</summary>
+    public bool RequireReplay { get; init; }
+
+    /// <summary>
+    /// Whether a run may claim no more play than its session lasted on the server: on, off (automation that plays
+    /// faster than real time), or null for the server's own default.
+    /// </summary>
+    public bool? TimeCheck { get; init; }
+
     /// <summary>Whether a client of this version may play: any version without a minimum, else one that parses and reaches it.</summary>
     public bool Admits(string? appliVersion) =>
         MinimumAppliVersion is not { } minimum || (Version.TryParse(appliVersion, out var version) && version >= minimum);

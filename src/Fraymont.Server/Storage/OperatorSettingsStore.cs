@@ -14,6 +14,8 @@ public sealed class OperatorSettingsStore(IDatabase database, TimeProvider clock
     public const string STORE_URL = "store_url";
     public const string RESOURCE_VERSION = "resource_version";
     public const string SUPPORT_HIDDEN = "support_hidden";
+    public const string REQUIRE_REPLAY = "require_replay";
+    public const string TIME_CHECK = "time_check";
 
     private static readonly TimeSpan CacheTime = TimeSpan.FromSeconds(1);
 
@@ -88,6 +90,8 @@ public sealed class OperatorSettingsStore(IDatabase database, TimeProvider clock
             StoreUrl = values.GetValueOrDefault(STORE_URL) ?? settings.StoreUrl,
             ResourceVersion = values.TryGetValue(RESOURCE_VERSION, out var r) && long.TryParse(r, CultureInfo.InvariantCulture, out var resources) ? resources : 0,
             SupportHidden = values.GetValueOrDefault(SUPPORT_HIDDEN) is "1" or "true",
+            RequireReplay = values.GetValueOrDefault(REQUIRE_REPLAY) is "1",
+            TimeCheck = values.GetValueOrDefault(TIME_CHECK) switch { "1" => true, "0" => false, _ => null },
             AgreeVersion = terms ?? settings.AgreeVersion,
         };
     }

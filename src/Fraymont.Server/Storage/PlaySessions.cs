@@ -1,8 +1,9 @@
 namespace Fraymont.Server.Storage;
 
 /// <summary>
-/// Play sessions: a start opens one for the user; an end closes the latest exactly once and counts its score. Only a
-/// run that began at the first stage raises the user's best score, the ranking's figure.
+/// Play sessions: a start opens one for the user; an end closes the latest exactly once and counts its score. The
+/// ranking's figure, the user's best, is raised only by a verified run that began at the first stage, when its
+/// verification job finishes.
 /// </summary>
 public sealed class PlaySessions(IDatabase database, TimeProvider clock)
 {
@@ -32,45 +33,72 @@ public sealed class PlaySessions(IDatabase database, TimeProvider clock)
     /// The operator's switches the version is checked against: the version that opened the session, whatever the end
     /// claims, so a session opened by a version refused since cannot be ended by claiming a newer one.
     /// </param>
-    public Task<EndOutcome> EndAsync(long userId, RunEnd end, TimeSpan? timeTolerance, OperatorSettings versions, CancellationToken cancellationToken) =>
+    /// <param name="replay">
+    /// The run's replay: stored with a pending verification job claimed by <paramref name="owner"/> for
+    /// <paramref name="lease"/>, and the end is ranked only once the job finds it genuine. Without one the end is
+    /// counted unverified and never ranked.
+    /// </param>
+    public Task<RunEndResult> EndAsync(long userId, RunEnd end, TimeSpan? timeTolerance, OperatorSettings versions, SubmittedReplay? replay, string owner, TimeSpan lease, CancellationToken cancellationToken) =>
         database.WriteAsync(async (s, ct) =>
         {
             var latest = await s.SingleAsync(LATEST + s.Dialect.LockRows, Read, ct, ("@user", userId)).ConfigureAwait(false);
             if (latest is null)
             {
-                return EndOutcome.NoSession;
+                return new RunEndResult(EndOutcome.NoSession);
             }
 
             if (latest.EndedAt is not null)
             {
-                return latest.End == end ? EndOutcome.AlreadyCounted : EndOutcome.AlreadyClosed;
+                // A retry carries the same replay as the end it repeats; its verdict is the first one's.
+                var sent = await s.SingleAsync(
+                    "SELECT id, sha256 FROM replays WHERE session_id = @session", r => (Id: r.GetInt64(0), Sha: (string?)r.GetString(1)), ct, ("@session", latest.Id)).ConfigureAwait(false);
+                var same = latest.End == end && (sent.Sha ?? "") == (replay?.Sha256 ?? "");
+                return same ? new RunEndResult(EndOutcome.AlreadyCounted, sent.Sha is null ? null : sent.Id) : new RunEndResult(EndOutcome.AlreadyClosed);
             }
 
             if (!versions.Admits(latest.Start.AppliVersion))
             {
-                return EndOutcome.OldVersion;
+                return new RunEndResult(EndOutcome.OldVersion);
             }
 
             var now = Now;
             if (timeTolerance is { } tolerance && end.Time * 1000.0 > now - latest.StartedAt + tolerance.TotalMilliseconds)
             {
-                return EndOutcome.TooFast;
+                return new RunEndResult(EndOutcome.TooFast);
+            }
+
+            if (replay is not null)
+            {
+                if (replay.StartStage != latest.Start.Stage)
+                {
+                    return new RunEndResult(EndOutcome.ReplayOfOtherRun);
+                }
+
+                if (await s.ScalarAsync("SELECT 1 FROM replays WHERE seed = @seed", ct, ("@seed", replay.SeedText)).ConfigureAwait(false) is not null)
+                {
+                    return new RunEndResult(EndOutcome.ReplaySeen);
+                }
             }
 
             await s.ExecuteAsync(
                 "UPDATE play_sessions SET ended_at = @now, score = @score, time = @time, hp = @hp, mode = @mode WHERE id = @id",
                 ct, ("@now", now), ("@score", end.Score), ("@time", end.Time), ("@hp", end.Hp), ("@mode", end.Mode), ("@id", latest.Id)).ConfigureAwait(false);
             await s.ExecuteAsync(
-                "INSERT INTO scores (user_id, session_id, score, time, hp, mode, created_at) VALUES (@user, @session, @score, @time, @hp, @mode, @now)",
-                ct, ("@user", userId), ("@session", latest.Id), ("@score", end.Score), ("@time", end.Time), ("@hp", end.Hp), ("@mode", end.Mode), ("@now", now)).ConfigureAwait(false);
-            if (latest.Start.Ranked)
+                "INSERT INTO scores (user_id, session_id, score, time, hp, mode, created_at, verification) VALUES (@user, @session, @score, @time, @hp, @mode, @now, @verification)",
+                ct, ("@user", userId), ("@session", latest.Id), ("@score", end.Score), ("@time", end.Time), ("@hp", end.Hp), ("@mode", end.Mode), ("@now", now),
+                ("@verification", replay is null ? ScoreVerification.UNVERIFIED : ScoreVerification.PENDING)).ConfigureAwait(false);
+            if (replay is null)
             {
-                await s.ExecuteAsync(
-                    "UPDATE users SET best_score = @score WHERE id = @user AND (best_score IS NULL OR best_score < @score)",
-                    ct, ("@score", end.Score), ("@user", userId)).ConfigureAwait(false);
+                return new RunEndResult(EndOutcome.Counted);
             }
 
-            return EndOutcome.Counted;
+            var replayId = Convert.ToInt64(await s.ScalarAsync(
+                "INSERT INTO replays (session_id, user_id, seed, sha256, data, created_at) VALUES (@session, @user, @seed, @sha, @data, @now) RETURNING id",
+                ct, ("@session", latest.Id), ("@user", userId), ("@seed", replay.SeedText), ("@sha", replay.Sha256), ("@data", replay.Data), ("@now", now)).ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture);
+            await s.ExecuteAsync(
+                "INSERT INTO verification_jobs (replay_id, state, lease_owner, lease_until, attempts, created_at) VALUES (@id, @state, @owner, @until, 1, @now)",
+                ct, ("@id", replayId), ("@state", ScoreVerification.PENDING), ("@owner", owner), ("@until", now + (long)lease.TotalMilliseconds), ("@now", now)).ConfigureAwait(false);
+            return new RunEndResult(EndOutcome.Counted, replayId);
         }, cancellationToken);
 
     /// <summary>How many scores the user has had counted.</summary>

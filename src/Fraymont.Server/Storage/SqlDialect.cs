@@ -3,15 +3,16 @@ namespace Fraymont.Server.Storage;
 /// <summary>What differs between the SQL of the two databases; everything else is written once.</summary>
 public sealed class SqlDialect
 {
-    public static readonly SqlDialect Sqlite = new("Sqlite", lockRows: "", migrationLock: null);
+    public static readonly SqlDialect Sqlite = new("Sqlite", lockRows: "", skipLocked: "", migrationLock: null);
 
     // Instances starting together take turns at the schema.
-    public static readonly SqlDialect Postgres = new("Postgres", lockRows: " FOR UPDATE", migrationLock: "SELECT pg_advisory_xact_lock(725104)");
+    public static readonly SqlDialect Postgres = new("Postgres", lockRows: " FOR UPDATE", skipLocked: " FOR UPDATE SKIP LOCKED", migrationLock: "SELECT pg_advisory_xact_lock(725104)");
 
-    private SqlDialect(string name, string lockRows, string? migrationLock)
+    private SqlDialect(string name, string lockRows, string skipLocked, string? migrationLock)
     {
         Name = name;
         LockRows = lockRows;
+        SkipLocked = skipLocked;
         MigrationLock = migrationLock;
     }
 
@@ -26,4 +27,10 @@ public sealed class SqlDialect
     /// must lock them; SQLite has one writer, so its writes never interleave.
     /// </summary>
     public string LockRows { get; }
+
+    /// <summary>
+    /// Appended to a SELECT that claims work rows: each PostgreSQL instance passes over the rows another is claiming
+    /// instead of waiting for them; SQLite's one writer claims alone.
+    /// </summary>
+    public string SkipLocked { get; }
 }

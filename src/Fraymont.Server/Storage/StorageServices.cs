@@ -18,6 +18,7 @@ public static class StorageServices
         services.AddSingleton<Inquiries>();
         services.AddSingleton<OperatorSettingsStore>();
         services.AddSingleton<OperatorControls>();
+        services.AddSingleton<Ranking.VerificationJobs>();
         return services;
     }
 }

@@ -11,6 +11,9 @@ public enum APIErrorCode
     DatabaseError = 1100,
     QueryError = 1101,
     DataMismatch = 1200,
+
+    /// <summary>A run's end the server's re-simulation of its replay did not bear out: it is not ranked.</summary>
+    ReplayRefused = 1210,
     NoClassCall = 1300,
     RetryError = 1400,
     Maintenance = 7000,
