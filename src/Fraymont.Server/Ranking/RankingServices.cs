@@ -6,6 +6,7 @@ public static class RankingServices
     public static IServiceCollection AddRanking(this IServiceCollection services, VerificationSettings settings)
     {
         services.AddSingleton(settings);
+        services.AddSingleton<IReplayChecker, GameReplayChecker>();
         services.AddSingleton<VerificationPool>();
         services.AddSingleton<RunVerifications>();
         services.AddSingleton<RankingBoard>();

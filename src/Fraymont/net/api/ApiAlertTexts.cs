@@ -28,4 +28,7 @@ public static class ApiAlertTexts
 
     public const string REFUSED_TITLE = "記録エラー";
     public const string REFUSED_MESSAGE = "この記録はサーバーに受け付けられませんでした。\nタイトルへ戻ります。";
+
+    /// <summary>The server played the run's replay again and it did not bear the end out.</summary>
+    public const string REPLAY_REFUSED_MESSAGE = "記録を確認できませんでした";
 }

@@ -1,9 +1,11 @@
+using System.Buffers.Text;
 using Sarnic.API;
 
 namespace Fraymont.GameMain;
 
 /// <summary>
-/// Reports a finished run to the game server: its total score, stopwatch, remaining hit points and mode. An end
+/// Reports a finished run to the game server: its total score, stopwatch, remaining hit points and mode, and the
+/// run's replay (base64url) when one was recorded, which the server plays again before it ranks the run. An end
 /// the server refuses (implausible, or for no open run) is said so and not offered again: sending it again
 /// would be refused the same way.
 /// </summary>
@@ -26,6 +28,10 @@ public sealed class GameEndApi : APIBase<GameEndDto>
         AddPostParam("time", end.Time);
         AddPostParam("hp", end.Hp);
         AddPostParam("mode", end.Mode);
+        if (end.Replay is { } replay)
+        {
+            AddPostParam("replay", Base64Url.EncodeToString(replay));
+        }
     }
 
     /// <summary>The server's reason when it refused the end, for those who watch the run (the bot).</summary>
@@ -37,7 +43,7 @@ public sealed class GameEndApi : APIBase<GameEndDto>
 
     /// <summary>Codes by which the server refuses the end itself, rather than failing to take it.</summary>
     public static bool IsRefusal(APIErrorCode code) => code is APIErrorCode.NoUser or APIErrorCode.BannedUser or APIErrorCode.DeletedUser
-        or APIErrorCode.DataMismatch or APIErrorCode.NoClassCall or APIErrorCode.RetryError;
+        or APIErrorCode.DataMismatch or APIErrorCode.ReplayRefused or APIErrorCode.NoClassCall or APIErrorCode.RetryError;
 
     protected override async Task<bool> HandleApiError(int errorCode, string errorMessage, int retryCount)
     {
@@ -47,7 +53,8 @@ public sealed class GameEndApi : APIBase<GameEndDto>
         }
 
         refusal = errorMessage;
-        await ShowConfirmAlertAsync(ApiAlertTexts.REFUSED_TITLE, ApiAlertTexts.REFUSED_MESSAGE);
+        await ShowConfirmAlertAsync(
+            ApiAlertTexts.REFUSED_TITLE, (APIErrorCode)errorCode == APIErrorCode.ReplayRefused ? ApiAlertTexts.REPLAY_REFUSED_MESSAGE : ApiAlertTexts.REFUSED_MESSAGE);
         GotoBoot();
         return false;
     }

@@ -1,0 +1,56 @@
+using Fraymont.Replays;
+
+namespace Fraymont.Server.Ranking;
+
+/// <summary>
+/// The game's own replay reader and headless re-simulation, against the play content bundled with this server.
+/// Each worker's world keeps its files in a folder of this checker's, removed with it.
+/// </summary>
+public sealed class GameReplayChecker : IReplayChecker, IDisposable
+{
+    private readonly string _workFolder = Directory.CreateTempSubdirectory("fraymont-verify-").FullName;
+
+    public ReplayFacts? Inspect(ReadOnlySpan<byte> replay, out RunVerification? refusal)
+    {
+        try
+        {
+            var file = ReplayFile.Read(replay);
+            refusal = null;
+            var (header, result) = (file.Header, file.Result);
+            return new ReplayFacts(header.Seed, header.StartStage, result.Score, result.Time, result.Hp, result.Cleared, result.Frames);
+        }
+        catch (ReplayFormatException e)
+        {
+            refusal = RunVerification.Refused(VerificationVerdict.Invalid, e.Reason);
+            return null;
+        }
+    }
+
+    public RunVerification Verify(ReadOnlySpan<byte> replay, int frameCap, TimeSpan timeBudget, CancellationToken cancellationToken)
+    {
+        var found = ReplayVerifier.Verify(replay, new ReplayVerifyOptions { WorkFolder = _workFolder, FrameCap = frameCap, TimeBudget = timeBudget }, cancellationToken);
+        var verdict = found.Verdict switch
+        {
+            ReplayVerdict.Match => VerificationVerdict.Match,
+            ReplayVerdict.Diverged => VerificationVerdict.Diverged,
+            ReplayVerdict.OtherContent => VerificationVerdict.OtherContent,
+            ReplayVerdict.OtherVersion => VerificationVerdict.OtherVersion,
+            ReplayVerdict.TooLong => VerificationVerdict.TooLong,
+            _ => VerificationVerdict.Invalid,
+        };
+        var simulated = found.Simulated;
+        return new RunVerification(verdict, simulated?.Score, simulated?.Time, simulated?.Hp, found.FirstDivergentFrame, found.Message);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_workFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder left behind is harmless; the system's clean-up takes it.
+        }
+    }
+}
