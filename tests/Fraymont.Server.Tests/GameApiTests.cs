@@ -57,18 +57,26 @@ public abstract class GameApiTests<TServer>(TServer server) : IClassFixture<TSer
     }
 
     [Fact]
-    public async Task A_finished_run_is_counted_once_and_ranks_the_player()
+    public async Task A_finished_run_with_its_replay_is_counted_once_and_ranks_the_player()
     {
+        var replay = await GenuineReplays.FirstAsync();
+        var result = GenuineReplays.ResultOf(replay);
         var device = server.NewDevice();
         Assert.True((await device.PostAsync("/game_start_api.php")).Succeeded);
 
-        var end = await device.EndAsync(23456, "201.5", "321.25");
+        var end = await device.PostAsync("/game_end_api.php", [
+            new("score", result.Score.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("time", result.Time.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("hp", result.Hp.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("mode", "1"),
+            new("replay", System.Buffers.Text.Base64Url.EncodeToString(replay))]);
         Assert.True(end.Succeeded, end.ToString());
         Assert.True(end.HasNoData);
 
         var top = await device.PostAsync("/top_api.php");
-        Assert.Contains("ベスト 23456点", top.Data.GetProperty("ranking").GetString());
+        Assert.Contains($"ベスト {result.Score}点", top.Data.GetProperty("ranking").GetString());
         Assert.Contains("位", top.Data.GetProperty("ranking").GetString());
+        Assert.Equal(1, await Sessions.CountScoresAsync(await UserOf(device), TestContext.Current.CancellationToken));
     }
 
     [Fact]

@@ -37,6 +37,8 @@ public class GameServerFixture : IAsyncLifetime
 
     protected virtual TimeProvider Clock => TimeProvider.System;
 
+    protected virtual Ranking.VerificationSettings Verification => new();
+
     /// <summary>Skips the test when its database is not to be had here.</summary>
     public void Require()
     {
@@ -83,6 +85,7 @@ public class GameServerFixture : IAsyncLifetime
             Runs = Runs,
             OperatorToken = OperatorToken,
             Limits = Limits,
+            Verification = Verification,
             Logging = Logs.AddTo,
             Clock = Clock,
         });

@@ -99,7 +99,12 @@ public sealed class VerificationJobs(IDatabase database, TimeProvider clock)
             await s.ExecuteAsync(
                 "UPDATE scores SET verification = @verification WHERE session_id = @session",
                 ct, ("@verification", verdict.Ranked ? ScoreVerification.VERIFIED : ScoreVerification.REFUSED), ("@session", job.Session)).ConfigureAwait(false);
-            if (verdict.Ranked && job.Stage == 1)
+            if (!verdict.Ranked)
+            {
+                // A refused replay holds its seed no more.
+                await s.ExecuteAsync("UPDATE replays SET refused = 1 WHERE id = @id", ct, ("@id", replayId)).ConfigureAwait(false);
+            }
+            else if (job.Stage == 1)
             {
                 await s.ExecuteAsync(
                     "UPDATE users SET best_score = @score WHERE id = @user AND (best_score IS NULL OR best_score < @score)",

@@ -6,11 +6,15 @@ CREATE TABLE replays (
     id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
     session_id BIGINT NOT NULL UNIQUE,
     user_id BIGINT NOT NULL,
-    seed TEXT NOT NULL UNIQUE,
+    seed TEXT NOT NULL,
     sha256 TEXT NOT NULL,
     data BYTEA NOT NULL,
+    refused BIGINT NOT NULL DEFAULT 0,
     created_at BIGINT NOT NULL
 );
+
+-- A seed is one run's: a replay copied into another session is refused while the first stands.
+CREATE UNIQUE INDEX replays_seed ON replays (seed) WHERE refused = 0;
 
 CREATE TABLE verification_jobs (
     replay_id BIGINT PRIMARY KEY,

@@ -6,11 +6,15 @@ CREATE TABLE replays (
     id INTEGER PRIMARY KEY AUTOINCREMENT,
     session_id INTEGER NOT NULL UNIQUE,
     user_id INTEGER NOT NULL,
-    seed TEXT NOT NULL UNIQUE,
+    seed TEXT NOT NULL,
     sha256 TEXT NOT NULL,
     data BLOB NOT NULL,
+    refused INTEGER NOT NULL DEFAULT 0,
     created_at INTEGER NOT NULL
 );
+
+-- A seed is one run's: a replay copied into another session is refused while the first stands.
+CREATE UNIQUE INDEX replays_seed ON replays (seed) WHERE refused = 0;
 
 CREATE TABLE verification_jobs (
     replay_id INTEGER PRIMARY KEY,

@@ -1,0 +1,231 @@
+using System.Buffers.Text;
+using System.Globalization;
+using System.Net;
+using System.Text.Json;
+using Fraymont.Replays;
+using Fraymont.Server.Api;
+using Fraymont.Server.Ranking;
+
+namespace Fraymont.Server.Tests;
+
+public sealed class SqliteReplayEndTests(OperatorServerFixture server) : ReplayEndTests<OperatorServerFixture>(server);
+
+public sealed class PostgresReplayEndTests(PostgresOperatorServerFixture server) : ReplayEndTests<PostgresOperatorServerFixture>(server);
+
+/// <summary>Ends with the replays the real game recorded, genuine and forged, against the server that plays them again.</summary>
+public abstract class ReplayEndTests<TServer>(TServer server) : IClassFixture<TServer>
+    where TServer : OperatorServerFixture
+{
+    private const int FUZZED = 10_000;
+
+    // Structural forgeries each cost a re-simulation; the rest are refused as they are read.
+    private const int FUZZED_PLAYED = 150;
+
+    private RankingBoard Board => (RankingBoard)server.Server.Services.GetService(typeof(RankingBoard))!;
+
+    private VerificationJobs Jobs => (VerificationJobs)server.Server.Services.GetService(typeof(VerificationJobs))!;
+
+    [Fact]
+    public async Task A_genuine_run_is_ranked_counted_once_when_retried_shown_with_its_replay_and_not_taken_by_another_players_session()
+    {
+        var replay = (await GenuineReplays.AllAsync())[0];
+        var result = GenuineReplays.ResultOf(replay);
+        var player = await PlayerAsync();
+        Assert.True((await player.PostAsync("/game_start_api.php")).Succeeded);
+
+        var end = await EndAsync(player, result, replay);
+        var retried = await EndAsync(player, result, replay, retryCount: 1);
+
+        Assert.True(end.Succeeded, end.ToString());
+        Assert.Equal(end.ToString(), retried.ToString());
+        Assert.Contains($"ベスト {result.Score}点", await RankingTextAsync(player), StringComparison.Ordinal);
+        var ranked = Assert.Single(await Board.TopAsync(100, Ct), r => r.Nsid == player.Nsid);
+        Assert.Equal((result.Score, result.Time), (ranked.Score, (float)ranked.Time));
+
+        var page = await server.Http.GetStringAsync(new Uri(server.Server.BaseAddress, "ranking?ns=" + player.Nsid), Ct);
+        Assert.Contains("<tr class=\"own\">", page, StringComparison.Ordinal);
+        Assert.Contains(result.Score.ToString("N0", CultureInfo.InvariantCulture) + "点", page, StringComparison.Ordinal);
+        Assert.Contains($"href=\"/replays/{ranked.ReplayId}\"", page, StringComparison.Ordinal);
+        Assert.Equal(replay, await server.Http.GetByteArrayAsync(new Uri(server.Server.BaseAddress, "replays/" + ranked.ReplayId), Ct));
+
+        // The replay downloaded from the page is another player's: it ranks nobody else.
+        var before = await Board.TopAsync(100, Ct);
+        var thief = await PlayerAsync();
+        Assert.True((await thief.PostAsync("/game_start_api.php")).Succeeded);
+        Assert.Equal(ApiErrorCode.REPLAY_REFUSED, (await EndAsync(thief, result, replay)).ErrorStatus);
+        Assert.Equal("ランキング 記録なし", await RankingTextAsync(thief));
+        Assert.Equal(before, await Board.TopAsync(100, Ct));
+    }
+
+    public static TheoryData<string> Forgeries =>
+    [
+        "a higher score claimed", "the recorded result raised to the claim", "one input edited", "another game version", "another build's content",
+        "one byte over the limit", "far over the limit", "truncated", "not base64url", "empty", "a run that was not cleared", "begun at another stage",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Forgeries))]
+    public async Task A_forged_replay_is_refused_with_its_code_and_leaves_the_ranking_as_it_was(string forgery)
+    {
+        var genuine = (await GenuineReplays.AllAsync())[1];
+        var result = GenuineReplays.ResultOf(genuine);
+        var (claim, field, code) = forgery switch
+        {
+            "a higher score claimed" => (result with { Score = result.Score + 1 }, Field(genuine), ApiErrorCode.REPLAY_REFUSED),
+            "the recorded result raised to the claim" => Claimed(ForgedReplays.WithResult(genuine, r => r with { Score = r.Score + 5000 }), ApiErrorCode.REPLAY_REFUSED),
+            "one input edited" => Claimed(ForgedReplays.WithInputEdited(genuine, 600), ApiErrorCode.REPLAY_REFUSED),
+            "another game version" => Claimed(ForgedReplays.WithHeader(genuine, h => h with { GameVersion = "0.9.0" }), ApiErrorCode.FORCE_UPDATE),
+            "another build's content" => Claimed(ForgedReplays.WithHeader(genuine, h => h with { ContentHash = new string('0', 64) }), ApiErrorCode.FORCE_UPDATE),
+            "one byte over the limit" => (result, Field(new byte[ReplayField.MAX_BYTES + 1]), ApiErrorCode.REPLAY_REFUSED),
+            "far over the limit" => (result, Field(new byte[3 * ReplayField.MAX_BYTES]), ApiErrorCode.REPLAY_REFUSED),
+            "truncated" => (result, Field(genuine[..(genuine.Length / 2)]), ApiErrorCode.REPLAY_REFUSED),
+            "not base64url" => (result, "RlJQTA+/=" + Field(genuine), ApiErrorCode.REPLAY_REFUSED),
+            "empty" => (result, "", ApiErrorCode.REPLAY_REFUSED),
+            "a run that was not cleared" => Claimed(ForgedReplays.WithResult(genuine, r => r with { Cleared = false }), ApiErrorCode.REPLAY_REFUSED),
+            _ => Claimed(ForgedReplays.WithHeader(genuine, h => h with { StartStage = 3 }), ApiErrorCode.REPLAY_REFUSED),
+        };
+        var before = await Board.TopAsync(100, Ct);
+        var player = await PlayerAsync();
+        Assert.True((await player.PostAsync("/game_start_api.php")).Succeeded);
+
+        var end = await EndAsync(player, claim, field);
+
+        Assert.True(code == end.ErrorStatus, string.Join("\n", server.Logs.Entries.Where(e => e.Category.Contains("GameEndApi", StringComparison.Ordinal)).TakeLast(3)));
+        Assert.Equal("ランキング 記録なし", await RankingTextAsync(player));
+        Assert.Equal(before, await Board.TopAsync(100, Ct));
+        if (forgery == "one input edited")
+        {
+            // The operator sees where it left the record: the first checkpoint after the edit.
+            var user = await UserIdOfAsync(player);
+            var refused = Assert.Single(await Jobs.ListRefusedAsync(100, Ct), r => r.UserId == user);
+            Assert.Equal(VerificationVerdict.Diverged, refused.Verification.Verdict);
+            Assert.InRange(refused.Verification.FirstDivergentFrame!.Value, 600, 660);
+        }
+    }
+
+    [Fact]
+    public async Task Ten_thousand_fuzzed_replays_are_each_refused_with_an_envelope_and_none_is_ranked_or_left_playing()
+    {
+        var genuine = (await GenuineReplays.AllAsync())[2];
+        var result = GenuineReplays.ResultOf(genuine);
+        var before = await Board.TopAsync(100, Ct);
+        var random = new Random(2327);
+        var damaged = Enumerable.Range(0, FUZZED - FUZZED_PLAYED).Select(_ => ForgedReplays.Damaged(genuine, random)).ToList();
+        var played = Enumerable.Range(0, FUZZED_PLAYED).Select(i => i % 10 == 0
+            ? ForgedReplays.WithResult(genuine, r => r with { Score = r.Score + 1 + random.Next(100) })
+            : ForgedReplays.WithCheckpointMoved(genuine, random.Next(10))).ToList();
+        var answers = new System.Collections.Concurrent.ConcurrentBag<string>();
+
+        // Refused as read: the session stays open, so one player sends them all.
+        var reader = await PlayerAsync();
+        Assert.True((await reader.PostAsync("/game_start_api.php")).Succeeded);
+        await Parallel.ForEachAsync(damaged, new ParallelOptions { MaxDegreeOfParallelism = 8, CancellationToken = Ct }, async (bytes, _) =>
+            answers.Add(await StatusOfAsync(reader, result, Field(bytes))));
+
+        // Played again and refused: each closes its session.
+        await Parallel.ForEachAsync(played, new ParallelOptions { MaxDegreeOfParallelism = 8, CancellationToken = Ct }, async (bytes, _) =>
+        {
+            var player = await PlayerAsync();
+            Assert.True((await player.PostAsync("/game_start_api.php")).Succeeded);
+            answers.Add(await StatusOfAsync(player, ResultOf(bytes), Field(bytes)));
+        });
+
+        Assert.Equal(FUZZED, answers.Count);
+        Assert.All(answers.GroupBy(a => a), g => Assert.Equal(ApiErrorCode.REPLAY_REFUSED.ToString(CultureInfo.InvariantCulture), g.Key));
+        Assert.Equal(before, await Board.TopAsync(100, Ct));
+        Assert.Equal(0, await Jobs.CountPendingAsync(Ct));
+        Assert.DoesNotContain((await Jobs.ListRefusedAsync(1000, Ct)).Select(r => r.Verification.Verdict), v => v is VerificationVerdict.OverBudget or VerificationVerdict.TooLong);
+        Assert.True((await reader.PostAsync("/top_api.php")).Succeeded);
+    }
+
+    [Fact]
+    public async Task Without_a_replay_an_end_is_counted_unverified_until_the_operator_requires_one()
+    {
+        var player = await PlayerAsync();
+        Assert.True((await player.PostAsync("/game_start_api.php")).Succeeded);
+        try
+        {
+            Assert.Equal(HttpStatusCode.OK, await server.AdminAsync("require-replay", ("state", "on")));
+            Assert.Equal(ApiErrorCode.REPLAY_REFUSED, (await player.EndAsync(20_000, "200", "400")).ErrorStatus);
+            Assert.Equal(HttpStatusCode.OK, await server.AdminAsync("require-replay", ("state", "off")));
+            Assert.True((await player.EndAsync(20_000, "200", "400")).Succeeded);
+        }
+        finally
+        {
+            await server.AdminAsync("require-replay", ("state", "off"));
+        }
+
+        Assert.Equal("ランキング 記録なし", await RankingTextAsync(player));
+        Assert.Equal(HttpStatusCode.BadRequest, await server.AdminAsync("require-replay", ("state", "yes")));
+    }
+
+    [Fact]
+    public async Task The_time_check_refuses_a_run_longer_than_its_session_once_the_operator_turns_it_on()
+    {
+        var player = await PlayerAsync();
+        try
+        {
+            Assert.Equal(HttpStatusCode.OK, await server.AdminAsync("time-check", ("state", "on")));
+            Assert.True((await player.PostAsync("/game_start_api.php")).Succeeded);
+            Assert.Equal(ApiErrorCode.DATA_MISMATCH, (await player.EndAsync(20_000, "200", "400")).ErrorStatus);
+            Assert.Equal(HttpStatusCode.OK, await server.AdminAsync("time-check", ("state", "off")));
+            Assert.True((await player.EndAsync(20_000, "200", "400")).Succeeded);
+        }
+        finally
+        {
+            await server.AdminAsync("time-check", ("state", "off"));
+        }
+    }
+
+    private static CancellationToken Ct => TestContext.Current.CancellationToken;
+
+    private static (ReplayResult, string, int) Claimed(byte[] forged, int code) => (ResultOf(forged), Field(forged), code);
+
+    private static ReplayResult ResultOf(byte[] replay) => GenuineReplays.ResultOf(replay);
+
+    private static string Field(byte[] replay) => Base64Url.EncodeToString(replay);
+
+    private async Task<GameClient> PlayerAsync()
+    {
+        var player = server.NewDevice();
+        player.Nsid = (await player.PostAsync("/top_api.php")).Data.GetProperty("user_info").GetProperty("nsid").GetString();
+        return player;
+    }
+
+    private static async Task<long> UserIdOfAsync(GameClient player) =>
+        (await player.PostAsync("/top_api.php")).Data.GetProperty("user_info").GetProperty("tarn_uid").GetInt64();
+
+    private static async Task<string> RankingTextAsync(GameClient player) =>
+        (await player.PostAsync("/top_api.php")).Data.GetProperty("ranking").GetString()!;
+
+    private static Task<Envelope> EndAsync(GameClient player, ReplayResult claim, string field, int retryCount = 0) =>
+        player.PostAsync("/game_end_api.php", Fields(claim, field), retryCount);
+
+    private static Task<Envelope> EndAsync(GameClient player, ReplayResult claim, byte[] replay, int retryCount = 0) =>
+        EndAsync(player, claim, Field(replay), retryCount);
+
+    /// <summary>The answer's error code as text, or the HTTP status and body when the answer is no envelope.</summary>
+    private static async Task<string> StatusOfAsync(GameClient player, ReplayResult claim, string field)
+    {
+        using var response = await player.SendAsync("/game_end_api.php", Fields(claim, field));
+        var body = await response.Content.ReadAsStringAsync(Ct);
+        if (response.StatusCode != HttpStatusCode.OK)
+        {
+            return $"HTTP {(int)response.StatusCode}: {body}";
+        }
+
+        using var envelope = JsonDocument.Parse(body);
+        return envelope.RootElement.TryGetProperty("error", out var error)
+            ? error.GetProperty("error_status").GetInt32().ToString(CultureInfo.InvariantCulture)
+            : body;
+    }
+
+    private static KeyValuePair<string, string>[] Fields(ReplayResult claim, string field) =>
+    [
+        new("score", claim.Score.ToString(CultureInfo.InvariantCulture)),
+        new("time", claim.Time.ToString(CultureInfo.InvariantCulture)),
+        new("hp", claim.Hp.ToString(CultureInfo.InvariantCulture)),
+        new("mode", "1"),
+        new("replay", field),
+    ];
+}
