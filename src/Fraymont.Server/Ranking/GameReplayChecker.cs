@@ -42,6 +42,22 @@ public sealed class GameReplayChecker : IReplayChecker, IDisposable
         return new RunVerification(verdict, simulated?.Score, simulated?.Time, simulated?.Hp, found.FirstDivergentFrame, found.Message);
     }
 
+    /// <summary>
+    /// Plays a short run of no input once, so the first player's end after a start does not wait for the
+    /// simulation's code and content to load; its verdict is of no interest.
+    /// </summary>
+    public void WarmUp()
+    {
+        const int FRAMES = 120;
+        var idle = new ReplayFile(
+            new ReplayHeader(ReplayFile.FORMAT_VERSION, ReplayContent.GameVersion, ReplayContent.Hash, 0, 1, false, DateTimeOffset.UnixEpoch),
+            [new ReplayStage(0, FRAMES)],
+            [.. Enumerable.Repeat(default(ReplayFrame), FRAMES)],
+            [],
+            new ReplayResult(0, 0, 0, false, 1, FRAMES));
+        Verify(idle.Write(), FRAMES, TimeSpan.FromSeconds(10), CancellationToken.None);
+    }
+
     public void Dispose()
     {
         try

@@ -11,6 +11,7 @@ public static class RankingServices
         services.AddSingleton<RunVerifications>();
         services.AddSingleton<RankingBoard>();
         services.AddHostedService<VerificationSweep>();
+        services.AddHostedService<VerificationWarmUp>();
         return services;
     }
 }

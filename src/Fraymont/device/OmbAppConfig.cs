@@ -75,6 +75,9 @@ public static class OmbAppConfig
 
     public static string WEBVIEW_CREDIT { get; private set; } = "";
 
+    /// <summary>The verified ranking; its replay links open in the game.</summary>
+    public static string WEBVIEW_RANKING { get; private set; } = "";
+
     public static string OMBKIT_DOWNLOAD_API_DLC_URL_ROOT { get; private set; } = "";
 
     /// <summary>Where downloaded content is kept: the running world's persistent data path + "/dlc/".</summary>
@@ -106,6 +109,7 @@ public static class OmbAppConfig
         WEBVIEW_INQUIRE = SUPPORT_DOMAIN + "/inquire.php?ns={0}&pfid={1}";
         WEBVIEW_INFOMATION = API_DOMAIN + "/webview/information_list.php?tf=information&ns={0}&pfid={1}";
         WEBVIEW_CREDIT = API_DOMAIN + "/webview/page.php?tf=credit&ns={0}&pfid={1}";
+        WEBVIEW_RANKING = API_DOMAIN + "/ranking?ns={0}&pfid={1}";
         OMBKIT_DOWNLOAD_API_DLC_URL_ROOT = API_DOMAIN + "/app/webroot/dlc/";
     }
 

@@ -3,7 +3,10 @@ using Quorin;
 
 namespace Sarnic.WebView;
 
-/// <summary>Runs an action described by a parameter text such as "LinkType=webview&amp;url=…": a browser link, a web view or a scene.</summary>
+/// <summary>
+/// Runs an action described by a parameter text such as "LinkType=webview&amp;url=…": a browser link, a web view, a
+/// scene, or a replay of the game's server, downloaded and watched.
+/// </summary>
 public static class URLScheme
 {
     public static void Execute(string schemeString)
@@ -53,6 +56,16 @@ public static class URLScheme
                 // The title is read for its form only; the popup shows none.
                 _ = parameters.TryGetValue("title", out var title) ? title.Trim('\'') : "";
                 WebViewManager.Show(url, true, null, null);
+                break;
+            case "replay":
+                var replayUrl = parameters.TryGetValue("url", out var replayRaw) ? Uri.UnescapeDataString(replayRaw) : "";
+                if (replayUrl.Length == 0 || world is null)
+                {
+                    log?.Error("URL is empty.");
+                    return;
+                }
+
+                _ = Fraymont.Replays.ReplayDownload.OpenAsync(world, replayUrl);
                 break;
             case "scene":
                 var name = parameters.TryGetValue("name", out var n) ? n : "";

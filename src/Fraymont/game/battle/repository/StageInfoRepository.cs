@@ -42,7 +42,16 @@ public sealed class StageInfoRepository : SingletonComponent<StageInfoRepository
 
     public bool isAttackedEnemy => _isAttackedEnemy;
 
-    private StageInfoModel?[] Stages => _stages ??= LoadStages();
+    [NonSerialized]
+    private StageInfoModel?[]? _shipped;
+
+    /// <summary>
+    /// Whether the run plays the stages read from the game's data assets, which its replay's content hash names;
+    /// a run on stages put in by other code has no replay the game's server could play again.
+    /// </summary>
+    public bool playsShippedStages => _stages is not null && ReferenceEquals(_stages, _shipped);
+
+    private StageInfoModel?[] Stages => _stages ??= _shipped = LoadStages();
 
     /// <summary>Before the first scene: the repository's own object, kept across scene loads.</summary>
     public static void OnBeforeSceneLoad()

@@ -134,7 +134,8 @@ public sealed class GameSceneController : Component, ITransitionHandler
             return;
         }
 
-        await ConnectGameEndApi(total, time, hp, run?.Recorded?.Write());
+        // The replay goes with the end for the server to play again, unless the run's stages are not the game's own.
+        await ConnectGameEndApi(total, time, hp, repository?.playsShippedStages == true ? run?.Recorded?.Write() : null);
     }
 
     // The run's end: the replay recorded is kept in the data folder.

@@ -9,7 +9,7 @@ using Sarnic.WebView;
 namespace Fraymont.Title;
 
 /// <summary>
-/// The title's menu: start a run, the information and credit pages, sound and stories on or off, the settings, quitting
+/// The title's menu: start a run, the ranking, the information and credit pages, sound and stories on or off, the settings, quitting
 /// the game, and close. The labels are set the first time the panel is shown. The back key closes it, unless a page
 /// shown over it takes the key.
 /// </summary>
@@ -29,6 +29,9 @@ public sealed class MenuPopup : Component, Quorin.UI.IBackKeyHandler
     internal Button? _soundsButton;
     internal Button? _storyPlayButton;
     internal Button? _creditButton;
+
+    // The verified ranking in the web view; a replay link on it is watched in the game.
+    internal Button? _rankingButton;
     internal Button? _closeButton;
     internal Text? _soundsLabel;
     internal Text? _storyPlayLabel;
@@ -53,6 +56,7 @@ public sealed class MenuPopup : Component, Quorin.UI.IBackKeyHandler
         _soundsButton?.OnClick.AddListener(ToggleSound);
         _storyPlayButton?.OnClick.AddListener(ToggleStory);
         _creditButton?.OnClick.AddListener(() => WebViewManager.Show(TitleWebPages.Format(OmbAppConfig.WEBVIEW_CREDIT), true, null, null));
+        _rankingButton?.OnClick.AddListener(() => WebViewManager.Show(TitleWebPages.Format(OmbAppConfig.WEBVIEW_RANKING), true, URLScheme.Execute, null));
         _closeButton?.OnClick.AddListener(() => SceneObject.SetActive(false));
         _settingsButton?.OnClick.AddListener(() => _ = OpenSettingsAsync());
         _quitButton?.OnClick.AddListener(() => _ = QuitAsync());

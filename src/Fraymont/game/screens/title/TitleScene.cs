@@ -73,6 +73,7 @@ public static class TitleScene
 
         var menu = panel.AddComponent<MenuPopup>();
         var start = PlateButton(frame.Transform, world, "MenuStartButton", "ゲームスタート", 40);
+        var ranking = PlateButton(frame.Transform, world, "RankingButton", "ランキング", 32);
         var information = PlateButton(frame.Transform, world, "InformationButton", "お知らせ", 32);
         var credit = PlateButton(frame.Transform, world, "CreditButton", "クレジット", 32);
         var sounds = PlateButton(frame.Transform, world, "SoundsButton", MenuPopup.SOUND_ON, 26);
@@ -84,7 +85,7 @@ public static class TitleScene
         // One entry a row, top to bottom; the frame grows with the rows, and the focus moves by their places.
         var height = MenuLayout.Arrange(frameRect,
         [
-            [start],
+            [start, ranking],
             [information, credit],
             [sounds, story],
             [settings, quit],
@@ -98,6 +99,7 @@ public static class TitleScene
         menu._startButton = start;
         menu._informationButton = information;
         menu._creditButton = credit;
+        menu._rankingButton = ranking;
         menu._soundsButton = sounds;
         menu._storyPlayButton = story;
         menu._soundsLabel = sounds.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
@@ -105,7 +107,7 @@ public static class TitleScene
         menu._settingsButton = settings;
         menu._quitButton = quit;
         menu._closeButton = close;
-        KeyboardNavigation.Attach(panel, frame.Transform, world, start, information, credit, sounds, story, settings, quit, close).FrameMargin = 12f;
+        KeyboardNavigation.Attach(panel, frame.Transform, world, start, ranking, information, credit, sounds, story, settings, quit, close).FrameMargin = 12f;
         panel.SetActive(false);
         return menu;
     }
