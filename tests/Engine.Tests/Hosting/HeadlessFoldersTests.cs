@@ -44,6 +44,22 @@ public sealed class HeadlessFoldersTests : IDisposable
     }
 
     [Fact]
+    public void Folders_of_another_prefix_are_cleared_on_their_own_and_left_alone_by_the_headless_ones()
+    {
+        var deadProfile = Path.Combine(_root, "fraymont-webview-2147483646-" + Guid.NewGuid().ToString("N"));
+        var deadHeadless = Plant("2147483646-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(deadProfile);
+
+        HeadlessFolders.RemoveAbandoned(_root, "fraymont-webview-");
+        Assert.Equal((false, true), (Directory.Exists(deadProfile), Directory.Exists(deadHeadless)));
+
+        Directory.CreateDirectory(deadProfile);
+        var profile = HeadlessFolders.Create(_root, "fraymont-webview-");
+        Assert.StartsWith(Path.Combine(_root, "fraymont-webview-" + Pid + "-"), profile, StringComparison.Ordinal);
+        Assert.Equal((false, true), (Directory.Exists(deadProfile), Directory.Exists(deadHeadless)));
+    }
+
+    [Fact]
     public void A_headless_host_keeps_its_data_in_a_folder_of_its_process_and_removes_it_when_disposed()
     {
         string owned;
