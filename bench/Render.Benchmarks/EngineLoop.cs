@@ -17,6 +17,7 @@ internal static class EngineLoop
             Title = "Render benchmark (engine)",
             LogSink = new ConsoleLogSink(),
             VSync = false,
+            Paced = false,
             Paths = new AppPaths(Path.Combine(Path.GetTempPath(), "fraymont-bench", "data"), Path.Combine(Path.GetTempPath(), "fraymont-bench", "cache")),
             Configure = world =>
             {

@@ -20,6 +20,12 @@ public sealed class DesktopHostOptions
     /// </summary>
     public double? FastForwardFrameSeconds { get; init; }
 
+    /// <summary>
+    /// False draws frames back to back instead of one per 1/60 s of real time, each still one fixed step of game
+    /// time: for measuring what a frame costs, not for play.
+    /// </summary>
+    public bool Paced { get; init; } = true;
+
     public bool DevelopmentLogging { get; init; }
 
     /// <summary>Where log lines go; the console when not given.</summary>

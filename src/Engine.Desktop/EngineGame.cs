@@ -54,7 +54,8 @@ internal sealed class EngineGame : Game, IDisplayWindow
             SynchronizeWithVerticalRetrace = options.VSync && _fastForwardStep is null,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = _fastForwardStep is null;
+        // Unpaced, MonoGame updates once per draw, so every drawn frame is exactly one step.
+        IsFixedTimeStep = _fastForwardStep is null && options.Paced;
         TargetElapsedTime = TimeSpan.FromSeconds(SimulationStep);
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
