@@ -75,20 +75,7 @@ public sealed class DeviceKeyTests : IAsyncDisposable
         return ValueTask.CompletedTask;
     }
 
-    private async Task<DatabaseSetting> NewDatabaseAsync(DatabaseKind kind)
-    {
-        if (kind == DatabaseKind.Sqlite)
-        {
-            return DatabaseSetting.Sqlite(Path.Combine(_folder, "server.db"));
-        }
-
-        if (PostgresCluster.Missing() is { } reason)
-        {
-            Assert.Skip(reason);
-        }
-
-        return new DatabaseSetting(DatabaseKind.Postgres, await (await PostgresCluster.GetAsync()).CreateDatabaseAsync());
-    }
+    private Task<DatabaseSetting> NewDatabaseAsync(DatabaseKind kind) => TestDatabases.NewAsync(kind, _folder);
 
     private async Task<ServerHost> StartAsync(DatabaseSetting setting, DeviceKey? key) =>
         await ServerHost.StartAsync(new ServerOptions { ContentRoot = _folder, Database = setting, DeviceKey = key }, TestContext.Current.CancellationToken);

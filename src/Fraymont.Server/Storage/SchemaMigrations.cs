@@ -5,7 +5,8 @@ namespace Fraymont.Server.Storage;
 
 /// <summary>
 /// Brings a database's schema up to date at start: the numbered scripts of its dialect not yet recorded in
-/// schema_migrations run in order, each recorded in the same transaction as its changes.
+/// schema_migrations run in order, each recorded in the same transaction as its changes. A script is known by its
+/// number alone, so one below the highest recorded still runs if it was never recorded.
 /// </summary>
 public static class SchemaMigrations
 {
@@ -63,10 +64,13 @@ public static class SchemaMigrations
 
             await session.ExecuteAsync(
                 "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)", ct).ConfigureAwait(false);
-            var current = Convert.ToInt32(await session.ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_migrations", ct).ConfigureAwait(false), CultureInfo.InvariantCulture);
+            // Every script not yet recorded runs, not only those above the highest recorded: branches land their
+            // scripts in any order, and a database that took a later number first must still get the earlier one.
+            var applied = (await session.ListAsync("SELECT version FROM schema_migrations", static r => Convert.ToInt32(r.GetValue(0), CultureInfo.InvariantCulture), ct).ConfigureAwait(false)).ToHashSet();
+            var current = applied.Count == 0 ? 0 : applied.Max();
             foreach (var (version, sql) in Scripts(session.Dialect))
             {
-                if (version <= current)
+                if (applied.Contains(version))
                 {
                     continue;
                 }
@@ -75,7 +79,7 @@ public static class SchemaMigrations
                 await session.ExecuteAsync(
                     "INSERT INTO schema_migrations (version, applied_at) VALUES (@version, @at)", ct,
                     ("@version", version), ("@at", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())).ConfigureAwait(false);
-                current = version;
+                current = Math.Max(current, version);
             }
 
             return current;

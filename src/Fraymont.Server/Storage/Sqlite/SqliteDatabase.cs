@@ -72,7 +72,15 @@ public sealed class SqliteDatabase : IDatabase
             Directory.CreateDirectory(directory);
         }
 
-        return await SchemaMigrations.MigratedAsync(new SqliteDatabase(path, fullSync), cancellationToken).ConfigureAwait(false);
+        try
+        {
+            return await SchemaMigrations.MigratedAsync(new SqliteDatabase(path, fullSync), cancellationToken).ConfigureAwait(false);
+        }
+        catch (SqliteException e) when (IsCorrupt(e))
+        {
+            // Damage found past the file's header, by the schema's own reads.
+            throw new UnusableDatabaseException(path, readOnly: false, e);
+        }
     }
 
     public Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken = default) =>
