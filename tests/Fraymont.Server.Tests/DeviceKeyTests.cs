@@ -7,10 +7,8 @@ public sealed class DeviceKeyTests : IAsyncDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("device-key-").FullName;
 
-    public static TheoryData<DatabaseKind> Kinds => [DatabaseKind.Sqlite, DatabaseKind.Postgres];
-
     [Theory]
-    [MemberData(nameof(Kinds))]
+    [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
     public async Task Ids_stored_before_hashing_are_converted_in_place_and_keep_their_users(DatabaseKind kind)
     {
         var ct = TestContext.Current.CancellationToken;
@@ -31,7 +29,7 @@ public sealed class DeviceKeyTests : IAsyncDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Kinds))]
+    [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
     public async Task A_key_the_operator_gave_is_not_stored_is_needed_again_and_another_is_refused(DatabaseKind kind)
     {
         var setting = await NewDatabaseAsync(kind);

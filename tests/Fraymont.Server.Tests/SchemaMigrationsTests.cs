@@ -6,11 +6,9 @@ public sealed class SchemaMigrationsTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("migrations-").FullName;
 
-    public static TheoryData<DatabaseKind> Kinds => [DatabaseKind.Sqlite, DatabaseKind.Postgres];
-
     // Branches land their scripts in any order: a database may have taken a later number before an earlier one existed.
     [Theory]
-    [MemberData(nameof(Kinds))]
+    [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
     public async Task A_script_below_the_highest_recorded_still_runs_once_if_it_never_ran(DatabaseKind kind)
     {
         var ct = TestContext.Current.CancellationToken;

@@ -5,6 +5,8 @@ namespace Fraymont.Server.Tests;
 /// <summary>A fresh database of either kind: a SQLite file in a folder, or a new database of the run's PostgreSQL cluster.</summary>
 public static class TestDatabases
 {
+    public static TheoryData<DatabaseKind> Kinds => [DatabaseKind.Sqlite, DatabaseKind.Postgres];
+
     /// <summary>Skips the test when PostgreSQL is not to be had here.</summary>
     public static async Task<DatabaseSetting> NewAsync(DatabaseKind kind, string folder)
     {
