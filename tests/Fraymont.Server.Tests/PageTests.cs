@@ -57,17 +57,46 @@ public sealed class PageTests(OperatorServerFixture server) : IClassFixture<Oper
     }
 
     [Fact]
-    public async Task The_credits_list_the_fonts_licences_and_the_libraries_the_program_ships_with_their_versions()
+    public async Task The_credits_put_the_game_s_own_first_then_each_component_with_its_version_licence_and_full_text()
     {
         var data = await DataAsync("/webview/page.php?tf=credit&ns=abc&pfid=9");
         var text = data.GetProperty("text").GetString()!;
 
-        Assert.Contains("OFL-1.1", text);
-        Assert.Contains("IPA", text);
-        Assert.Contains("Microsoft.Data.Sqlite 10.0.0 — MIT", text);
+        Assert.StartsWith("【Fraymont】\nゲーム「Fraymont」", text);
+        Assert.True(text.IndexOf("ArtForge", StringComparison.Ordinal) < text.IndexOf("【フォント】", StringComparison.Ordinal));
+        Assert.Contains("M+ FONTS (Mplus1) 1.001 — OFL-1.1", text);
+        Assert.Contains("IPAゴシック 003.03 — IPA-1", text);
+        Assert.Contains("The goals of the Open Font License (OFL)", text);
+        Assert.Contains("Microsoft.Data.Sqlite 10.0.0 — MIT\nライセンス全文：https://spdx.org/licenses/MIT.html", text);
         Assert.Contains("System.CommandLine", text);
         Assert.Contains("Chromium", text);
+
+        // The distribution's copyright files are read for their licence, not shown as they are.
+        foreach (var raw in new[] { "Format: https://", "Files: debian/", "Upstream-Name", "GPL-3+" })
+        {
+            Assert.DoesNotContain(raw, text);
+        }
+
+        var (_, html, _) = await GetAsync("/webview/page.php?tf=credit&ns=abc&pfid=9");
+        Assert.Contains("<span class=\"name\">IPAゴシック</span> <span class=\"version\">003.03</span> — <span class=\"licence\">IPA-1</span><details><summary>ライセンス全文</summary><pre>", html);
+        Assert.Contains("<a href=\"https://spdx.org/licenses/MIT.html\">ライセンス全文</a>", html);
         Assert.Equal(HttpStatusCode.NotFound, (await GetAsync("/webview/page.php?tf=nothing")).Status);
+    }
+
+    [Theory]
+    [InlineData("/common/fonts/Mplus1-Regular.otf")]
+    [InlineData("/common/fonts/Mplus1-Bold.otf")]
+    [InlineData("/common/fonts/ipag.ttf")]
+    public async Task The_fonts_the_pages_name_are_served_so_their_japanese_is_drawn(string path)
+    {
+        var (_, html, _) = await GetAsync("/webview/page.php?tf=credit");
+        Assert.Contains("url(\"" + path + "\")", html);
+
+        // From the content the server is shipped with.
+        using var shipped = ServerHost.Start(new ServerOptions { ContentRoot = ServerCommandLine.BundledContentRoot });
+        using var response = await server.Http.GetAsync(new Uri(shipped.BaseAddress, path.TrimStart('/')), TestContext.Current.CancellationToken);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.StartsWith("font/", response.Content.Headers.ContentType?.MediaType ?? "");
     }
 
     [Fact]

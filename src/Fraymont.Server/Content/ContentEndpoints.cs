@@ -27,7 +27,11 @@ public static class ContentEndpoints
     {
         services.AddSingleton(new ContentFolder(contentRoot));
         services.AddSingleton<ContentManifest>();
-        services.AddSingleton<FileExtensionContentTypeProvider>();
+        var types = new FileExtensionContentTypeProvider();
+
+        // The pages' fallback font, as its registered type rather than the provider's older name for it.
+        types.Mappings[".ttf"] = "font/ttf";
+        services.AddSingleton(types);
         return services;
     }
 

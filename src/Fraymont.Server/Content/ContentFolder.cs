@@ -14,6 +14,7 @@ public sealed class ContentFolder
         "common/audio/se/",
         "common/audio/voice/",
         "common/img/",
+        "common/fonts/",
         "app/webroot/dlc/",
     ];
 

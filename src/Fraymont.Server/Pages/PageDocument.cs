@@ -14,8 +14,12 @@ public sealed record PageDocument(string Title, IReadOnlyList<PageSection> Secti
     /// <summary>A table after the sections, such as the ranking's.</summary>
     public PageTable? Table { get; init; }
 
-    /// <summary>The text of the plain form: headings and paragraphs one after another.</summary>
-    public string PlainText => string.Join("\n\n", Sections.Select(s => string.IsNullOrEmpty(s.Heading) ? s.Text : "【" + s.Heading + "】\n" + s.Text)
+    /// <summary>The text of the plain form: headings, paragraphs and entries one after another, then the table.</summary>
+    public string PlainText => string.Join("\n\n", Sections.Select(s =>
+        {
+            var text = string.Join("\n\n", new[] { s.Text }.Concat(s.Entries.Select(e => e.PlainText)).Where(t => t.Length > 0));
+            return string.IsNullOrEmpty(s.Heading) ? text : "【" + s.Heading + "】\n" + text;
+        })
         .Concat(Table is { } table ? [string.Join("\n", table.Rows.Select(r => (r.Highlighted ? "▶ " : "") + string.Join("　", r.Cells)))] : []));
 
     public JsonObject ToPlainData()
@@ -41,7 +45,25 @@ public sealed record PageDocument(string Title, IReadOnlyList<PageSection> Secti
     }
 }
 
-public sealed record PageSection(string Heading, string Text);
+public sealed record PageSection(string Heading, string Text)
+{
+    /// <summary>Components listed under the text, each with its licence.</summary>
+    public IReadOnlyList<PageEntry> Entries { get; init; } = [];
+}
+
+/// <summary>
+/// A component the credits name: its name, version and licence, and the licence's full text, folded under it, or
+/// the address of a page that has it.
+/// </summary>
+public sealed record PageEntry(string Name, string Version, string Licence, string? LicenceText = null, string? LicenceUrl = null)
+{
+    public const string READ_LICENCE = "ライセンス全文";
+
+    public string Line => Version.Length > 0 ? $"{Name} {Version} — {Licence}" : $"{Name} — {Licence}";
+
+    public string PlainText =>
+        LicenceText is { } text ? Line + "\n" + text : LicenceUrl is { } url ? Line + "\n" + READ_LICENCE + "：" + url : Line;
+}
 
 /// <summary>A button that posts <see cref="Message"/> to the game, or opens <see cref="Url"/>.</summary>
 public sealed record PageButton(string Label, string? Message = null, string? Url = null);

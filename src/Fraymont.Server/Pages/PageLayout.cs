@@ -12,8 +12,9 @@ public static class PageLayout
     private const string Style = """
         @font-face { font-family: "Game"; src: url("/common/fonts/Mplus1-Regular.otf"); font-weight: 400; }
         @font-face { font-family: "Game"; src: url("/common/fonts/Mplus1-Bold.otf"); font-weight: 700; }
+        @font-face { font-family: "GameFallback"; src: url("/common/fonts/ipag.ttf"); }
         html, body { margin: 0; padding: 0; background: #faf5eb; color: #29242f; }
-        body { font-family: "Game", "Noto Sans CJK JP", sans-serif; font-size: 22px; line-height: 1.6; padding: 18px 28px 28px; }
+        body { font-family: "Game", "GameFallback", "Noto Sans CJK JP", sans-serif; font-size: 22px; line-height: 1.6; padding: 18px 28px 28px; }
         h1 { font-size: 32px; margin: 0 0 12px; color: #e20065; border-bottom: 3px solid #f2c247; padding-bottom: 6px; }
         h2 { font-size: 24px; margin: 18px 0 4px; color: #e20065; }
         p { margin: 0 0 8px; white-space: pre-wrap; }
@@ -30,6 +31,11 @@ public static class PageLayout
         tr.own td { background: #fde3ee; font-weight: 700; }
         td a { color: #e20065; font-weight: 700; }
         pre { font-family: "Game", monospace; font-size: 16px; white-space: pre-wrap; background: #f1e9d8; padding: 8px; border-radius: 6px; }
+        .entry { padding: 4px 0 6px; }
+        .entry .name { font-weight: 700; }
+        .entry .version, .entry .licence { color: #7a6f63; }
+        details summary, .entry a { color: #e20065; font-size: 18px; cursor: pointer; }
+        details summary:focus, .entry a:focus, button:focus, .button:focus { outline: 3px solid #f2c247; outline-offset: 2px; }
         """;
 
     // Messages reach the game through its web view; opened elsewhere, the page's buttons do nothing.
@@ -57,7 +63,17 @@ public static class PageLayout
                 html.Append("<h2>").Append(enc.Encode(section.Heading)).Append("</h2>");
             }
 
-            html.Append("<p>").Append(enc.Encode(section.Text)).Append("</p></div>");
+            if (section.Text.Length > 0)
+            {
+                html.Append("<p>").Append(enc.Encode(section.Text)).Append("</p>");
+            }
+
+            foreach (var entry in section.Entries)
+            {
+                AppendEntry(html, entry);
+            }
+
+            html.Append("</div>");
         }
 
         if (page.Table is { } table)
@@ -132,5 +148,28 @@ public static class PageLayout
 
         html.Append("</body></html>");
         return html.ToString();
+    }
+
+    // The licence's text folds open under its line; one kept elsewhere is a link (opened in the desktop browser).
+    private static void AppendEntry(StringBuilder html, PageEntry entry)
+    {
+        var enc = Encoder;
+        html.Append("<div class=\"entry\"><span class=\"name\">").Append(enc.Encode(entry.Name)).Append("</span>");
+        if (entry.Version.Length > 0)
+        {
+            html.Append(" <span class=\"version\">").Append(enc.Encode(entry.Version)).Append("</span>");
+        }
+
+        html.Append(" — <span class=\"licence\">").Append(enc.Encode(entry.Licence)).Append("</span>");
+        if (entry.LicenceText is { } text)
+        {
+            html.Append("<details><summary>").Append(PageEntry.READ_LICENCE).Append("</summary><pre>").Append(enc.Encode(text)).Append("</pre></details>");
+        }
+        else if (entry.LicenceUrl is { } url)
+        {
+            html.Append("<br><a href=\"").Append(enc.Encode(url)).Append("\">").Append(PageEntry.READ_LICENCE).Append("</a>");
+        }
+
+        html.Append("</div>");
     }
 }
