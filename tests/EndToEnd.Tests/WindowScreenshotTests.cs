@@ -128,7 +128,7 @@ public sealed class WindowScreenshotTests : IDisposable
         // The total in large white digits, the bonus lines above it, and the orange share button.
         Assert.InRange(picture.CountBright(new Engine.Rect(540, 275, 200, 50)), 800, 10_000);
         Assert.InRange(picture.CountBright(new Engine.Rect(500, 450, 280, 90)), 400, 12_000);
-        var (sr, sg, sb) = picture.At(new Vector2(760, 110));
+        var (sr, sg, sb) = picture.At(new Vector2(800, 110));
         Assert.True(sr > 180 && sr > sg && sg > sb, $"The share button should be orange, got ({sr},{sg},{sb}).");
 
         // The window is solid: its navy, not the fighters behind it, and its title sits in the crimson plate.
