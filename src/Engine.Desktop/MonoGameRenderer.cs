@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -52,6 +55,11 @@ public sealed class MonoGameRenderer : IRenderer
 
     internal void Attach(GraphicsDevice device)
     {
+        if (!VertexLayoutsMatch())
+        {
+            throw new NotSupportedException("The GPU vertex layout is not the one the renderer copies into.");
+        }
+
         _device = device;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         _white = new Texture2D(device, 1, 1);
@@ -147,20 +155,7 @@ public sealed class MonoGameRenderer : IRenderer
         }
 
         DrawList_Grow(ref _vertices, source.Length);
-        // Neighbouring vertices mostly share a colour (four per quad): convert it once per run.
-        var lastColor = new Engine.Color(float.NaN, 0f, 0f);
-        var converted = XnaColor.White;
-        for (var i = 0; i < source.Length; i++)
-        {
-            ref readonly var v = ref source[i];
-            if (v.Color != lastColor)
-            {
-                lastColor = v.Color;
-                converted = Premultiply(v.Color);
-            }
-
-            _vertices[i] = new VertexPositionColorTexture(new Vector3(v.Position.X, v.Position.Y, 0f), converted, new Vector2(v.Uv.X, v.Uv.Y));
-        }
+        ConvertVertices(source, _vertices);
 
         // The list's own index array, counting from its first vertex, goes to every draw call as it is.
         var indices = list.IndexArray;
@@ -205,6 +200,49 @@ public sealed class MonoGameRenderer : IRenderer
             DrawCalls++;
         }
     }
+
+    /// <summary>
+    /// The draw list's vertices in the GPU's format, copied as three 8-byte words each: the position, the zero
+    /// depth with the premultiplied colour, the texture point. Neighbouring vertices mostly share a colour (four
+    /// per quad, often whole runs), so it is converted once per run, its four channels compared at once.
+    /// </summary>
+    private static void ConvertVertices(ReadOnlySpan<DrawVertex> source, VertexPositionColorTexture[] vertices)
+    {
+        var target = vertices.AsSpan(0, source.Length);
+        var lastColor = Vector128.Create(float.NaN);
+        ulong depthAndColor = 0;
+        for (var i = 0; i < source.Length; i++)
+        {
+            ref readonly var v = ref source[i];
+            var color = Unsafe.As<Engine.Color, Vector128<float>>(ref Unsafe.AsRef(in v.Color));
+            if (!Vector128.EqualsAll(color, lastColor))
+            {
+                lastColor = color;
+                depthAndColor = (ulong)Premultiply(v.Color).PackedValue << 32;
+            }
+
+            ref var from = ref Unsafe.As<DrawVertex, ulong>(ref Unsafe.AsRef(in v));
+            ref var to = ref Unsafe.As<VertexPositionColorTexture, ulong>(ref target[i]);
+            to = from;
+            Unsafe.Add(ref to, 1) = depthAndColor;
+            Unsafe.Add(ref to, 2) = Unsafe.Add(ref from, 1);
+        }
+    }
+
+    /// <summary>
+    /// Whether the two vertex layouts are the ones <see cref="ConvertVertices"/> copies between: a newer
+    /// MonoGame or another byte order would otherwise draw garbage without a word.
+    /// </summary>
+    internal static bool VertexLayoutsMatch() =>
+        BitConverter.IsLittleEndian
+        && Unsafe.SizeOf<VertexPositionColorTexture>() == 24
+        && Marshal.OffsetOf<VertexPositionColorTexture>(nameof(VertexPositionColorTexture.Position)) == 0
+        && Marshal.OffsetOf<VertexPositionColorTexture>(nameof(VertexPositionColorTexture.Color)) == 12
+        && Marshal.OffsetOf<VertexPositionColorTexture>(nameof(VertexPositionColorTexture.TextureCoordinate)) == 16
+        && Marshal.OffsetOf<DrawVertex>(nameof(DrawVertex.Position)) == 0
+        && Marshal.OffsetOf<DrawVertex>(nameof(DrawVertex.Uv)) == 8
+        && Marshal.OffsetOf<DrawVertex>(nameof(DrawVertex.Color)) == 16
+        && Unsafe.SizeOf<Engine.Color>() == 16;
 
     private Texture2D? UploadOrNull(Engine.Texture? texture) => texture is null || texture.IsDisposed ? null : Upload(texture);
 
