@@ -51,8 +51,41 @@ public static class ServerCommandLine
         Description = "A file holding the key device ids are hashed with (or set " + DEVICE_KEY_VARIABLE + "); without one the database keeps a generated key",
     };
 
+    public static readonly Option<int?> VerificationWorkers = new("--verification-workers")
+    {
+        Description = "Threads that re-simulate submitted runs (all cores but one when not given)",
+    };
+
+    public static readonly Option<double?> VerificationLease = new("--verification-lease")
+    {
+        Description = "Seconds a claimed verification job stays with this instance before another may take it (30 when not given)",
+    };
+
+    public static readonly Option<double?> VerificationBudget = new("--verification-budget")
+    {
+        Description = "Seconds one replay may be re-simulated for (5 when not given; less than the lease)",
+    };
+
     static ServerCommandLine()
     {
+        VerificationWorkers.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1 or > 1024)
+            {
+                result.AddError("--verification-workers expects 1 to 1024.");
+            }
+        });
+        foreach (var seconds in new[] { VerificationLease, VerificationBudget })
+        {
+            seconds.Validators.Add(result =>
+            {
+                if (result.GetValueOrDefault<double?>() is { } value && !(value is > 0 and <= 3600))
+                {
+                    result.AddError($"{result.Option.Name} expects seconds, more than 0 and at most 3600.");
+                }
+            });
+        }
+
         Urls.Validators.Add(result =>
         {
             if (ListenAddresses.Parse(result.GetValueOrDefault<string>() ?? "", out var error) is null)
@@ -95,8 +128,18 @@ public static class ServerCommandLine
     public static ServerOptions Options(ParseResult parsed)
     {
         DatabaseSetting.TryParse(parsed.GetValue(Db), out var database, out _);
+        var verification = new Ranking.VerificationSettings();
+        var workers = parsed.GetValue(VerificationWorkers) ?? verification.Workers;
+        verification = verification with
+        {
+            Workers = workers,
+            QueueLength = workers * 8,
+            Lease = parsed.GetValue(VerificationLease) is { } lease ? TimeSpan.FromSeconds(lease) : verification.Lease,
+            TimeBudget = parsed.GetValue(VerificationBudget) is { } budget ? TimeSpan.FromSeconds(budget) : verification.TimeBudget,
+        };
         return new ServerOptions
         {
+            Verification = verification,
             ContentRoot = parsed.GetValue(ContentRoot)!,
             Database = database,
             Urls = ListenAddresses.Parse(parsed.GetValue(Urls)!, out _)!,

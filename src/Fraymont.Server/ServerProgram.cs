@@ -22,6 +22,18 @@ public static class ServerProgram
         root.Options.Add(ServerCommandLine.ContentRoot);
         root.Options.Add(ServerCommandLine.OperatorTokenFile);
         root.Options.Add(ServerCommandLine.DeviceKeyFile);
+        root.Options.Add(ServerCommandLine.VerificationWorkers);
+        root.Options.Add(ServerCommandLine.VerificationLease);
+        root.Options.Add(ServerCommandLine.VerificationBudget);
+        root.Validators.Add(result =>
+        {
+            var lease = result.GetValue(ServerCommandLine.VerificationLease) ?? new Ranking.VerificationSettings().Lease.TotalSeconds;
+            var budget = result.GetValue(ServerCommandLine.VerificationBudget) ?? new Ranking.VerificationSettings().TimeBudget.TotalSeconds;
+            if (lease <= budget)
+            {
+                result.AddError($"--verification-lease ({lease} s) must be longer than --verification-budget ({budget} s), or a job still playing would be taken again.");
+            }
+        });
         root.SetAction((parsed, cancellationToken) => ServeAsync(ServerCommandLine.Options(parsed), output, errors, cancellationToken));
         root.Subcommands.Add(AdminCommand(output, errors));
 

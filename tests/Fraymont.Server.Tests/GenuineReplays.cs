@@ -10,7 +10,7 @@ namespace Fraymont.Server.Tests;
 /// </summary>
 public static class GenuineReplays
 {
-    public static readonly ulong[] Seeds = [7, 11, 13];
+    public static readonly ulong[] Seeds = [7, 11, 13, 17, 19, 23];
 
     private static readonly Lazy<Task<IReadOnlyList<byte[]>>> Recorded = new(RecordAsync);
 

@@ -24,11 +24,16 @@ public sealed class ServerProcess : IDisposable
     public Uri BaseAddress { get; }
 
     /// <param name="wrapper">A command the server is run under, such as <see cref="WithoutFileAccessOverride"/>.</param>
-    public static ServerProcess Start(string database, string content, IReadOnlyList<string>? wrapper = null)
+    public static ServerProcess Start(string database, string content, IReadOnlyList<string>? wrapper = null) =>
+        StartOn("sqlite:" + database, content, wrapper);
+
+    /// <param name="database">The database as --db names it.</param>
+    /// <param name="arguments">More of the server's options.</param>
+    public static ServerProcess StartOn(string database, string content, IReadOnlyList<string>? wrapper = null, params string[] arguments)
     {
         var port = FreePort();
         var command = new List<string>(wrapper ?? []) { "dotnet", Path.Combine(AppContext.BaseDirectory, "Fraymont.Server.dll") };
-        command.AddRange(["--urls", $"http://127.0.0.1:{port}", "--db", "sqlite:" + database, "--content", content]);
+        command.AddRange(["--urls", $"http://127.0.0.1:{port}", "--db", database, "--content", content, .. arguments]);
         var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in command.Skip(1))
         {

@@ -149,7 +149,14 @@ public sealed class VerificationJobsTests
         Assert.Equal(EndOutcome.AlreadyClosed,
             (await runs.Sessions.EndAsync(owner, End, null, OperatorSettings.Default, null, StoredRuns.OWNER, StoredRuns.Lease, ct)).Outcome);
 
-        // Another player's session, or a session begun at another stage, does not take it; the session stays open.
+        // While it waits for its verdict, a copy in another player's session waits too; the first to be found genuine ranks.
+        var copy = await runs.EndAsync(thief, End, seed: 77);
+        Assert.Equal(EndOutcome.Counted, copy.Outcome);
+        Assert.True((await runs.VerifyAsync(first.ReplayId!.Value, End)).Ranked);
+        Assert.Equal(VerificationVerdict.NotOfSession, (await runs.VerifyAsync(copy.ReplayId!.Value, End)).Verdict);
+        Assert.Null((await runs.Users.FindByIdAsync(thief, ct))!.BestScore);
+
+        // Once it is ranked, a copy, or a session begun at another stage, is not taken at all; the session stays open.
         Assert.Equal(EndOutcome.ReplaySeen, (await runs.EndAsync(thief, End, seed: 77)).Outcome);
         Assert.Equal(EndOutcome.ReplayOfOtherRun,
             (await runs.Sessions.EndAsync(thief, End, null, OperatorSettings.Default, StoredRuns.Replay(79, stage: 3), StoredRuns.OWNER, StoredRuns.Lease, ct)).Outcome);

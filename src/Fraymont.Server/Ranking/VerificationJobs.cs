@@ -91,6 +91,20 @@ public sealed class VerificationJobs(IDatabase database, TimeProvider clock)
             }
 
             var verdict = Against(found, job.Claimed);
+            if (verdict.Ranked)
+            {
+                // Forgeries of a run may be sent beside it and fail; only the first genuine copy of a run ranks.
+                if (await s.ScalarAsync(
+                        "SELECT 1 FROM replays o JOIN replays r ON r.seed = o.seed WHERE r.id = @id AND o.id <> @id AND o.ranked = 1", ct, ("@id", replayId)).ConfigureAwait(false) is not null)
+                {
+                    verdict = verdict with { Verdict = VerificationVerdict.NotOfSession, Message = "the run was ranked already, sent for another session" };
+                }
+                else
+                {
+                    await s.ExecuteAsync("UPDATE replays SET ranked = 1 WHERE id = @id", ct, ("@id", replayId)).ConfigureAwait(false);
+                }
+            }
+
             await s.ExecuteAsync(
                 "UPDATE verification_jobs SET state = @done, verdict = @verdict, simulated_score = @score, simulated_time = @time, simulated_hp = @hp,"
                 + " divergent_frame = @frame, message = @message, finished_at = @now WHERE replay_id = @id",
@@ -99,12 +113,7 @@ public sealed class VerificationJobs(IDatabase database, TimeProvider clock)
             await s.ExecuteAsync(
                 "UPDATE scores SET verification = @verification WHERE session_id = @session",
                 ct, ("@verification", verdict.Ranked ? ScoreVerification.VERIFIED : ScoreVerification.REFUSED), ("@session", job.Session)).ConfigureAwait(false);
-            if (!verdict.Ranked)
-            {
-                // A refused replay holds its seed no more.
-                await s.ExecuteAsync("UPDATE replays SET refused = 1 WHERE id = @id", ct, ("@id", replayId)).ConfigureAwait(false);
-            }
-            else if (job.Stage == 1)
+            if (verdict.Ranked && job.Stage == 1)
             {
                 await s.ExecuteAsync(
                     "UPDATE users SET best_score = @score WHERE id = @user AND (best_score IS NULL OR best_score < @score)",

@@ -74,7 +74,7 @@ public sealed class PlaySessions(IDatabase database, TimeProvider clock)
                     return new RunEndResult(EndOutcome.ReplayOfOtherRun);
                 }
 
-                if (await s.ScalarAsync("SELECT 1 FROM replays WHERE seed = @seed AND refused = 0", ct, ("@seed", replay.SeedText)).ConfigureAwait(false) is not null)
+                if (await s.ScalarAsync("SELECT 1 FROM replays WHERE seed = @seed AND ranked = 1", ct, ("@seed", replay.SeedText)).ConfigureAwait(false) is not null)
                 {
                     return new RunEndResult(EndOutcome.ReplaySeen);
                 }
