@@ -32,6 +32,13 @@ public sealed class LoadClient : IDisposable
         return response.IsSuccessStatusCode && body.StartsWith("{\"result\":1", StringComparison.Ordinal);
     }
 
+    /// <summary>Posts to <paramref name="server"/>, which may be another instance than the one the client was made for.</summary>
+    public async Task<(int Status, string Body)> SendAsync(Uri server, string path, HttpContent content)
+    {
+        using var response = await _http.PostAsync(new Uri(server, path.TrimStart('/') + "?nsid=&pfid=9"), content).ConfigureAwait(false);
+        return ((int)response.StatusCode, await response.Content.ReadAsStringAsync().ConfigureAwait(false));
+    }
+
     public async Task<bool> GetAsync(string path)
     {
         using var response = await _http.GetAsync(new Uri(Server, path.TrimStart('/'))).ConfigureAwait(false);

@@ -123,7 +123,9 @@ public static class ServerReport
         }).ConfigureAwait(false);
 
         return await ClosedLoopAsync(duration, i => i <= players
-            ? client.PostAsync("/game_end_api.php", LoadClient.Form(devices[i - 1], ("score", LoadClient.Score(i)), ("time", "100"), ("hp", "10"), ("mode", "1")))
+            // A score within what time 100 and hit points 10 allow: the request's number as the score was refused
+            // past that bound, which capped the figure at the bound over the run's seconds whatever the disk did.
+            ? client.PostAsync("/game_end_api.php", LoadClient.Form(devices[i - 1], ("score", LoadClient.Score(20_000 + (i % 10_000))), ("time", "100"), ("hp", "10"), ("mode", "1")))
             : Task.FromResult(false), WRITERS).ConfigureAwait(false);
     }
 }

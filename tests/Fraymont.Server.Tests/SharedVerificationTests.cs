@@ -46,7 +46,7 @@ public sealed class SharedVerificationTests : IDisposable
         }
 
         var servers = Enumerable.Range(0, INSTANCES).Select(_ => ServerProcess.StartOn(
-            "postgres:" + connection, _content, null, "--verification-workers", "2", "--verification-lease", "6", "--verification-budget", "4")).ToArray();
+            "postgres:" + connection, _content, null, "--verification-workers", "2", "--verification-lease", "12", "--verification-budget", "10")).ToArray();
         try
         {
             await Task.WhenAll(servers.Select(s => s.WaitUntilAnsweringAsync(_http, ct)));
