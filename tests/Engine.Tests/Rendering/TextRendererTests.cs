@@ -89,13 +89,7 @@ public sealed class TextRendererTests : IDisposable
             _scene.World.Drawing.Build();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++)
-        {
-            _scene.World.Drawing.Build();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Support.SteadyAllocation.Of(_scene.World.Drawing.Build));
     }
 
     [Fact]
