@@ -229,3 +229,36 @@ public abstract class ReplayEndTests<TServer>(TServer server) : IClassFixture<TS
         new("replay", field),
     ];
 }
+
+public sealed class RankingPageTests
+{
+    [Theory]
+    [InlineData(213.1754, "03:33.18")]
+    [InlineData(0, "00:00.00")]
+    [InlineData(59.994, "00:59.99")]
+    [InlineData(60, "01:00.00")]
+    [InlineData(3599.99, "59:59.99")]
+    public void The_stopwatch_reads_as_the_games_result_line(double seconds, string shown)
+    {
+        Assert.Equal(shown, RankingPage.Stopwatch(seconds));
+        Assert.Equal(shown, new ReplayResult(0, (float)seconds, 1, true, 8, 0).TimeText);
+    }
+
+    [Fact]
+    public void Equal_scores_share_a_place_the_players_own_line_is_marked_and_what_players_wrote_is_encoded()
+    {
+        var at = DateTimeOffset.FromUnixTimeMilliseconds(1_800_000_000_000);
+        var page = RankingPage.Build(
+            [new RankedRun(1, 5, "<b>me</b>", 40_000, 200, 300, at, 9), new RankedRun(1, 6, "other", 40_000, 201, 300, at, 10), new RankedRun(3, 7, "x", 30_000, 210, 100, at, 11)],
+            "<b>me</b>", (1, 3, 40_000));
+
+        var html = Pages.PageLayout.Render(page);
+
+        Assert.Equal([true, false, false], page.Table!.Rows.Select(r => r.Highlighted));
+        Assert.Equal(["1位", "1位", "3位"], page.Table.Rows.Select(r => r.Cells[0]));
+        Assert.Contains("あなたの順位：1位 / 3人　ベスト 40000点", page.PlainText, StringComparison.Ordinal);
+        Assert.Contains("data-message=\"LinkType=replay&amp;url=%2Freplays%2F9\"", html, StringComparison.Ordinal);
+        Assert.DoesNotContain("<b>", html, StringComparison.Ordinal);
+        Assert.Equal(1, html.Split("class=\"own\"").Length - 1);
+    }
+}

@@ -50,10 +50,11 @@ public static class RankingPage
 
     public static string ReplayPath(long replayId) => "/replays/" + replayId.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The stopwatch as the game shows it, minutes:seconds.hundredths.</summary>
-    private static string Stopwatch(double seconds)
+    /// <summary>The stopwatch as the game's result line writes it, minutes:seconds.hundredths.</summary>
+    public static string Stopwatch(double seconds)
     {
-        var hundredths = (long)Math.Floor(seconds * 100 + 1e-6);
-        return string.Create(CultureInfo.InvariantCulture, $"{hundredths / 6000:00}:{hundredths / 100 % 60:00}.{hundredths % 100:00}");
+        var total = Math.Max(0f, (float)seconds);
+        var minutes = (int)(total / 60f);
+        return string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{total - (minutes * 60f):00.00}");
     }
 }
