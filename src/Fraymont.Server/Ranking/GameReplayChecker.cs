@@ -4,11 +4,14 @@ namespace Fraymont.Server.Ranking;
 
 /// <summary>
 /// The game's own replay reader and headless re-simulation, against the play content bundled with this server.
-/// Each worker's world keeps its files in a folder of this checker's, removed with it.
+/// Each worker's world keeps its files in a folder of this checker's, removed with it; a killed process's is removed
+/// by the next checker made.
 /// </summary>
 public sealed class GameReplayChecker : IReplayChecker, IDisposable
 {
-    private readonly string _workFolder = Directory.CreateTempSubdirectory("fraymont-verify-").FullName;
+    private const string FOLDER_PREFIX = "fraymont-verify-";
+
+    private readonly string _workFolder = Engine.HeadlessFolders.Create(Path.GetTempPath(), FOLDER_PREFIX);
 
     public ReplayFacts? Inspect(ReadOnlySpan<byte> replay, out RunVerification? refusal)
     {
@@ -58,15 +61,5 @@ public sealed class GameReplayChecker : IReplayChecker, IDisposable
         Verify(idle.Write(), FRAMES, TimeSpan.FromSeconds(10), CancellationToken.None);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_workFolder, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A temporary folder left behind is harmless; the system's clean-up takes it.
-        }
-    }
+    public void Dispose() => Engine.HeadlessFolders.TryDelete(_workFolder);
 }
