@@ -19,11 +19,13 @@ public sealed class SettingsWindowTests
         using var game = WindowedGame.Start(x, "--scene", "GameMain");
         await x.WaitUntilStillAsync(new Engine.Rect(0, 600, 1280, 120), Patience, "the battle's HUD");
 
+        // The panel is there once its lowest orange button is, below where the opening banner's orange letters run
+        // (the battle's dark blue alone would pass the panel's colour test).
         x.TapKey(KeyP);
-        await x.WaitForAsync(c => c.At(640, 335).B < 120, TimeSpan.FromSeconds(20), "the pause panel");
-        await x.WaitUntilStillAsync(Screen, Patience, "the pause panel");
+        await x.WaitForAsync(c => CountOrange(c, new Engine.Rect(460, 200, 360, 50)) > 8000, Patience, "the pause panel");
+        (await x.WaitUntilStillAsync(Screen, Patience, "the pause panel")).Save("SettingsPausePanel");
         x.QuickClick(640, 325);
-        var opened = await x.WaitForAsync(c => GoldFocus(c, new Engine.Rect(330, 570, 320, 60)) > 200, TimeSpan.FromSeconds(20), "the settings screen with the focus on its first tab");
+        var opened = await x.WaitForAsync(c => GoldFocus(c, new Engine.Rect(330, 570, 320, 60)) > 200, Patience, "the settings screen with the focus on its first tab");
         opened.Save("SettingsOpened");
 
         // Down to the BGM row and one step up: the bar grows live. Each key is sent once the last one has shown.
