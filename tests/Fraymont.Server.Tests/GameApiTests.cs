@@ -120,46 +120,107 @@ public abstract class GameApiTests<TServer>(TServer server) : IClassFixture<TSer
         var device = server.NewDevice();
         var none = await device.EndAsync(100, "10", "10");
         Assert.False(none.Succeeded);
-        Assert.Equal(1400, none.ErrorStatus);
+        Assert.Equal((1400, "No game was started."), (none.ErrorStatus, none.ErrorMessage));
 
         await device.PostAsync("/game_start_api.php");
         Assert.True((await device.EndAsync(100, "10", "10")).Succeeded);
         var different = await device.EndAsync(999, "10", "10", retryCount: 1);
 
         Assert.False(different.Succeeded);
-        Assert.Equal(1400, different.ErrorStatus);
+        Assert.Equal((1400, "This game has already ended."), (different.ErrorStatus, different.ErrorMessage));
         Assert.Equal(1, await Sessions.CountScoresAsync(await UserOf(device), TestContext.Current.CancellationToken));
     }
 
-    public static TheoryData<string, string, string, string> ImplausibleEnds => new()
+    private const string SCORE_REFUSED = "score is missing or out of range.";
+    private const string TIME_REFUSED = "time is missing or out of range.";
+    private const string HP_REFUSED = "hp is missing or out of range.";
+    private const string MODE_REFUSED = "mode is missing or unknown.";
+
+    public static TheoryData<string, string, string, string, string> ImplausibleEnds => new()
     {
-        { "2000000", "100", "100", "1" },
-        { (RunLimits.ForBundledGame.MaxScore + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "100", "100", "1" },
-        { "-1", "100", "100", "1" },
-        { "12.5", "100", "100", "1" },
-        { "1000", "100", "501", "1" },
-        { "1000", "100", "-1", "1" },
-        { "1000", "100", "NaN", "1" },
-        { "1000", "Infinity", "10", "1" },
-        { "1000", "3600", "10", "1" },
-        { "1000", "100", "10", "2" },
-        { "1000", "100", "10", "0" },
-        { "1000", "100", "10", "" },
-        { "", "100", "10", "1" },
-        { "1000", "abc", "10", "1" },
+        { "2000000", "100", "100", "1", SCORE_REFUSED },
+        { (RunLimits.ForBundledGame.MaxScore + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "100", "100", "1", SCORE_REFUSED },
+        { "-1", "100", "100", "1", SCORE_REFUSED },
+        { "12.5", "100", "100", "1", SCORE_REFUSED },
+        { "1000", "100", "501", "1", HP_REFUSED },
+        { "1000", "100", "500.01", "1", HP_REFUSED },
+        { "1000", "100", "-1", "1", HP_REFUSED },
+        { "1000", "100", "0", "1", HP_REFUSED },
+        { "1000", "100", "NaN", "1", HP_REFUSED },
+        { "1000", "Infinity", "10", "1", TIME_REFUSED },
+        { "1000", "3600", "10", "1", TIME_REFUSED },
+        { "1000", "-0.01", "10", "1", TIME_REFUSED },
+        { "1000", "100", "10", "2", MODE_REFUSED },
+        { "1000", "100", "10", "0", MODE_REFUSED },
+        { "1000", "100", "10", "", MODE_REFUSED },
+        { "", "100", "10", "1", SCORE_REFUSED },
+        { "1000", "abc", "10", "1", TIME_REFUSED },
+        { "1000", "", "10", "1", TIME_REFUSED },
+        { "1000", "1." + new string('0', 31), "10", "1", TIME_REFUSED },
+        { "1000", "100", "", "1", HP_REFUSED },
+        { RunLimits.ForBundledGame.MaxScore.ToString(System.Globalization.CultureInfo.InvariantCulture), "100", "10", "1", "score is more than the time and hit points allow." },
     };
 
     [Theory]
     [MemberData(nameof(ImplausibleEnds))]
-    public async Task An_implausible_end_is_refused_and_leaves_the_session_open(string score, string time, string hp, string mode)
+    public async Task An_implausible_end_is_refused_and_leaves_the_session_open(string score, string time, string hp, string mode, string reason)
     {
         var device = server.NewDevice();
         await device.PostAsync("/game_start_api.php");
         var forged = await device.PostAsync("/game_end_api.php", ("score", score), ("time", time), ("hp", hp), ("mode", mode));
 
         Assert.False(forged.Succeeded, forged.ToString());
-        Assert.Equal(1200, forged.ErrorStatus);
+        Assert.Equal((1200, reason), (forged.ErrorStatus, forged.ErrorMessage));
         Assert.True((await device.EndAsync(1000, "100", "10")).Succeeded);
+    }
+
+    [Theory]
+    [InlineData("0", "0", "500")]
+    [InlineData("0", "3599.99", "0.01")]
+    [InlineData("0", "1.000000000000000000000000000000", "1")]
+    public async Task An_end_at_the_limits_of_its_fields_is_counted(string score, string time, string hp)
+    {
+        var device = server.NewDevice();
+        await device.PostAsync("/game_start_api.php");
+        var end = await device.PostAsync("/game_end_api.php", ("score", score), ("time", time), ("hp", hp), ("mode", "1"));
+        Assert.True(end.Succeeded, end.ToString());
+    }
+
+    [Fact]
+    public async Task A_field_given_twice_is_refused()
+    {
+        var device = server.NewDevice();
+        await device.PostAsync("/game_start_api.php");
+        var twice = await device.PostAsync("/game_end_api.php", ("score", "10"), ("time", "10"), ("time", "10"), ("hp", "10"), ("mode", "1"));
+        Assert.Equal((1200, TIME_REFUSED), (twice.ErrorStatus, twice.ErrorMessage));
+    }
+
+    public static TheoryData<string, bool> DeviceIds => new()
+    {
+        { new string('d', CommonFields.MAX_ID_LENGTH - 32), true },
+        { new string('d', CommonFields.MAX_ID_LENGTH - 31), false },
+        { "a\u0001b", false },
+        { "a\u007fb", false },
+        { "a\uFFFDb", false },
+        { "   ", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeviceIds))]
+    public async Task A_device_id_is_taken_up_to_its_length_and_without_control_characters(string prefix, bool taken)
+    {
+        // Each row its own device: the prefix and a 32-character unique part.
+        server.Require();
+        var id = prefix + Guid.NewGuid().ToString("N");
+        var answer = await new GameClient(server.Http, server.Server.BaseAddress, prefix.Trim().Length == 0 ? prefix : id).PostAsync("/top_api.php");
+        if (taken)
+        {
+            Assert.True(answer.Succeeded, answer.ToString());
+        }
+        else
+        {
+            Assert.Equal((1001, "device_uid is missing or malformed."), (answer.ErrorStatus, answer.ErrorMessage));
+        }
     }
 
     [Fact]

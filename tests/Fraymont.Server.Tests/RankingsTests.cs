@@ -23,10 +23,16 @@ public sealed class RankingsTests
         Assert.Equal((2L, 4L), await rankings.PlaceAsync(200, ct));
         Assert.Equal((4L, 4L), await rankings.PlaceAsync(100, ct));
 
+        // The snapshot serves until it is exactly its age old, then it is taken again; and again after that.
         await ScoreAsync("e", 400);
+        clock.Now += Rankings.SnapshotAge - TimeSpan.FromTicks(1);
         Assert.Equal((1L, 4L), await rankings.PlaceAsync(300, ct));
-        clock.Now += Rankings.SnapshotAge + TimeSpan.FromSeconds(1);
+        clock.Now += TimeSpan.FromTicks(1);
         Assert.Equal((2L, 5L), await rankings.PlaceAsync(300, ct));
         Assert.Equal((1L, 5L), await rankings.PlaceAsync(400, ct));
+
+        await ScoreAsync("f", 500);
+        clock.Now += Rankings.SnapshotAge;
+        Assert.Equal((3L, 6L), await rankings.PlaceAsync(300, ct));
     }
 }

@@ -15,7 +15,7 @@ public abstract class StandaloneRunTests<TServer>(TServer server) : IClassFixtur
 
         var tooFast = await device.EndAsync(1000, "300", "100");
         Assert.False(tooFast.Succeeded);
-        Assert.Equal(1200, tooFast.ErrorStatus);
+        Assert.Equal((1200, "time is longer than the game took."), (tooFast.ErrorStatus, tooFast.ErrorMessage));
 
         Assert.True((await device.EndAsync(1000, "0.5", "100")).Succeeded);
     }

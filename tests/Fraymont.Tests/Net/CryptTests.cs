@@ -79,6 +79,7 @@ public sealed class CryptTests
         Assert.Equal(text, Crypt.DecryptTkd("7511591c580e591014d1e385d7e4bd86b7e5dbe1b187b7f1d4e4914b0250060207560e520d58"));
         Assert.Equal(text, Crypt.DecryptTkd("7511591C580E591014D1E385D7E4BD86B7E5DBE1B187B7F1D4E4914B0250060207560E520D58"));
         Assert.Equal(new byte[] { 0x0A }, Crypt.FromHexString("0aF"));
+        Assert.Equal(new byte[] { 0x09, 0xAF, 0xAF }, Crypt.FromHexString("09afAF"));
         Assert.Equal("900150983cd24fb0d6963f7d28e17f72", Crypt.CalcMD5("abc"u8.ToArray()));
         Assert.Equal("A9993E364706816ABA3E25717850C26C9CD0D89D", Crypt.CalcSHA1("abc"u8.ToArray()));
     }
@@ -91,6 +92,53 @@ public sealed class CryptTests
         Assert.ThrowsAny<CryptographicException>(() => Crypt.EnCrypt([1], StoreIv, new byte[20]));
         Assert.ThrowsAny<ArgumentException>(() => Crypt.EnCrypt([1], new byte[8], Crypt.DefaltAesKey));
         Assert.Throws<FormatException>(() => Crypt.DecryptTkd("zz"));
+
+        // The characters just outside each range of hex digits.
+        Assert.All("/:`g@G", c => Assert.Throws<FormatException>(() => Crypt.FromHexString("0" + c)));
+    }
+
+    [Theory]
+    [InlineData("0123456789abcdef", "DeZzFP+n2ytZ8uMgZmw6GQ==")]
+    [InlineData("0123456789abcdef01234567", "58ZbHbXpit7Fdd4wMQj+og==")]
+    public void A_key_given_with_the_call_is_used_instead_of_the_default(string keyText, string base64)
+    {
+        // Vectors of OpenSSL's aes-128-cbc and aes-192-cbc for the same text and IV.
+        var key = Encoding.UTF8.GetBytes(keyText);
+        Assert.Equal(base64, Crypt.EncryptAESBase64("0123456789abcdef", StoreIv, key));
+        Assert.Equal("0123456789abcdef", Crypt.DecryptBase64AES(base64, StoreIv, key));
+    }
+
+    [Theory]
+    [InlineData(15, false)]
+    [InlineData(16, true)]
+    [InlineData(17, false)]
+    [InlineData(23, false)]
+    [InlineData(24, true)]
+    [InlineData(25, false)]
+    [InlineData(31, false)]
+    [InlineData(32, true)]
+    [InlineData(33, false)]
+    public void A_configured_key_must_be_16_24_or_32_bytes(int length, bool accepted)
+    {
+        var text = new string('k', length);
+        try
+        {
+            if (accepted)
+            {
+                Crypt.SetDefaultKey(text);
+                Assert.Equal(Encoding.UTF8.GetBytes(text), Crypt.DefaltAesKey);
+            }
+            else
+            {
+                var e = Assert.Throws<ArgumentException>(() => Crypt.SetDefaultKey(text));
+                Assert.StartsWith("The AES key text must be 16, 24 or 32 bytes of UTF-8.", e.Message, StringComparison.Ordinal);
+                Assert.Equal(Encoding.UTF8.GetBytes(Crypt.DEFAULT_AES_KEY_TEXT), Crypt.DefaltAesKey);
+            }
+        }
+        finally
+        {
+            Crypt.SetDefaultKey(Crypt.DEFAULT_AES_KEY_TEXT);
+        }
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
 using Engine;
 using Engine.Net;
 using Microsoft.Extensions.Time.Testing;
@@ -50,17 +51,67 @@ public sealed class WebFetchExtensionTests : IClassFixture<LiveServer>, IDisposa
     public void A_fetch_answered_with_the_file_succeeds_and_an_error_status_is_an_error()
     {
         File.WriteAllText(Path.Combine(_server.ContentRoot, "common", "img", "hello.png"), "hello");
-        foreach (var (path, expected) in new[]
+        foreach (var (path, expected, status) in new[]
         {
-            ("/common/img/hello.png", OmbWebFetchExtension.Result.Success),
-            ("/common/img/missing.png", OmbWebFetchExtension.Result.Error),
-            ("/appli_check_api.php", OmbWebFetchExtension.Result.Error),
+            ("/common/img/hello.png", OmbWebFetchExtension.Result.Success, ""),
+            ("/common/img/missing.png", OmbWebFetchExtension.Result.Error, "HTTP/1.1 404 Not Found"),
+            ("/appli_check_api.php", OmbWebFetchExtension.Result.Error, "HTTP/1.1 405 Method Not Allowed"),
         })
         {
             // The clock stands still: however slowly the server answers, the answer decides.
             var routine = Run(OmbWebFetchExtension.WithTimeout(WebRequest.Get(_server.BaseUrl + path), 0.3f, _clock));
             Assert.True(expected == OmbWebFetchExtension.GetResult(routine), path);
+            if (expected == OmbWebFetchExtension.Result.Error)
+            {
+                Assert.Equal(status, routine.Current);
+            }
         }
+
+        Assert.Throws<ArgumentNullException>(() => OmbWebFetchExtension.WithTimeout(null!, 1f).MoveNext());
+        Assert.Throws<ArgumentNullException>(() => OmbWebFetchExtension.WithTimoutAndTries(null!, 1f, 1).MoveNext());
+    }
+
+    [Fact]
+    public async Task Progress_restarts_the_wait_which_ends_at_its_limit_and_aborts_the_request()
+    {
+        var ct = TestContext.Current.CancellationToken;
+        var routine = OmbWebFetchExtension.WithTimeout(WebRequest.Get(SilentUrl), 0.5f, _clock);
+        var handle = _runner.StartRoutine(routine);
+        var accepting = _silent.AcceptTcpClientAsync(ct).AsTask();
+        _host.RunUntil(() => accepting.IsCompleted, int.MaxValue, TimeSpan.FromSeconds(30));
+        using var connection = await accepting;
+        var stream = connection.GetStream();
+
+        // Nothing for 0.4 s, then half the body: from there the routine waits another 0.5 s, and not longer.
+        _clock.Advance(TimeSpan.FromSeconds(0.4));
+        _host.Step(2);
+        await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n" + new string('x', 500)), ct);
+        _host.RunUntil(() => routine.Current is float progress && progress >= 0.5f, int.MaxValue, TimeSpan.FromSeconds(30));
+        _clock.Advance(TimeSpan.FromSeconds(0.49));
+        _host.Step(2);
+        Assert.Equal(OmbWebFetchExtension.Result.Loading, OmbWebFetchExtension.GetResult(routine));
+        _clock.Advance(TimeSpan.FromSeconds(0.01));
+        _host.Step(2);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(OmbWebFetchExtension.Result.Timeout, OmbWebFetchExtension.GetResult(routine));
+
+        // Given up, the request lets its connection go.
+        int read;
+        try
+        {
+            read = await stream.ReadAsync(new byte[4096], ct).AsTask().WaitAsync(TimeSpan.FromMinutes(1), ct);
+            while (read > 0)
+            {
+                // What the client sent before it gave up.
+                read = await stream.ReadAsync(new byte[4096], ct).AsTask().WaitAsync(TimeSpan.FromMinutes(1), ct);
+            }
+        }
+        catch (IOException)
+        {
+            read = 0;
+        }
+
+        Assert.Equal(0, read);
     }
 
     [Fact]
