@@ -224,6 +224,15 @@ public abstract class GameApiTests<TServer>(TServer server) : IClassFixture<TSer
     }
 
     [Fact]
+    public async Task A_common_field_past_its_length_is_malformed_not_left_out()
+    {
+        var device = server.NewDevice();
+        device.Nsid = new string('n', CommonFields.MAX_ID_LENGTH + 1);
+        var answer = await device.PostAsync("/top_api.php");
+        Assert.Equal((1200, "A common field is malformed."), (answer.ErrorStatus, answer.ErrorMessage));
+    }
+
+    [Fact]
     public async Task A_time_with_a_decimal_comma_is_read_as_a_decimal_point()
     {
         var device = server.NewDevice();
