@@ -133,11 +133,22 @@ public sealed class TaskQueueTests : IDisposable
         rest.Report(0.5f);
         Assert.Equal(0.625f, parent.Value);
         Assert.Equal(0.625f, outer.Values[^1]);
+        rest.Report(0.75f);
+        Assert.Equal(0.8125f, parent.Value);
 
+        // Shares that fill the whole exactly are not overweight; one more is, and gets what is left: nothing.
+        bool Warned() => _host.Log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message == DividableProgress.OVERWEIGHT_WARNING);
+        Assert.False(Warned());
         var extra = parent.Divide(0.5f);
         extra.Report(1f);
-        Assert.Equal(0.625f, parent.Value);
-        Assert.Contains(_host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message == DividableProgress.OVERWEIGHT_WARNING);
+        Assert.Equal(0.8125f, parent.Value);
+        Assert.True(Warned());
+
+        // Disposed, the parent passes nothing on.
+        var reported = outer.Values.Count;
+        parent.Dispose();
+        rest.Report(1f);
+        Assert.Equal(reported, outer.Values.Count);
     }
 
     [Fact]

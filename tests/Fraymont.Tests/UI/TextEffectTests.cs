@@ -364,5 +364,14 @@ public sealed class TextEffectTests : IDisposable
 
         fit.width = 250f;
         Assert.Equal(250f, container.Size.X);
+
+        // The candidates are kept for the next text, which the container follows by itself, frame by frame.
+        Assert.Equal([200f, 120f, 300f], fit.candidateWidths);
+        Assert.Equal(FitMode.PreferredSize, label.GetComponent<ContentSizeFitter>()!.HorizontalFit);
+        label.Content = "ab";
+        _ui.Host.Step();
+        Assert.Equal(120f, container.Size.X);
+        fit.candidateWidths = null!;
+        Assert.Empty(fit.candidateWidths);
     }
 }
