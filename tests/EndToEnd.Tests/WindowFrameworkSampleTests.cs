@@ -26,9 +26,9 @@ public sealed class WindowFrameworkSampleTests
         var sample = await x.WaitUntilStillAsync(Screen, Patience, "the tutorial sample");
         sample.Save("TutorialSample");
 
-        // "チュートリアル開始" sits 100 below the middle; the first message comes before any overlay.
-        x.QuickClick(640, 260);
-        var bubble = new Engine.Rect(340, 120, 600, 140);
+        // "チュートリアル開始" sits 10 below the middle, clear of the message bubble 190 below it; the first message comes before any overlay.
+        x.QuickClick(640, 350);
+        var bubble = new Engine.Rect(340, 100, 600, 140);
         await x.WaitForAsync(c => c.CountDifferent(sample, bubble) > bubble.Width * bubble.Height / 3, TimeSpan.FromSeconds(20), "the message bubble below the middle");
         var touring = await x.WaitUntilStillAsync(Screen, Patience, "the first message");
         touring.Save("TutorialMessage");

@@ -5,9 +5,11 @@ namespace ArtForge.Ui;
 /// <summary>Draws bevelled frames with clipped corners, the shape every panel, window and button shares.</summary>
 public static class FramePainter
 {
-    public static void Draw(Canvas c, int x, int y, int w, int h, FrameStyle s)
+    /// <param name="lightRows">How many rows from the top take the lighter fill; a third of the height unless given.</param>
+    public static void Draw(Canvas c, int x, int y, int w, int h, FrameStyle s, int? lightRows = null)
     {
         var k = s.Corner;
+        var light = lightRows ?? h / 3;
         for (var j = 0; j < h; j++)
         {
             for (var i = 0; i < w; i++)
@@ -37,7 +39,7 @@ public static class FramePainter
                 }
                 else
                 {
-                    col = j < h / 3 ? s.FillLight : s.Fill;
+                    col = j < light ? s.FillLight : s.Fill;
                 }
 
                 c.Set(x + i, y + j, col);
@@ -58,7 +60,10 @@ public static class FramePainter
     public static (Canvas Image, int Border) NineSlice(int size, FrameStyle s)
     {
         var c = new Canvas(size, size);
-        Draw(c, 0, 0, size, size, s);
-        return (c, s.RimWidth + s.Corner + 3);
+        var border = s.RimWidth + s.Corner + 3;
+
+        // The lighter head stays inside the top border: in the stretched middle it would become a band.
+        Draw(c, 0, 0, size, size, s, Math.Min(size / 3, border));
+        return (c, border);
     }
 }

@@ -20,7 +20,7 @@ public static class Sample6ToastScene
         SampleSceneKit.Button(canvas, Text("clear_header"), new Vector2(260f, -40f), () => ToastManager.Instance?.Clear(ToastType.Header), SampleSceneKit.BackColor, 400f);
 
         // The caption is put in by its setter from the external text each time it is shown.
-        var caption = SampleSceneKit.Status(canvas, "", new Vector2(-580f, -180f), new Vector2(1160f, 40f));
+        var caption = SampleSceneKit.Status(canvas, "", new Vector2(0f, -180f), new Vector2(1160f, 40f));
         caption.SceneObject.AddComponent<ExternalTextSetter>().Key = "sample/toast/event";
     }
 

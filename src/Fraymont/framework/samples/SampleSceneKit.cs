@@ -71,6 +71,9 @@ public static class SampleSceneKit
     public static Text Label(Transform parent, string content, int size, Vector2 position, Vector2 box) =>
         UIBuild.Label(parent, "Label", content, size, position, box);
 
+    /// <summary>How far a button's label sits above the button's middle: on its face, above the drop shadow.</summary>
+    public const float BUTTON_LABEL_LIFT = 4f;
+
     /// <summary>A button with a label; <paramref name="onClick"/> runs on each accepted click.</summary>
     public static ButtonEx Button(Transform parent, string label, Vector2 position, Action onClick, Color? color = null, float width = 360f)
     {
@@ -83,7 +86,7 @@ public static class SampleSceneKit
         Skin(image, UIArt.BUTTON, ButtonFrame(color), color ?? ButtonColor);
         UIBuild.Tint(button, image, image.Sprite is null ? color ?? ButtonColor : Color.White);
         o.AddComponent<ButtonScaleAnimation>();
-        var text = Label(o.Transform, label, 30, new Vector2(0f, 4f), new Vector2(width - 28f, 56f));
+        var text = Label(o.Transform, label, 30, new Vector2(0f, BUTTON_LABEL_LIFT), new Vector2(width - 28f, 56f));
         text.BestFit = true;
         text.BestFitMaxSize = 30;
         button.OnClick.AddListener(onClick);

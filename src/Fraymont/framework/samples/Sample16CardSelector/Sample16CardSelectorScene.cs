@@ -13,6 +13,7 @@ public static class Sample16CardSelectorScene
 
     public const string STRIP = "CardStrip";
     public const string STATUS = "CardStatus";
+    public const string PREVIEW = "CardPreview";
     public const int CARD_COUNT = 60;
 
     public static readonly Vector2 CellSize = new(300f, 110f);
@@ -51,18 +52,26 @@ public static class Sample16CardSelectorScene
         selector.allowZeroSelection = false;
         view.SetActive(true);
 
-        var status = SampleSceneKit.Status(canvas, "カードを一枚えらんでください", new Vector2(0f, -120f), new Vector2(1000f, 44f), 28);
+        var status = SampleSceneKit.Status(canvas, "カードを一枚えらんでください", new Vector2(0f, -75f), new Vector2(1000f, 44f), 28);
         status.Alignment = Engine.Text.TextAlignment.MiddleCenter;
         status.SceneObject.Name = STATUS;
-        selector.onChangeSelection.Subscribe(status, static (list, t) =>
+
+        // The chosen card, large, below the strip.
+        var preview = SampleCards.Card(canvas, PREVIEW, new Vector2(480f, 180f), 0);
+        preview.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -200f);
+        preview.GetComponent<Image>()!.RaycastTarget = false;
+        preview.Transform.Find("Portrait")!.SceneObject.GetComponent<Image>()!.Color = Color.Clear;
+        preview.Transform.Find("Name")!.SceneObject.GetComponent<Text>()!.Content = "（まだ選ばれていません）";
+        selector.onChangeSelection.Subscribe((status, preview.SceneObject), static (list, o) =>
         {
             if (list.Count > 0)
             {
-                t.Content = "選んだカード: " + SampleCards.NameOf(list[0]);
+                o.status.Content = "選んだカード: " + SampleCards.NameOf(list[0]);
+                SampleCards.Draw(o.SceneObject, list[0]);
             }
         });
         selector.SetItemList(Enumerable.Range(0, CARD_COUNT).ToList());
-        SampleSceneKit.Status(canvas, "左右にドラッグすると、60枚のあとに最初のカードが続きます。", new Vector2(0f, -190f), new Vector2(1000f, 36f), 22)
+        SampleSceneKit.Status(canvas, "左右にドラッグすると、60枚のあとに最初のカードが続きます。", new Vector2(0f, -320f), new Vector2(1000f, 36f), 22)
             .Alignment = Engine.Text.TextAlignment.MiddleCenter;
     }
 }

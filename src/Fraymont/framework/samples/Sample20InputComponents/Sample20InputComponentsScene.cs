@@ -31,7 +31,8 @@ public static class Sample20InputComponentsScene
         var canvas = SampleSceneKit.Screen("Sample20 InputComponents — 入力部品");
 
         SampleSceneKit.Status(canvas, "NumericStepper", new Vector2(-330f, 200f), new Vector2(520f, 36f), 24);
-        var value = SampleSceneKit.Label(canvas, "", 40, new Vector2(-330f, 130f), new Vector2(200f, 60f));
+        // Level with the buttons' labels, which sit on their faces above the drop shadows.
+        var value = SampleSceneKit.Label(canvas, "", 40, new Vector2(-330f, 130f + SampleSceneKit.BUTTON_LABEL_LIFT), new Vector2(200f, 60f));
         value.SceneObject.Name = STEPPER_VALUE;
         var holder = new SceneObject(STEPPER, canvas);
         holder.SetActive(false);
@@ -46,7 +47,8 @@ public static class Sample20InputComponentsScene
             new(SampleSceneKit.Button(canvas, "+10", new Vector2(-100f, 130f), () => { }, width: 100f), 10),
         ];
         holder.SetActive(true);
-        var badge = Badge(canvas, new Vector2(-250f, 172f));
+        // Above the "+1" button, clear of its edge.
+        var badge = Badge(canvas, new Vector2(-250f, 208f));
         stepper.onChangeValue.Subscribe(badge, static (v, b) => b.SetCount(v));
         stepper.InitValues(5, 0, 30);
         badge.SetCount(stepper.currentValue);

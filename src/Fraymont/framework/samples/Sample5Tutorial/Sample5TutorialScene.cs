@@ -13,16 +13,19 @@ public static class Sample5TutorialScene
     public static readonly Vector2 ShopPosition = new(0f, 120f);
     public static readonly Vector2 StartPosition = new(380f, 120f);
 
+    // Above the tour's message bubble, which would cover it.
+    public static readonly Vector2 StartTourPosition = new(0f, -10f);
+
     public static void Build(Scene scene)
     {
         var texts = ExternalTextManager.Instance;
         var canvas = SampleSceneKit.Screen(texts.GetText("sample/tutorial/title") ?? NAME);
-        var status = SampleSceneKit.Label(canvas, "", 30, new Vector2(0f, -250f), new Vector2(1000f, 60f));
+        var status = SampleSceneKit.Label(canvas, "", 30, new Vector2(0f, -310f), new Vector2(1000f, 60f));
         var tour = canvas.SceneObject.AddComponent<Sample5TutorialTour>();
         tour.Status = status;
         tour.Menu = SampleSceneKit.Button(canvas, "メニュー", MenuPosition, () => tour.Pressed("メニュー"), width: ButtonSize.X);
         tour.Shop = SampleSceneKit.Button(canvas, "ショップ", ShopPosition, () => tour.Pressed("ショップ"), width: ButtonSize.X);
         tour.StartButton = SampleSceneKit.Button(canvas, "スタート", StartPosition, () => tour.Pressed("スタート"), width: ButtonSize.X);
-        SampleSceneKit.Button(canvas, texts.GetText("sample/tutorial/start") ?? "Start", new Vector2(0f, -100f), () => _ = tour.Run(), width: 420f);
+        SampleSceneKit.Button(canvas, texts.GetText("sample/tutorial/start") ?? "Start", StartTourPosition, () => _ = tour.Run(), width: 420f);
     }
 }

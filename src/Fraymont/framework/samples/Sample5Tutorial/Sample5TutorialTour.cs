@@ -12,7 +12,7 @@ namespace Quorin.Samples;
 /// </summary>
 public sealed class Sample5TutorialTour : Component
 {
-    public static readonly Vector2 MessagePosition = new(0f, -170f);
+    public static readonly Vector2 MessagePosition = new(0f, -190f);
 
     public Text? Status;
     public ButtonEx? Menu;

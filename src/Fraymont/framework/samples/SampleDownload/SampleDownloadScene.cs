@@ -21,14 +21,14 @@ public static class SampleDownloadScene
     {
         var canvas = SampleSceneKit.Screen("Download — ダウンロード");
         var demo = canvas.SceneObject.AddComponent<SampleDownloadDemo>();
-        demo._server = SampleSceneKit.Status(canvas, "サーバー: 起動中…", new Vector2(-600f, 250f), new Vector2(1200f, 36f), 22);
+        demo._server = SampleSceneKit.Status(canvas, "サーバー: 起動中…", new Vector2(0f, 250f), new Vector2(1200f, 36f), 22);
 
         SampleSceneKit.Label(canvas, "コンテンツ (DLC)", 30, new Vector2(-320f, 190f), new Vector2(560f, 44f));
         SampleSceneKit.Button(canvas, DLC_BUTTON, new Vector2(-440f, 120f), () => _ = demo.RunContentAsync(), width: 280f);
         SampleSceneKit.Button(canvas, CLEAR_BUTTON, new Vector2(-160f, 120f), demo.DeleteContent, SampleSceneKit.BackColor, 260f);
         demo._dlcFile = Bar(canvas, "DlcFileBar", new Vector2(-320f, 50f));
         demo._dlcTotal = Bar(canvas, "DlcTotalBar", new Vector2(-320f, 10f));
-        demo._dlcStatus = SampleSceneKit.Status(canvas, "", new Vector2(-600f, -20f), new Vector2(560f, 260f), 22);
+        demo._dlcStatus = SampleSceneKit.Status(canvas, "", new Vector2(-320f, -150f), new Vector2(560f, 260f), 22);
 
         SampleSceneKit.Label(canvas, "一括ダウンロード", 30, new Vector2(320f, 190f), new Vector2(560f, 44f));
         SampleSceneKit.Button(canvas, BATCH_BUTTON, new Vector2(190f, 120f), () => _ = demo.RunBatchAsync(), width: 280f);
@@ -39,7 +39,7 @@ public static class SampleDownloadScene
             demo._batchFiles[i] = Bar(canvas, "BatchFileBar" + i, new Vector2(320f, 10f - i * 34f));
         }
 
-        demo._batchStatus = SampleSceneKit.Status(canvas, "", new Vector2(40f, -140f), new Vector2(560f, 160f), 22);
+        demo._batchStatus = SampleSceneKit.Status(canvas, "", new Vector2(320f, -220f), new Vector2(560f, 160f), 22);
     }
 
     private static Image Bar(Transform parent, string name, Vector2 position)
