@@ -9,14 +9,14 @@ namespace Engine.Desktop;
 /// The MonoGame side of the desktop host: owns the window and device and runs one world frame per drawn frame.
 /// The world always steps fixed 1/60 s frames, whatever the display's rate: a late frame is caught up with
 /// undrawn frames (a few at most, then the game slows down instead), so play is the same in every mode.
+/// <see cref="ApplicationState.FramesPerDraw"/> runs several fixed frames per drawn one (a replay watched faster), and
+/// <see cref="ApplicationState.SimulationHeld"/> draws held frames instead, in which no world frame runs.
 /// F11 and Alt+Enter toggle fullscreen; focus changes reach the world.
 /// </summary>
 internal sealed class EngineGame : Game, IDisplayWindow
 {
     // Wall time a fast-forwarded batch of undrawn frames may take before one is drawn.
     private static readonly TimeSpan FastForwardBatch = TimeSpan.FromSeconds(0.1);
-
-    private const double SimulationStep = 1.0 / 60.0;
 
     // Frames a late draw catches up at most; beyond that the game runs slower than real time.
     private const int MaxCatchUpFrames = 5;
@@ -56,7 +56,7 @@ internal sealed class EngineGame : Game, IDisplayWindow
         };
         // Unpaced, MonoGame updates once per draw, so every drawn frame is exactly one step.
         IsFixedTimeStep = _fastForwardStep is null && options.Paced;
-        TargetElapsedTime = TimeSpan.FromSeconds(SimulationStep);
+        TargetElapsedTime = TimeSpan.FromSeconds(DrawnFrame.SimulationStep);
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
@@ -108,18 +108,14 @@ internal sealed class EngineGame : Game, IDisplayWindow
             return;
         }
 
-        if (_fastForwardStep is { } step)
+        if (_fastForwardStep is { } step && !world.Application.SimulationHeld)
         {
             RunFastForward(world, step);
         }
         else
         {
-            var frames = Math.Max(1, _dueFrames);
+            DrawnFrame.Run(world, _dueFrames);
             _dueFrames = 0;
-            for (var i = 0; i < frames && !world.Application.QuitRequested; i++)
-            {
-                world.RunFrame(SimulationStep, draw: i == frames - 1);
-            }
         }
 
         if (world.Application.QuitRequested)
@@ -133,13 +129,23 @@ internal sealed class EngineGame : Game, IDisplayWindow
     // Undrawn frames until the batch's wall time is spent, then a drawn one for the window to present.
     private static void RunFastForward(World world, double step)
     {
+        var app = world.Application;
         var start = Stopwatch.GetTimestamp();
-        while (!world.Application.QuitRequested && Stopwatch.GetElapsedTime(start) < FastForwardBatch)
+        while (!app.QuitRequested && !app.SimulationHeld && Stopwatch.GetElapsedTime(start) < FastForwardBatch)
         {
             world.RunFrame(step, draw: false);
         }
 
-        if (!world.Application.QuitRequested)
+        if (app.QuitRequested)
+        {
+            return;
+        }
+
+        if (app.SimulationHeld)
+        {
+            world.RunHeldFrame();
+        }
+        else
         {
             world.RunFrame(step);
         }

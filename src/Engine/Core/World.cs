@@ -13,6 +13,7 @@ namespace Engine;
 public sealed class World : IDisposable
 {
     private readonly List<IFrameSystem>[] _systems;
+    private readonly List<IFrameSystem> _heldSystems = new();
     private readonly List<Action> _startupHooks = new();
     private readonly List<(string Path, Action<string?>? Done)> _screenshotRequests = new();
     private readonly Dictionary<Type, object> _services = new();
@@ -186,6 +187,11 @@ public sealed class World : IDisposable
 
     public void RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
 
+    /// <summary>Adds a system that also runs in held frames (<see cref="RunHeldFrame"/>), right after input is read.</summary>
+    public void AddHeldSystem(IFrameSystem system) => _heldSystems.Add(system);
+
+    public void RemoveHeldSystem(IFrameSystem system) => _heldSystems.Remove(system);
+
     /// <summary>Runs the start-up hooks and builds the first scene.</summary>
     public void Start(string firstScene)
     {
@@ -242,6 +248,30 @@ public sealed class World : IDisposable
         try
         {
             RunFrameCore(realDelta, draw);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>
+    /// A frame in which the simulation stands still (a watched replay paused): input is read, the held systems run,
+    /// and the world is drawn as it stands, screenshots included. The clock, physics, updates, routines, waits,
+    /// tweens, sound and scene loads do not move, so the next <see cref="RunFrame"/> goes on as if none had run.
+    /// </summary>
+    public void RunHeldFrame()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            Current = this;
+            Input.BeginFrame();
+            RunSystems(_heldSystems);
+            Drawing.Build();
+            Renderer.DrawFrame(this);
+            SaveScreenshots();
         }
         finally
         {
@@ -368,9 +398,10 @@ public sealed class World : IDisposable
         Interlocked.CompareExchange(ref s_lastCreated, null, this);
     }
 
-    private void RunSystems(FramePhase phase)
+    private void RunSystems(FramePhase phase) => RunSystems(_systems[(int)phase]);
+
+    private void RunSystems(List<IFrameSystem> list)
     {
-        var list = _systems[(int)phase];
         for (var i = 0; i < list.Count; i++)
         {
             try

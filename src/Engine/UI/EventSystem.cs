@@ -45,6 +45,9 @@ public class EventSystem : Component, IFrameSystem
         if (!_registered)
         {
             World.AddSystem(FramePhase.Input, this);
+
+            // A held frame still routes the pointer: the controls of a paused replay are clicked so.
+            World.AddHeldSystem(this);
             _registered = true;
         }
     }
@@ -54,6 +57,7 @@ public class EventSystem : Component, IFrameSystem
         if (_registered)
         {
             World.RemoveSystem(FramePhase.Input, this);
+            World.RemoveHeldSystem(this);
             _registered = false;
         }
 
