@@ -40,7 +40,7 @@ public sealed class GameCommandLine
 
     private readonly Option<string?> _screenshot = new("--screenshot")
     {
-        Description = "Save a PNG of frame N (needs --frames and the window); with --bot --quit-on-result, of the result window",
+        Description = "Save a PNG of frame N (needs --frames and the window); with --quit-on-result, of the result window",
         HelpName = "PATH",
     };
 
@@ -61,7 +61,10 @@ public sealed class GameCommandLine
     private readonly Option<bool> _quit = new("--quit") { Description = "Quit once the screenshot is taken or N frames have run; with --bot-screenshots, once the run is back on the title" };
     private readonly Option<bool> _log = new("--log") { Description = "Development logging" };
     private readonly Option<bool> _bot = new("--bot") { Description = "Let the scripted bot play from boot: the terms, the title's menu and the run (in the window it takes over the input)" };
-    private readonly Option<bool> _quitOnResult = new("--quit-on-result") { Description = "With --bot: print the result line and quit when the result window shows" };
+    private readonly Option<bool> _quitOnResult = new("--quit-on-result")
+    {
+        Description = "With --bot, or --replay FILE in the window: print the result line and quit when the result window shows",
+    };
     private readonly Option<string?> _botScreenshots = new("--bot-screenshots")
     {
         Description = "With --bot in the window: save a PNG of each screen the bot meets, numbered in order (a first start: 1-terms.png, "
@@ -173,12 +176,12 @@ public sealed class GameCommandLine
 
         if (has(_screenshot) && !has(_frames) && !has(_quitOnResult))
         {
-            r.AddError("--screenshot needs --frames N (or --bot --quit-on-result) to say which frame to save.");
+            r.AddError("--screenshot needs --frames N (or --quit-on-result) to say which frame to save.");
         }
 
-        if (has(_quitOnResult) && !has(_bot))
+        if (has(_quitOnResult) && !has(_bot) && !has(_replay))
         {
-            r.AddError("--quit-on-result needs --bot.");
+            r.AddError("--quit-on-result needs --bot or --replay FILE.");
         }
 
         if (has(_screenshot) && has(_headless))
@@ -215,6 +218,11 @@ public sealed class GameCommandLine
         if (has(_replay) && (has(_bot) || has(_stage) || has(_scene)))
         {
             r.AddError("--replay plays the recorded run; it cannot be combined with --bot, --stage or --scene.");
+        }
+
+        if (has(_quitOnResult) && has(_verify))
+        {
+            r.AddError("--verify prints the result line and ends by itself; --quit-on-result is for watching a replay in the window.");
         }
 
         if (has(_replay) && has(_headless) && !has(_verify))

@@ -44,6 +44,17 @@ public static class Program
             return ReplayCheck.Run(replayPath);
         }
 
+        // A replay to watch is read before the window opens, so a file that cannot be played is one line.
+        Fraymont.Replays.ReplayFile? watched = null;
+        if (options.Replay is { } watchPath)
+        {
+            watched = ReplayCheck.Open(watchPath);
+            if (watched is null)
+            {
+                return ReplayCheck.Unplayable;
+            }
+        }
+
         using var signals = new ShutdownSignals();
 
         int exitCode;
@@ -65,7 +76,7 @@ public static class Program
                 return BadConfiguration;
             }
 
-            exitCode = paths is null ? RunHeadless(options, server, signals) : RunWindow(options, paths, server, signals);
+            exitCode = paths is null ? RunHeadless(options, server, signals) : RunWindow(options, paths, server, signals, watched);
         }
         catch (AppFolderException e)
         {
@@ -76,14 +87,15 @@ public static class Program
         return signals.Received ? signals.ExitCode : exitCode;
     }
 
-    private static int RunWindow(CommandLineOptions options, AppPaths paths, EmbeddedServer server, ShutdownSignals signals)
+    private static int RunWindow(CommandLineOptions options, AppPaths paths, EmbeddedServer server, ShutdownSignals signals, Fraymont.Replays.ReplayFile? watched)
     {
         var scene = FirstScene(options);
         var unknownScene = false;
         var screenshot = new ScreenshotOutcome();
-        BotResultQuit? resultQuit = null;
+        ResultQuit? resultQuit = null;
         BotRefusalQuit? refusalQuit = null;
         BotScreenshots? botShots = null;
+        ReplayStart? replayStart = null;
 
         // The bot plays through the same input the devices would fill; while it plays, they are not read.
         var botInput = options.Bot ? new ManualInputDriver() : null;
@@ -128,6 +140,12 @@ public static class Program
                     StartStage.Install(world, stage);
                 }
 
+                if (watched is not null)
+                {
+                    replayStart = ReplayStart.Install(world, watched);
+                    resultQuit = options.QuitOnResult ? ResultQuit.InstallForAnyRun(world, options.Frames is null ? options.ScreenshotPath : null, screenshot) : null;
+                }
+
                 if (botInput is not null)
                 {
                     var locator = new Engine.UI.UIScreenLocator();
@@ -138,7 +156,7 @@ public static class Program
                             botInput.Click(point);
                         }
                     }, options.Seed ?? BotSeed);
-                    resultQuit = options.QuitOnResult ? BotResultQuit.Install(world, bot, options.Frames is null ? options.ScreenshotPath : null, screenshot) : null;
+                    resultQuit = options.QuitOnResult ? ResultQuit.Install(world, bot, options.Frames is null ? options.ScreenshotPath : null, screenshot) : null;
                     refusalQuit = BotRefusalQuit.Install(world, bot);
                     botShots = options.BotScreenshots is { } folder ? BotScreenshots.Install(world, bot, folder, options.Quit) : null;
                 }
@@ -163,6 +181,11 @@ public static class Program
         if (refusalQuit is { Refused: true })
         {
             return RunRefused;
+        }
+
+        if (replayStart is { Failed: true })
+        {
+            return ReplayCheck.Unplayable;
         }
 
         if ((options.ScreenshotPath is not null && !screenshot.Saved) || botShots is { Failed: > 0 })
@@ -207,7 +230,7 @@ public static class Program
         }
 
         var bot = options.Bot ? Fraymont.GameMain.BattleBot.Attach(host.World, host.Input, host.Click, options.Seed ?? BotSeed) : null;
-        var resultQuit = bot is not null && options.QuitOnResult ? BotResultQuit.Install(host.World, bot) : null;
+        var resultQuit = bot is not null && options.QuitOnResult ? ResultQuit.Install(host.World, bot) : null;
         var refusalQuit = bot is not null ? BotRefusalQuit.Install(host.World, bot) : null;
         host.Start(scene);
         while (!host.World.Application.QuitRequested && (options.Frames is not { } n || host.FrameCount < n))

@@ -4,7 +4,8 @@ namespace Fraymont.Desktop;
 
 /// <summary>
 /// --headless --replay FILE --verify: plays the replay again without drawing and prints its result line; exit 0 when
-/// it matches, 1 with the first frame that differs, 2 for a file that cannot be played.
+/// it matches, 1 with the first frame that differs, 2 for a file that cannot be played (the window's --replay FILE
+/// refuses such a file with the same line before it opens).
 /// </summary>
 internal static class ReplayCheck
 {
@@ -12,12 +13,29 @@ internal static class ReplayCheck
     public const int Diverged = 1;
     public const int Unplayable = 2;
 
-    public static int Run(string path)
+    /// <summary>The replay at <paramref name="path"/> if this build can play it; otherwise says why in one line.</summary>
+    public static ReplayFile? Open(string path)
     {
         var entry = ReplayLibrary.Open(path);
         if (entry.Replay is not { } replay)
         {
             Console.Error.WriteLine("replay refused: " + entry.Problem);
+            return null;
+        }
+
+        if (ReplayContent.Mismatch(replay.Header) is { } mismatch)
+        {
+            Console.Error.WriteLine($"replay refused: {path}: {mismatch.Reason}");
+            return null;
+        }
+
+        return replay;
+    }
+
+    public static int Run(string path)
+    {
+        if (Open(path) is not { } replay)
+        {
             return Unplayable;
         }
 

@@ -24,6 +24,20 @@ public static class ReplayContent
     /// <summary>The play content's hash, lower-case hex.</summary>
     public static string Hash => s_hash.Value;
 
+    /// <summary>Why this build cannot play a replay recorded against <paramref name="header"/>, or null when it can.</summary>
+    public static (ReplayVerdict Verdict, string Reason)? Mismatch(ReplayHeader header)
+    {
+        ArgumentNullException.ThrowIfNull(header);
+        if (header.GameVersion != GameVersion)
+        {
+            return (ReplayVerdict.OtherVersion, $"recorded by version {header.GameVersion}, this is {GameVersion}");
+        }
+
+        return header.ContentHash != Hash
+            ? (ReplayVerdict.OtherContent, "recorded against other play content (another build's stages, statuses or rules)")
+            : null;
+    }
+
     /// <summary>Hashes every data file under <paramref name="dataFolder"/> in ordinal path order, with the rules' revision.</summary>
     public static string HashOf(string dataFolder)
     {

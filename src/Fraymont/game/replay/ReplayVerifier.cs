@@ -28,16 +28,9 @@ public static class ReplayVerifier
         ArgumentNullException.ThrowIfNull(replay);
         ArgumentNullException.ThrowIfNull(options);
         var header = replay.Header;
-        if (header.GameVersion != ReplayContent.GameVersion)
+        if (ReplayContent.Mismatch(header) is { } mismatch)
         {
-            return ReplayVerification.Refused(ReplayVerdict.OtherVersion, header, replay.Result,
-                $"recorded by version {header.GameVersion}, this is {ReplayContent.GameVersion}");
-        }
-
-        if (header.ContentHash != ReplayContent.Hash)
-        {
-            return ReplayVerification.Refused(ReplayVerdict.OtherContent, header, replay.Result,
-                "recorded against other play content (another build's stages, statuses or rules)");
+            return ReplayVerification.Refused(mismatch.Verdict, header, replay.Result, mismatch.Reason);
         }
 
         var cap = Math.Min(options.FrameCap ?? ReplayLimits.MAX_FRAMES, ReplayLimits.MAX_FRAMES);

@@ -112,7 +112,7 @@ public sealed class BattleBot : Component
 
         if (World.Find.FirstByType<ClearWindow>() is { } result && result.SceneObject.ActiveInHierarchy)
         {
-            WatchResult(result, loop);
+            WatchResult(result);
             return;
         }
 
@@ -284,17 +284,17 @@ public sealed class BattleBot : Component
         return true;
     }
 
-    private void WatchResult(ClearWindow result, GameMainLoop loop)
+    private void WatchResult(ClearWindow result)
     {
         lastResult = result;
-        var settled = result._shareButton is { } share && share.SceneObject.ActiveInHierarchy;
+        var settled = result.IsSettled;
         if (settled && !hasResult)
         {
             hasResult = true;
             resultTotal = result.ShownTotal;
             resultRank = result.ClearRankValue;
-            resultTime = result._timer?.GetCurrentTime() ?? 0f;
-            resultHp = loop.playerActor?.GetCurrentHp() ?? 0f;
+            resultTime = result.ShownTime;
+            resultHp = result.ShownHp;
         }
 
         if (_screens.Ready(BotScreens.RESULT, settled) && _frame % CLICK_EVERY_FRAMES == 0)

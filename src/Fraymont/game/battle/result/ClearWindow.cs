@@ -59,6 +59,14 @@ public sealed class ClearWindow : Component
 
     public int ShownTotal => _totalScore.Value;
 
+    /// <summary>The stopwatch and the hit points the window was shown with.</summary>
+    public float ShownTime => _timer?.GetCurrentTime() ?? 0f;
+
+    public float ShownHp => _playerActor?.GetCurrentHp() ?? 0f;
+
+    /// <summary>The count-up and the rank are done: the window waits for the tap.</summary>
+    public bool IsSettled => _shareButton is { } share && share.SceneObject.ActiveInHierarchy;
+
     private bool TimeOver => (_timer?.GetCurrentTime() ?? 0f) > TIME_LIMIT;
 
     public int getTotalScore()

@@ -218,7 +218,7 @@ public static class SettingsPopupBuilder
         return o.Transform;
     }
 
-    private static FocusItem Item(SceneObject o, int page, int group, Action? activate)
+    internal static FocusItem Item(SceneObject o, int page, int group, Action? activate)
     {
         var item = o.AddComponent<FocusItem>();
         item.Page = page;
@@ -227,7 +227,7 @@ public static class SettingsPopupBuilder
         return item;
     }
 
-    private static ButtonEx Button(Transform parent, string name, World world, string? buttonFrame, string label, Vector2 position, Vector2 size, string? sheet = null)
+    internal static ButtonEx Button(Transform parent, string name, World world, string? buttonFrame, string label, Vector2 position, Vector2 size, string? sheet = null)
     {
         var o = Skinned(parent, name, world, sheet ?? UIArt.BUTTON, sheet is null ? buttonFrame : null, position, size, new Color(0.22f, 0.45f, 0.78f, 1f));
         var button = o.SceneObject.AddComponent<ButtonEx>();
@@ -243,7 +243,7 @@ public static class SettingsPopupBuilder
     }
 
     // Art drawn nine-sliced when it has a border; a plain colour stands in where the art is missing.
-    private static Transform Skinned(Transform parent, string name, World world, string sheet, string? frame, Vector2 position, Vector2 size, Color fallback)
+    internal static Transform Skinned(Transform parent, string name, World world, string sheet, string? frame, Vector2 position, Vector2 size, Color fallback)
     {
         var o = new SceneObject(name, parent);
         var rect = o.AddComponent<RectTransform>();
