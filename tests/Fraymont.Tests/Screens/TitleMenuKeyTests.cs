@@ -108,7 +108,7 @@ public sealed class TitleMenuKeyTests : IDisposable
         var title = Shown(game);
         Press(game, "Enter");
         var menu = title._menuPopup!.GetComponent<MenuPopup>()!;
-        FocusTo(game, menu, "QuitButton", "Down", "Down", "Down", "Right");
+        FocusTo(game, menu, "QuitButton", "Down", "Down", "Down", "Down", "Right");
 
         // The question's focus starts on the harmless answer; the back key gives that answer too.
         Press(game, "Enter");

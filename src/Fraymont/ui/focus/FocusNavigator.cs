@@ -110,14 +110,15 @@ public sealed class FocusNavigator : Component
                 continue;
             }
 
-            var d = item.Rect.WorldRect.Center - from;
+            var rect = item.Rect.WorldRect;
+            var d = rect.Center - from;
             var along = Vector2.Dot(d, direction);
             if (along <= 0.01f)
             {
                 continue;
             }
 
-            var across = MathF.Abs((d.X * direction.Y) - (d.Y * direction.X));
+            var across = Across(from, rect, direction);
             var score = along + (across * 3f);
             if (score < bestScore)
             {
@@ -227,6 +228,19 @@ public sealed class FocusNavigator : Component
         {
             Focus(item);
         }
+    }
+
+    // Sideways from the line of travel. Up and down, to the item's nearest edge: a row-wide item straight below a
+    // column's item is straight below it. Left and right, centre to centre, so the row beside wins over a wide one.
+    private static float Across(Vector2 from, Rect rect, Vector2 direction)
+    {
+        if (direction.X == 0f)
+        {
+            return Math.Max(0f, Math.Max(rect.XMin - from.X, from.X - rect.XMax));
+        }
+
+        var d = rect.Center - from;
+        return MathF.Abs((d.X * direction.Y) - (d.Y * direction.X));
     }
 
     // Crossing from rest to a side counts once, like a key going down.

@@ -154,7 +154,7 @@ public sealed class ReplayViewer : Component, IFrameSystem
         if (!_divergenceShown && _run.Divergence is { } divergence)
         {
             _divergenceShown = true;
-            world.Log.Warning($"The replay went another way than recorded at frame {divergence.Frame}: {divergence.What}");
+            world.Log.Notice(LogLevel.Warning, $"The replay went another way than recorded at frame {divergence.Frame}: {divergence.What}");
             if (_divergedText is not null)
             {
                 _divergedText.Content = DIVERGED_LABEL;
@@ -165,7 +165,8 @@ public sealed class ReplayViewer : Component, IFrameSystem
         ReadKeys(world.Input);
     }
 
-    protected override void Awake()
+    // The builder sets the parts after adding the component, so they are wired on the first frame.
+    protected override void Start()
     {
         _pauseButton?.OnClick.AddListener(TogglePause);
         _backButton?.OnClick.AddListener(BackToTitle);

@@ -9,8 +9,8 @@ using Sarnic.WebView;
 namespace Fraymont.Title;
 
 /// <summary>
-/// The title's menu: start a run, the ranking, the information and credit pages, sound and stories on or off, the settings, quitting
-/// the game, and close. The labels are set the first time the panel is shown. The back key closes it, unless a page
+/// The title's menu: start a run, the ranking, the information and credit pages, sound and stories on or off, the kept
+/// replays, the settings, quitting the game, and close. The labels are set the first time the panel is shown. The back key closes it, unless a page
 /// shown over it takes the key.
 /// </summary>
 public sealed class MenuPopup : Component, Quorin.UI.IBackKeyHandler
@@ -20,6 +20,7 @@ public sealed class MenuPopup : Component, Quorin.UI.IBackKeyHandler
     public const string STORY_ON = "ストーリー\nON";
     public const string STORY_OFF = "ストーリー\nOFF";
     public const string QUIT_LABEL = "ゲーム終了";
+    public const string REPLAY_LABEL = "リプレイ";
     public const string QUIT_MESSAGE = "ゲームを終了しますか？";
     public const string QUIT_YES = "終了する";
     public const string QUIT_NO = "キャンセル";
@@ -42,11 +43,17 @@ public sealed class MenuPopup : Component, Quorin.UI.IBackKeyHandler
     // Asks first, then ends the game as closing the window does.
     internal Button? _quitButton;
 
+    // The kept replays; one chosen is watched from its start.
+    internal Button? _replayButton;
+
     [NonSerialized]
     private bool _starting;
 
     [NonSerialized]
     private bool _askingToQuit;
+
+    [NonSerialized]
+    private bool _choosingReplay;
 
     protected override void Awake()
     {
@@ -60,6 +67,7 @@ public sealed class MenuPopup : Component, Quorin.UI.IBackKeyHandler
         _closeButton?.OnClick.AddListener(() => SceneObject.SetActive(false));
         _settingsButton?.OnClick.AddListener(() => _ = OpenSettingsAsync());
         _quitButton?.OnClick.AddListener(() => _ = QuitAsync());
+        _replayButton?.OnClick.AddListener(() => _ = WatchReplayAsync());
     }
 
     public void OnClickBackKey()
@@ -67,6 +75,33 @@ public sealed class MenuPopup : Component, Quorin.UI.IBackKeyHandler
         if (SceneObject.ActiveInHierarchy && !_askingToQuit && OpenScriptPopups.For(World).Count == 0)
         {
             _closeButton?.OnClick.Invoke();
+        }
+    }
+
+    private async Task WatchReplayAsync()
+    {
+        if (_choosingReplay)
+        {
+            return;
+        }
+
+        _choosingReplay = true;
+        try
+        {
+            if (await Fraymont.ReplayViewing.ReplayListPopup.OpenAsync(World) is not { } replay || !this.IsAlive())
+            {
+                return;
+            }
+
+            if (Fraymont.ReplayViewing.ReplayWatch.Start(World, replay) is { } problem)
+            {
+                World.Log.Warning("The replay cannot be watched: " + problem);
+                PopupManager.Instance?.ShowConfirmAlert(REPLAY_LABEL, problem);
+            }
+        }
+        finally
+        {
+            _choosingReplay = false;
         }
     }
 

@@ -78,6 +78,7 @@ public static class TitleScene
         var credit = PlateButton(frame.Transform, world, "CreditButton", "クレジット", 32);
         var sounds = PlateButton(frame.Transform, world, "SoundsButton", MenuPopup.SOUND_ON, 26);
         var story = PlateButton(frame.Transform, world, "StoryPlayButton", MenuPopup.STORY_ON, 26);
+        var replays = PlateButton(frame.Transform, world, "ReplayButton", MenuPopup.REPLAY_LABEL, 32);
         var settings = PlateButton(frame.Transform, world, "SettingsButton", "設定", 32);
         var quit = PlateButton(frame.Transform, world, "QuitButton", MenuPopup.QUIT_LABEL, 32);
         var close = PlateButton(frame.Transform, world, "CloseButton", "×", 48);
@@ -88,6 +89,7 @@ public static class TitleScene
             [start, ranking],
             [information, credit],
             [sounds, story],
+            [replays],
             [settings, quit],
         ]);
         var title = UIBuild.Label(frame.Transform, "Title", "メニュー", 36, new Vector2(0f, UIArt.TitleBandCentre(height)), new Vector2(600f, UIArt.TITLE_BAND_HEIGHT), Gold);
@@ -104,10 +106,11 @@ public static class TitleScene
         menu._storyPlayButton = story;
         menu._soundsLabel = sounds.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
         menu._storyPlayLabel = story.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
+        menu._replayButton = replays;
         menu._settingsButton = settings;
         menu._quitButton = quit;
         menu._closeButton = close;
-        KeyboardNavigation.Attach(panel, frame.Transform, world, start, ranking, information, credit, sounds, story, settings, quit, close).FrameMargin = 12f;
+        KeyboardNavigation.Attach(panel, frame.Transform, world, start, ranking, information, credit, sounds, story, replays, settings, quit, close).FrameMargin = 12f;
         panel.SetActive(false);
         return menu;
     }
