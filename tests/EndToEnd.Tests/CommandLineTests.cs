@@ -55,6 +55,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --fast", "--fast is for the window")]
     [InlineData("--quit", "--quit needs --frames N")]
     [InlineData("--bot --quit", "--quit needs --frames N")]
+    [InlineData("--headless --replay r.replay --verify --quit-on-result", "--quit-on-result is for watching")]
+    [InlineData("--replay r.replay --bot", "cannot be combined with --bot")]
     public void Mistakes_are_named(string args, string mention)
     {
         Assert.Null(Parse(args.Split(' '), out var error));
@@ -92,6 +94,11 @@ public sealed class CommandLineTests
         // The whole run in the window on the fast clock, a picture of every screen, ending back on the title.
         Assert.Equal(new CommandLineOptions { Bot = true, Fast = true, BotScreenshots = "shots", Quit = true },
             Parse(["--bot", "--fast", "--bot-screenshots", "shots", "--quit"], out error));
+        Assert.Null(error);
+
+        // A replay watched in the window to its result, saved as a picture.
+        Assert.Equal(new CommandLineOptions { Replay = "r.replay", QuitOnResult = true, ScreenshotPath = "r.png" },
+            Parse(["--replay", "r.replay", "--quit-on-result", "--screenshot", "r.png"], out error));
         Assert.Null(error);
     }
 

@@ -20,10 +20,10 @@ public sealed partial class ReplayWindowTests : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     // The viewer's bar under the stopwatch: its red mark, and the 8× button's place (design pixels, origin bottom-left).
-    private static readonly Engine.Rect Mark = new(300, 500, 110, 36);
-    private static readonly Engine.Rect EightTimes = new(780, 505, 54, 30);
-    private static readonly Engine.Rect OneTime = new(570, 505, 54, 30);
-    private static readonly Engine.Rect HeldMark = new(480, 350, 320, 80);
+    private static readonly Engine.Rect Mark = new(300, 525, 110, 36);
+    private static readonly Engine.Rect OneTime = new(578, 530, 38, 26);
+    private static readonly Engine.Rect EightTimes = new(788, 530, 38, 26);
+    private static readonly Engine.Rect HeldMark = new(480, 360, 320, 80);
 
     private readonly string _folder = Directory.CreateTempSubdirectory("fraymont-replay-window-").FullName;
 
@@ -117,6 +117,36 @@ public sealed partial class ReplayWindowTests : IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT COUNT(*) FROM play_sessions";
         return (long)command.ExecuteScalar()!;
+    }
+
+    [Theory]
+    [InlineData("empty", "the file is empty")]
+    [InlineData("magic", "not a replay file (no FRPL header)")]
+    [InlineData("missing", "cannot be read")]
+    [InlineData("future", "replay format 2 is newer than this game reads (1)")]
+    public async Task A_file_the_window_cannot_play_is_one_line_and_status_2_before_any_window_opens(string kind, string reason)
+    {
+        var path = Path.Combine(_folder, kind + ".replay");
+        switch (kind)
+        {
+            case "empty":
+                File.WriteAllBytes(path, []);
+                break;
+            case "magic":
+                File.WriteAllBytes(path, "PNG\0 not a replay at all, padded to length"u8.ToArray());
+                break;
+            case "future":
+                File.WriteAllBytes(path, [(byte)'F', (byte)'R', (byte)'P', (byte)'L', 2, 0, .. new byte[30]]);
+                break;
+        }
+
+        // No display at all: the file is refused before the window is asked for.
+        var env = new Dictionary<string, string>(Folders) { ["DISPLAY"] = "" };
+        var run = await ProcessRunner.RunAsync("dotnet", [BuildPaths.Executable, "--replay", path], TimeSpan.FromMinutes(1), env);
+
+        Assert.Equal(2, run.ExitCode);
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.StartsWith($"replay refused: {path}: {reason}", Assert.Single(lines));
     }
 
     // A short bot run (the last stage alone) on a fast clock, its replay written where the test says.

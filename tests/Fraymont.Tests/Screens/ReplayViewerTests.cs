@@ -198,6 +198,29 @@ public sealed class ReplayViewerTests(RecordedRun recorded) : IClassFixture<Reco
     }
 
     [Fact]
+    public void A_recorded_pause_shows_the_panel_but_its_buttons_take_none_of_the_viewers_keys()
+    {
+        using var game = Title();
+        var r = recorded.Replay;
+        var frames = r.Frames.Select((f, i) => i is >= 60 and < 600 ? f with { Buttons = f.Buttons | ReplayButtons.Paused } : f).ToArray();
+        var viewer = Watch(game, new ReplayFile(r.Header, r.Stages, frames, r.Checkpoints, r.Result));
+        game.RunUntil(() => game.World.Find.FirstByType<PauseController>() is { IsPaused: true } && viewer.Run!.Frame > 100);
+        var pause = game.World.Find.FirstByType<PauseController>()!;
+
+        // Right to 2×, Enter, Space twice (pause and go on), Down: any of them would press a focused panel button.
+        foreach (var key in new[] { "Down", "Enter", "Right", "Space", "Space", "Down", "Enter" })
+        {
+            Tap(game, key);
+        }
+
+        Assert.Equal(2, viewer.Speed);
+        Assert.True(pause.IsPaused);
+        Assert.Null(game.World.Find.FirstByType<Fraymont.Settings.SettingsPopup>());
+        Assert.Equal(GameMainScene.NAME, game.ActiveScene);
+        Assert.Same(viewer.Run, StageInfoRepository.Instance!.run);
+    }
+
+    [Fact]
     public void A_replay_of_another_build_is_refused_before_anything_starts()
     {
         using var game = Title();

@@ -54,6 +54,12 @@ public sealed class PauseController : Component, IBackKeyHandler
         {
             self.World.Time.TimeScale = value ? 0f : 1f;
             self._pausePanel?.SetActive(value);
+
+            // A replay's recorded pause shows the panel, but the keys are the viewer's: none may press its buttons.
+            if (self._pausePanel?.GetComponent<FocusNavigator>() is { } keys)
+            {
+                keys.Enabled = !self.IsReplay;
+            }
         }).AddTo(this);
 
         _pauseButton?.OnClick.AddListener(() =>
