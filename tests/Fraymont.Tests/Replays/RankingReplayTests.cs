@@ -52,6 +52,7 @@ public sealed class RankingReplayTests : IDisposable
         var kept = Path.Combine(paths.PersistentDataPath, ReplayLibrary.FOLDER_NAME, ReplayDownload.FOLDER, $"ranking-{ranked.ReplayId}{ReplayLibrary.EXTENSION}");
         Assert.Equal(await _server.Services.GetRequiredService<RankingBoard>().RankedReplayAsync(ranked.ReplayId, TestContext.Current.CancellationToken), await File.ReadAllBytesAsync(kept, TestContext.Current.CancellationToken));
         Assert.Equal(ranked.Score, StageInfoRepository.Instance!.run!.Playback!.Result.Score);
+        Assert.Same(StageInfoRepository.Instance.run, game.World.Find.FirstByType<Fraymont.ReplayViewing.ReplayViewer>()?.Run);
         Assert.True(game.Browser.LastPage.IsDisposed);
     }
 

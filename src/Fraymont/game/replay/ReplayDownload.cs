@@ -52,14 +52,16 @@ public static class ReplayDownload
             return null;
         }
 
-        if (StageInfoRepository.Instance is not { } repository || SceneTransitionManager.Instance is not { } transitions)
+        // Watched as a kept replay is, under the viewer's mark and controls.
+        if (Fraymont.ReplayViewing.ReplayWatch.Start(world, replay) is { } problem)
         {
-            return path;
+            world.Log.Warning($"The replay {address} cannot be watched: {problem}");
+            if (Quorin.UI.PopupManager.Instance is { } popups)
+            {
+                await popups.ShowConfirmAlertAsync(FAILED_TITLE, FAILED_MESSAGE, "OK");
+            }
         }
 
-        repository.Reset();
-        repository.BeginPlayback(replay);
-        transitions.GotoScene(SceneType.GameMain, null, null, SceneTransitionHistoryType.Add);
         return path;
     }
 

@@ -25,7 +25,7 @@ public static class ReplayWatch
             return "the game's framework is not running";
         }
 
-        if (transitions.IsTransitioning || repository.run is not null)
+        if (transitions.IsTransitioning || repository.run is { Result: null })
         {
             return "another run or screen change is under way";
         }

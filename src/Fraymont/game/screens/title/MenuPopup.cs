@@ -10,8 +10,8 @@ namespace Fraymont.Title;
 
 /// <summary>
 /// The title's menu: start a run, the ranking, the information and credit pages, sound and stories on or off, the kept
-/// replays, the settings, quitting the game, and close. The labels are set the first time the panel is shown. The back key closes it, unless a page
-/// shown over it takes the key.
+/// replays, the settings, quitting the game, and close. The labels are set the first time the panel is shown. The back
+/// key closes it, unless a page shown over it takes the key.
 /// </summary>
 public sealed class MenuPopup : Component, Quorin.UI.IBackKeyHandler
 {
