@@ -21,8 +21,8 @@ public sealed partial class ReplayWindowTests : IDisposable
 
     // The viewer's bar under the stopwatch: its red mark, and the 8× button's place (design pixels, origin bottom-left).
     private static readonly Engine.Rect Mark = new(300, 525, 110, 36);
-    private static readonly Engine.Rect OneTime = new(578, 530, 38, 26);
-    private static readonly Engine.Rect EightTimes = new(788, 530, 38, 26);
+    private static readonly Engine.Rect OneTime = new(570, 526, 54, 34);
+    private static readonly Engine.Rect EightTimes = new(780, 526, 54, 34);
     private static readonly Engine.Rect HeldMark = new(480, 360, 320, 80);
 
     private readonly string _folder = Directory.CreateTempSubdirectory("fraymont-replay-window-").FullName;
@@ -51,11 +51,11 @@ public sealed partial class ReplayWindowTests : IDisposable
         using var x = await XDisplay.StartAsync();
         using var game = WindowedGame.Start(x, Folders, "--replay", replay, "--quit-on-result");
         var watching = await x.WaitForAsync(c => Red(c, Mark) > 2000, Patience, "the REPLAY mark");
-        Assert.True(Gold(watching, OneTime) > 40, "1× should be the speed shown at first.");
+        Assert.True(Orange(watching, OneTime) > 400, "1× should be the speed shown at first.");
         x.TapKey(KeyFour);
-        var fast = await x.WaitForAsync(c => Gold(c, EightTimes) > 40, TimeSpan.FromSeconds(20), "8× to be shown");
+        var fast = await x.WaitForAsync(c => Orange(c, EightTimes) > 400, TimeSpan.FromSeconds(20), "8× to be shown");
         fast.Save("ReplayViewer-8x");
-        Assert.True(Gold(fast, OneTime) < 20, "Only one speed should be shown as chosen.");
+        Assert.True(Orange(fast, OneTime) < 100, "Only one speed should be shown as chosen.");
 
         var exit = await game.WaitForExitAsync(TimeSpan.FromMinutes(2));
         Assert.True(exit is { ExitCode: 0 }, $"The replay at 8× did not end on its result ({exit?.ExitCode}):\n{game.Output}");
@@ -162,6 +162,8 @@ public sealed partial class ReplayWindowTests : IDisposable
     }
 
     private static int Red(XDisplay.Capture c, Engine.Rect region) => Count(c, region, (r, g, b) => r > 180 && g < 70 && b < 80);
+
+    private static int Orange(XDisplay.Capture c, Engine.Rect region) => Count(c, region, (r, g, b) => r > 200 && g is > 100 and < 200 && b < 90);
 
     private static int Gold(XDisplay.Capture c, Engine.Rect region) => Count(c, region, (r, g, b) => r > 200 && g > 170 && b < 140);
 

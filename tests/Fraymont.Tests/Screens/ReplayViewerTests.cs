@@ -22,7 +22,9 @@ public sealed class ReplayViewerTests(RecordedRun recorded) : IClassFixture<Reco
     private static ReplayViewer Watch(LiveGame game, ReplayFile replay)
     {
         Assert.Null(ReplayWatch.Start(game.World, replay));
-        return game.World.Find.FirstByType<ReplayViewer>()!;
+        var viewer = game.World.Find.FirstByType<ReplayViewer>()!;
+        game.RunUntil(() => viewer.IsShown);
+        return viewer;
     }
 
     // One drawn frame as the window runs it: the world's frames at the chosen speed, or a held frame.
@@ -218,6 +220,23 @@ public sealed class ReplayViewerTests(RecordedRun recorded) : IClassFixture<Reco
         Assert.Null(game.World.Find.FirstByType<Fraymont.Settings.SettingsPopup>());
         Assert.Equal(GameMainScene.NAME, game.ActiveScene);
         Assert.Same(viewer.Run, StageInfoRepository.Instance!.run);
+    }
+
+    [Fact]
+    public void The_controls_come_with_the_first_stage_and_the_title_leaving_takes_no_viewer_key()
+    {
+        using var game = Title();
+        Assert.Null(ReplayWatch.Start(game.World, recorded.Replay));
+        var viewer = game.World.Find.FirstByType<ReplayViewer>()!;
+        Tap(game, "D4");
+        Tap(game, "Space");
+
+        Assert.False(viewer.IsShown || viewer._view!.ActiveSelf);
+        Assert.Equal((1, false), (game.World.Application.FramesPerDraw, game.World.Application.SimulationHeld));
+        game.RunUntil(() => viewer.IsShown);
+        Assert.Equal(GameMainScene.NAME, game.ActiveScene);
+        Assert.True(viewer._view!.ActiveInHierarchy);
+        Assert.False(Quorin.SceneTransitionManager.Instance!.IsTransitioning);
     }
 
     [Fact]

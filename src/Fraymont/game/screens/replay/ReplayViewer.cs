@@ -27,6 +27,7 @@ public sealed class ReplayViewer : Component, IFrameSystem
     /// <summary>The speeds offered, in world frames per drawn frame.</summary>
     public static readonly int[] Speeds = [1, 2, 4, 8];
 
+    internal SceneObject? _view;
     internal SceneObject? _cover;
     internal SceneObject? _bar;
     internal SceneObject? _cornerMark;
@@ -36,6 +37,10 @@ public sealed class ReplayViewer : Component, IFrameSystem
     internal readonly Button?[] _speedButtons = new Button?[4];
     internal readonly Image?[] _speedFaces = new Image?[4];
     internal readonly Text?[] _speedLabels = new Text?[4];
+
+    // The chosen speed's button wears the positive face, the others the grey one.
+    internal Engine.Rendering.Sprite? _chosenFace;
+    internal Engine.Rendering.Sprite? _idleFace;
     internal SceneObject? _heldMark;
     internal Text? _divergedText;
 
@@ -60,6 +65,9 @@ public sealed class ReplayViewer : Component, IFrameSystem
     [NonSerialized]
     private bool _divergenceShown;
 
+    [NonSerialized]
+    private bool _shown;
+
     // The stage a run from the title would begin at, given back when the replay is over.
     [NonSerialized]
     private int _titleStageIndex;
@@ -71,6 +79,9 @@ public sealed class ReplayViewer : Component, IFrameSystem
     public int Speed => Speeds[_speedIndex];
 
     public bool IsHeld => _held;
+
+    /// <summary>The controls are on screen and take the keys (from the run's first stage on).</summary>
+    public bool IsShown => _shown;
 
     /// <summary>The run has ended and its result window is up.</summary>
     public bool IsFinished => _finished;
@@ -109,7 +120,13 @@ public sealed class ReplayViewer : Component, IFrameSystem
         {
             if (_speedButtons[i] is { } button && _speedFaces[i] is { } face)
             {
-                UIBuild.Tint(button, face, i == index ? SelectedColor : IdleColor);
+                var chosen = i == index;
+                if (_chosenFace is not null)
+                {
+                    face.Sprite = chosen ? _chosenFace : _idleFace;
+                }
+
+                UIBuild.Tint(button, face, chosen ? SelectedColor : IdleColor);
             }
 
             if (_speedLabels[i] is { } label)
@@ -149,6 +166,18 @@ public sealed class ReplayViewer : Component, IFrameSystem
             repository?.StartAt(_titleStageIndex);
             SceneObject.Destroy(SceneObject);
             return;
+        }
+
+        // The controls come with the first stage: until then the title is still leaving.
+        if (!_shown)
+        {
+            if (world.Scenes.ActiveSceneName != GameMainScene.NAME || SceneTransitionManager.Instance is { IsTransitioning: true })
+            {
+                return;
+            }
+
+            _shown = true;
+            _view?.SetActive(true);
         }
 
         if (!_divergenceShown && _run.Divergence is { } divergence)
@@ -207,10 +236,10 @@ public sealed class ReplayViewer : Component, IFrameSystem
         ReleaseWindow();
     }
 
-    private static readonly Color SelectedColor = new(1f, 0.78f, 0.25f, 1f);
-    private static readonly Color IdleColor = new(0.55f, 0.58f, 0.68f, 1f);
-    private static readonly Color SelectedLabel = new(1f, 0.9f, 0.5f, 1f);
-    private static readonly Color IdleLabel = new(0.62f, 0.64f, 0.72f, 1f);
+    private static readonly Color SelectedColor = Color.White;
+    private static readonly Color IdleColor = Color.White;
+    private static readonly Color SelectedLabel = Color.White;
+    private static readonly Color IdleLabel = new(0.8f, 0.82f, 0.88f, 1f);
 
     private void ReadKeys(InputState input)
     {

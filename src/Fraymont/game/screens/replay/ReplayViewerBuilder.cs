@@ -18,11 +18,12 @@ public static class ReplayViewerBuilder
     /// <summary>Above the battle's overlay and story window, below the framework's popups and loading views.</summary>
     public const int SORTING_ORDER = 60;
 
-    public const float BAR_Y = 165f;
+    public const float BAR_Y = 160f;
 
     // The controls' row and the keys' line within the bar.
     private const float ROW_Y = 18f;
-    private const float HINT_Y = -26f;
+    private const float HINT_Y = -34f;
+    private const float BUTTON_HEIGHT = 56f;
 
     private static readonly Color MarkRed = new(0.86f, 0.12f, 0.16f, 1f);
     private static readonly Color BarColor = new(0.06f, 0.07f, 0.11f, 0.82f);
@@ -36,47 +37,56 @@ public static class ReplayViewerBuilder
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
 
-        var cover = new SceneObject("Cover", root.Transform);
+        // Shown once the run's first stage is on screen, not over the title it leaves.
+        var view = new SceneObject("View", root.Transform);
+        view.AddComponent<RectTransform>().StretchToParent();
+
+        var cover = new SceneObject("Cover", view.Transform);
         cover.AddComponent<RectTransform>().StretchToParent();
         cover.AddComponent<Image>().Color = Color.Clear;
 
-        var bar = SettingsPopupBuilder.Skinned(root.Transform, "Bar", world, UIArt.PANEL, null, new Vector2(0f, BAR_Y), new Vector2(710f, 92f), BarColor);
+        var bar = SettingsPopupBuilder.Skinned(view.Transform, "Bar", world, UIArt.PANEL, null, new Vector2(0f, BAR_Y), new Vector2(710f, 108f), BarColor);
         bar.GetComponent<Image>()!.Color = BarColor;
-        Mark(bar, "Mark", new Vector2(-285f, ROW_Y));
+        Mark(bar, "Mark", new Vector2(-285f, ROW_Y + 4f));
 
-        var pause = SettingsPopupBuilder.Button(bar, "PauseButton", world, UIArt.BUTTON_NEUTRAL, ReplayViewer.PAUSE_LABEL, new Vector2(-150f, ROW_Y), new Vector2(130f, 44f));
+        var pause = SettingsPopupBuilder.Button(bar, "PauseButton", world, UIArt.BUTTON_NEUTRAL, ReplayViewer.PAUSE_LABEL, new Vector2(-150f, ROW_Y), new Vector2(130f, BUTTON_HEIGHT));
         var viewer = root.AddComponent<ReplayViewer>();
         viewer._pauseButton = pause;
-        viewer._pauseLabel = Shrink(pause, 24);
+        viewer._pauseLabel = Shrink(pause, 22);
         for (var i = 0; i < ReplayViewer.Speeds.Length; i++)
         {
-            var speed = SettingsPopupBuilder.Button(bar, "Speed" + ReplayViewer.Speeds[i], world, null, ReplayViewer.Speeds[i] + "×",
-                new Vector2(-43f + (i * 70f), ROW_Y), new Vector2(64f, 44f), SettingsArt.KEY_CAP);
-            viewer._speedLabels[i] = Shrink(speed, 24);
+            var speed = SettingsPopupBuilder.Button(bar, "Speed" + ReplayViewer.Speeds[i], world, UIArt.BUTTON_GREY, ReplayViewer.Speeds[i] + "×",
+                new Vector2(-43f + (i * 70f), ROW_Y), new Vector2(64f, BUTTON_HEIGHT));
+            viewer._speedLabels[i] = Shrink(speed, 22);
             viewer._speedButtons[i] = speed;
             viewer._speedFaces[i] = speed.GetComponent<Image>();
         }
 
-        var back = SettingsPopupBuilder.Button(bar, "BackButton", world, UIArt.BUTTON_GREY, ReplayViewer.BACK_LABEL, new Vector2(274f, ROW_Y), new Vector2(130f, 44f));
-        Shrink(back, 24);
+        viewer._idleFace = viewer._speedFaces[0]?.Sprite;
+        viewer._chosenFace = UIArt.Frame(world, UIArt.BUTTON, UIArt.BUTTON_POSITIVE);
+
+        var back = SettingsPopupBuilder.Button(bar, "BackButton", world, UIArt.BUTTON_GREY, ReplayViewer.BACK_LABEL, new Vector2(274f, ROW_Y), new Vector2(130f, BUTTON_HEIGHT));
+        Shrink(back, 22);
         viewer._backButton = back;
 
         UIBuild.Label(bar, "Hint", ReplayViewer.HINT, 20, new Vector2(0f, HINT_Y), new Vector2(690f, 30f), HintColor).RaycastTarget = false;
 
-        var held = SettingsPopupBuilder.Skinned(root.Transform, "Held", world, UIArt.PANEL, null, new Vector2(0f, 40f), new Vector2(360f, 96f), BarColor);
+        var held = SettingsPopupBuilder.Skinned(view.Transform, "Held", world, UIArt.PANEL, null, new Vector2(0f, 40f), new Vector2(360f, 96f), BarColor);
         held.GetComponent<Image>()!.Color = BarColor;
         held.GetComponent<Image>()!.RaycastTarget = false;
         UIBuild.Label(held, "Label", ReplayViewer.HELD_LABEL, 48, Vector2.Zero, new Vector2(340f, 90f), Gold).RaycastTarget = false;
 
-        var diverged = UIBuild.Label(root.Transform, "Diverged", "", 22, new Vector2(0f, BAR_Y - 66f), new Vector2(710f, 30f), new Color(1f, 0.55f, 0.5f, 1f));
+        var diverged = UIBuild.Label(view.Transform, "Diverged", "", 22, new Vector2(0f, BAR_Y - 74f), new Vector2(710f, 30f), new Color(1f, 0.55f, 0.5f, 1f));
         diverged.RaycastTarget = false;
         diverged.Alignment = TextAlignment.MiddleCenter;
         diverged.SceneObject.SetActive(false);
 
         // Once the run has ended, the bar gives way to the result window and the mark moves to the corner.
-        var corner = Mark(root.Transform, "CornerMark", new Vector2(-550f, 175f));
+        var corner = Mark(view.Transform, "CornerMark", new Vector2(-550f, 175f));
         corner.SetActive(false);
 
+        view.SetActive(false);
+        viewer._view = view;
         viewer._cover = cover;
         viewer._bar = bar.SceneObject;
         viewer._cornerMark = corner;
