@@ -50,8 +50,10 @@ public sealed partial class ReplayWindowTests : IDisposable
 
         using var x = await XDisplay.StartAsync();
         using var game = WindowedGame.Start(x, Folders, "--replay", replay, "--quit-on-result");
-        var watching = await x.WaitForAsync(c => Red(c, Mark) > 2000, Patience, "the REPLAY mark");
-        Assert.True(Orange(watching, OneTime) > 400, "1× should be the speed shown at first.");
+        // A grab can catch a frame half drawn, so the first speed is waited for with the mark.
+        var watching = await x.WaitForAsync(c => Red(c, Mark) > 2000 && Orange(c, OneTime) > 400, Patience, "the REPLAY mark at 1×");
+        watching.Save("ReplayViewer-1x");
+        Assert.True(Orange(watching, EightTimes) < 100, "Only 1× should be shown as chosen at first.");
         x.TapKey(KeyFour);
         var fast = await x.WaitForAsync(c => Orange(c, EightTimes) > 400, TimeSpan.FromSeconds(20), "8× to be shown");
         fast.Save("ReplayViewer-8x");
