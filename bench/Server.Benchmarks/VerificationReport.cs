@@ -25,7 +25,7 @@ public static class VerificationReport
     public static async Task RunAsync(TimeSpan duration)
     {
         var workers = Math.Max(1, Environment.ProcessorCount - 1);
-        Console.WriteLine($"Re-simulation on {Environment.ProcessorCount} cores, {workers} workers, {duration.TotalSeconds:0} s a figure");
+        Console.WriteLine($"Re-simulation on {Environment.ProcessorCount} cores, {workers} workers, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, {duration.TotalSeconds:0} s a figure");
         var genuine = ReplayRecording.Record(seed: 7);
         Console.WriteLine($"a bot run: {genuine.Result}, {genuine.Frames.Count / 60.0:0.0} s of play, {genuine.Write().Length:N0} bytes");
 
@@ -41,7 +41,10 @@ public static class VerificationReport
         }
 
         var perRun = one.Elapsed.TotalSeconds / runs;
-        Console.WriteLine($"one core:        a full run re-simulated in {perRun * 1000:0} ms = {genuine.Frames.Count / 60.0 / perRun:N0}x real time");
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        checker.Verify(bytes, int.MaxValue, TimeSpan.FromMinutes(1), CancellationToken.None);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Console.WriteLine($"one core:        a full run re-simulated in {perRun * 1000:0} ms = {genuine.Frames.Count / 60.0 / perRun:N0}x real time, {allocated / 1e6:0.0} MB allocated on its thread");
 
         foreach (var fewer in new[] { 1, 2, 4 }.Where(w => w < workers))
         {
@@ -108,6 +111,7 @@ public static class VerificationReport
     {
         using var pool = new VerificationPool(checker, new VerificationSettings { Workers = workers, QueueLength = workers * 4 }, NullLogger<VerificationPool>.Instance);
         var done = 0;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         var pending = new List<Task<RunVerification>>();
         while (watch.Elapsed < duration)
@@ -122,6 +126,8 @@ public static class VerificationReport
             done++;
         }
 
+        var used = Process.GetCurrentProcess().TotalProcessorTime - cpu;
+        Console.WriteLine($"    ({workers} worker(s): {used.TotalMilliseconds / done:0} ms of processor time a verified end, all threads)");
         return done / watch.Elapsed.TotalSeconds;
     }
 
