@@ -177,6 +177,48 @@ public abstract class ReplayEndTests<TServer>(TServer server) : IClassFixture<TS
         }
     }
 
+    [Fact]
+    public async Task The_admin_command_lists_refused_runs_with_their_frame_and_turns_the_ranking_switches()
+    {
+        var genuine = (await GenuineReplays.AllAsync())[1];
+        var forged = ForgedReplays.WithCheckpointMoved(genuine, 3);
+        var cheat = await PlayerAsync();
+        Assert.True((await cheat.PostAsync("/game_start_api.php")).Succeeded);
+        Assert.Equal(ApiErrorCode.REPLAY_REFUSED, (await EndAsync(cheat, ResultOf(forged), forged)).ErrorStatus);
+        var db = server.DatabaseArgument;
+
+        var listed = new StringWriter();
+        Assert.Equal(0, await ServerProgram.RunAsync(["admin", "--db", db, "replays-refused", "--limit", "1000"], listed, new StringWriter()));
+        Assert.Contains($"user {await UserIdOfAsync(cheat)} ", listed.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Diverged at frame 240 (player x ", listed.ToString(), StringComparison.Ordinal);
+        Assert.Equal(ServerCommandLine.BAD_ARGUMENTS, await ServerProgram.RunAsync(["admin", "--db", db, "replays-refused", "--limit", "0"], new StringWriter(), new StringWriter()));
+        Assert.Equal(ServerCommandLine.BAD_ARGUMENTS, await ServerProgram.RunAsync(["admin", "--db", db, "time-check", "maybe"], new StringWriter(), new StringWriter()));
+
+        var player = await PlayerAsync();
+        Assert.True((await player.PostAsync("/game_start_api.php")).Succeeded);
+        try
+        {
+            var switched = new StringWriter();
+            Assert.Equal(0, await ServerProgram.RunAsync(["admin", "--db", db, "require-replay", "on"], switched, new StringWriter()));
+            Assert.Contains("replay required: on", switched.ToString(), StringComparison.Ordinal);
+
+            // The running server reads the switches again within a second.
+            var store = (Storage.OperatorSettingsStore)server.Server.Services.GetService(typeof(Storage.OperatorSettingsStore))!;
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            while (!(await store.GetAsync(Ct)).RequireReplay)
+            {
+                Assert.True(DateTime.UtcNow < deadline, "the server never saw the switch");
+                await Task.Delay(50, Ct);
+            }
+
+            Assert.Equal(ApiErrorCode.REPLAY_REFUSED, (await player.EndAsync(20_000, "200", "400")).ErrorStatus);
+        }
+        finally
+        {
+            await ServerProgram.RunAsync(["admin", "--db", db, "require-replay", "off"], new StringWriter(), new StringWriter());
+        }
+    }
+
     private static CancellationToken Ct => TestContext.Current.CancellationToken;
 
     private static (ReplayResult, string, int) Claimed(byte[] forged, int code) => (ResultOf(forged), Field(forged), code);
