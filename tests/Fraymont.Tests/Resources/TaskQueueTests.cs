@@ -47,6 +47,20 @@ public sealed class TaskQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_plain_receiver_hears_the_whole_run_and_tasks_without_weight_still_end_at_one()
+    {
+        var recorder = new Recorder();
+        var queue = new TaskQueue();
+        queue.AddTask(() => Task.CompletedTask, 0f);
+        queue.AddTask(() => Task.CompletedTask, 0f);
+        var done = _host.Host.Run(() => queue.ToObservable(recorder).WaitAsync());
+        _host.RunUntil(() => done.IsCompleted);
+        Assert.True(done.IsCompletedSuccessfully);
+        Assert.Equal(1f, recorder.Values[^1]);
+        Assert.DoesNotContain(recorder.Values, float.IsNaN);
+    }
+
+    [Fact]
     public void At_most_the_limit_runs_at_once_in_queue_order()
     {
         var gates = Enumerable.Range(0, 4).Select(_ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).ToArray();
