@@ -16,19 +16,11 @@ public sealed class Enemy1Behaviour : EnemyBehaviourBase
     [NonSerialized]
     private WaitForSeconds? _wait01;
 
-    [NonSerialized]
-    private WaitForSeconds? _wait02;
-
-    [NonSerialized]
-    private WaitForSeconds? _wait15;
-
     protected override IEnumerator Loop()
     {
         var self = actor!;
         var player = target!;
         _wait01 ??= new WaitForSeconds(0.1f);
-        _wait02 ??= new WaitForSeconds(0.2f);
-        _wait15 ??= new WaitForSeconds(1.5f);
 
         yield return new WaitForSeconds(self.startMoveRate);
         while (true)
@@ -38,9 +30,9 @@ public sealed class Enemy1Behaviour : EnemyBehaviourBase
                 yield break;
             }
 
-            if (self.currentState >= EnemyActorState.Attack)
+            if (IsBusy(self))
             {
-                yield return _wait02;
+                yield return ShortWait;
                 continue;
             }
 
@@ -66,7 +58,7 @@ public sealed class Enemy1Behaviour : EnemyBehaviourBase
             self.SetDirectionTowards(player);
             yield return _wait01;
             self.TryAttack();
-            yield return _wait15;
+            yield return RestWait;
         }
     }
 

@@ -16,20 +16,12 @@ public sealed class Enemy5Behaviour : EnemyBehaviourBase
     internal float _heightDiff = 0.2f;
     internal AudioClip? _ShotSE;
 
-    [NonSerialized]
-    private WaitForSeconds? _wait02;
-
-    [NonSerialized]
-    private WaitForSeconds? _wait15;
-
     public EnemyBulletShooter? enemyBulletShooter => _enemyBulletShooter;
 
     protected override IEnumerator Loop()
     {
         var self = actor!;
         var player = target!;
-        _wait02 ??= new WaitForSeconds(0.2f);
-        _wait15 ??= new WaitForSeconds(1.5f);
         _enemyBulletShooter?.Init(self);
         while (true)
         {
@@ -38,9 +30,9 @@ public sealed class Enemy5Behaviour : EnemyBehaviourBase
                 yield break;
             }
 
-            if (self.currentState >= EnemyActorState.Attack)
+            if (IsBusy(self))
             {
-                yield return _wait02;
+                yield return ShortWait;
                 continue;
             }
 
@@ -59,14 +51,14 @@ public sealed class Enemy5Behaviour : EnemyBehaviourBase
 
             self.Stay();
             self.SetDirectionTowards(player);
-            yield return _wait02;
+            yield return ShortWait;
             if (_ShotSE is not null && SoundManager.Instance is { } sound)
             {
                 sound.SE.Play(_ShotSE, 0f, false, SHOT_SE_VOLUME, null);
             }
 
             self.TryAttack();
-            yield return _wait15;
+            yield return RestWait;
         }
     }
 }

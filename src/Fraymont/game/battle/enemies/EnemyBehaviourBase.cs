@@ -18,9 +18,24 @@ public abstract class EnemyBehaviourBase : Component
 
     protected IGameStateSource? gameLoop { get; private set; }
 
+    [NonSerialized]
+    private WaitForSeconds? _shortWait;
+
+    [NonSerialized]
+    private WaitForSeconds? _restWait;
+
     protected abstract IEnumerator Loop();
 
     protected bool IsPlayState() => gameLoop?.state.CurrentValue == GameMainState.Play;
+
+    /// <summary>0.2 s: how long every kind waits before it looks again at its busy enemy (and the shooter aims).</summary>
+    protected WaitForSeconds ShortWait => _shortWait ??= new WaitForSeconds(0.2f);
+
+    /// <summary>Every kind rests this long after an attack.</summary>
+    protected WaitForSeconds RestWait => _restWait ??= new WaitForSeconds(1.5f);
+
+    /// <summary>Busy with an attack, a hit or its death: the kinds' loops leave it alone then.</summary>
+    protected static bool IsBusy(EnemyActor self) => self.currentState >= EnemyActorState.Attack;
 
     protected override void OnEnable()
     {
