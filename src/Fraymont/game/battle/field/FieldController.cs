@@ -12,20 +12,13 @@ namespace Fraymont.GameMain;
 /// <summary>
 /// The playing field of one stage: spawns each wave and its replacements, ends waves and the stage, rolls drops,
 /// shows the go sign, scrolls on to the next wave and walks everyone to their ready spots before the wave's story.
+/// The wave and drop rules, the background, the go sign and the scroll each have a collaborator of their own.
 /// </summary>
 public sealed class FieldController : Component
 {
     public const string STORY_PLAY_FLAG_KEY = "story_play_flag";
 
-    private const float BACKGROUND_Y = 1.2f;
-    private const float BACKGROUND_SCALE = 2.5f;
-
-    // The largest single-precision value below 12.8: sections sit edge to edge without a seam.
-    private const float BACKGROUND_STEP = 12.799999f;
     private const float ENTRY_SPEED = 0.1f;
-    private const float GO_SE_VOLUME = 0.5f;
-    private const float GO_BOB_SECONDS = 0.25f;
-    private const float GO_CAPTION_MIN_ALPHA = 0.1f;
 
     internal SceneObject? _colliderContainer;
     internal Collider2D? _rightCollider;
@@ -118,7 +111,7 @@ public sealed class FieldController : Component
         _enemyIndex = first.maxEnemyNums - 1;
         _enemyKillCount = 0;
 
-        BuildBackground(stageInfo);
+        _backgroundInterval = FieldBackground.Build(World, Transform, stageInfo, _backgroundImages);
         isWaitNextWave = false;
 
         if (_rightCollider is not null)
@@ -128,7 +121,11 @@ public sealed class FieldController : Component
                 .AddTo(this);
         }
 
-        BuildGoSign();
+        if (_arrow is not null && _goText is not null)
+        {
+            _goSignSequence = GoSign.Animate(World.Tweens, _arrow, _goText, _arrowTweenWidth, SceneObject);
+        }
+
         ActivateNextWaveNotice(false);
         _dropItemList = new List<SceneObject>();
     }
@@ -244,8 +241,7 @@ public sealed class FieldController : Component
 
         DropItem(position);
         var wave = stage.waves[_waveIndex];
-        var isOver = wasKey || (_enemyIndex >= wave.enemies.Length - 1 && _enemies.Count == 0);
-        if (isOver)
+        if (WaveRules.IsOver(wave, wasKey, _enemyIndex, _enemies.Count))
         {
             if (state.Value == FieldState.WaitNextWave)
             {
@@ -268,7 +264,7 @@ public sealed class FieldController : Component
             }
         }
 
-        if (_enemyIndex < wave.enemies.Length - 1)
+        if (WaveRules.HasReplacement(wave, _enemyIndex))
         {
             _enemyIndex++;
             var next = wave.enemies[_enemyIndex].WithSideOf(side);
@@ -281,9 +277,9 @@ public sealed class FieldController : Component
 
     private void DropItem(Vector3 dropPosition)
     {
-        var chance = ItemDropModel.GetDropChance(_stageInfo!.stageId, _waveIndex, _enemyKillCount);
+        var killIndex = _enemyKillCount;
         _enemyKillCount++;
-        if (_dropItem is not null && ItemDropModel.IsDropped(chance, _roll(100)))
+        if (_dropItem is not null && WaveRules.Drops(_stageInfo!.stageId, _waveIndex, killIndex, _roll(100)))
         {
             var item = SceneObject.Instantiate(_dropItem, Transform);
             item.Transform.LocalPosition = dropPosition;
@@ -301,19 +297,7 @@ public sealed class FieldController : Component
 
     private void ActivateNextWaveNotice(bool value)
     {
-        _arrow?.SceneObject.SetActive(value);
-        _goText?.SceneObject.SetActive(value);
-        if (!value)
-        {
-            _goSignSequence?.Pause();
-            return;
-        }
-
-        _goSignSequence?.Play();
-        if (_goSignSE is not null && SoundManager.Instance is { } sound)
-        {
-            sound.SE.Play(_goSignSE, 0f, false, GO_SE_VOLUME, null);
-        }
+        GoSign.Show(value, _arrow, _goText, _goSignSequence, _goSignSE);
     }
 
     private async Task MoveNextWaveAsync()
@@ -326,7 +310,7 @@ public sealed class FieldController : Component
             _waveIndex++;
             _waveText?.AddWave();
             var wave = _stageInfo!.waves[_waveIndex];
-            ScrollToNextWave(wave);
+            NextWaveScroll.Run(_player, wave, _backgroundImages, _backgroundInterval, _scrollSpeed, _enemies, _dropItemList);
             await World.Async.Delay(_scrollSpeed, false, _token);
             for (var i = 0; i < Math.Min(wave.maxEnemyNums, wave.enemies.Length); i++)
             {
@@ -358,90 +342,5 @@ public sealed class FieldController : Component
         {
             // The scene went away mid-wait; nothing is left to do.
         }
-    }
-
-    private void ScrollToNextWave(WaveInfoModel wave)
-    {
-        if (_player is { } player)
-        {
-            var target = new Vector3(wave.playerReadyPosition, player.Transform.LocalPosition.Z);
-            player.Transform.DOLocalMove(target, _scrollSpeed)
-                .SetLink(player.SceneObject)
-                .OnComplete(() => player.Move(0f, 0f));
-        }
-
-        foreach (var section in _backgroundImages)
-        {
-            section.DOLocalMoveX(section.LocalPosition.X - _backgroundInterval, _scrollSpeed).SetLink(section.SceneObject);
-        }
-
-        foreach (var enemy in _enemies)
-        {
-            if (enemy.IsAppear())
-            {
-                var o = enemy.SceneObject;
-                enemy.Transform.DOLocalMoveX(enemy.Transform.LocalPosition.X - (_backgroundInterval + 2f), _scrollSpeed)
-                    .SetLink(o)
-                    .OnComplete(() => SceneObject.Destroy(o));
-            }
-            else
-            {
-                SceneObject.Destroy(enemy.SceneObject);
-            }
-        }
-
-        _enemies.Clear();
-        foreach (var item in _dropItemList)
-        {
-            if (item.IsDestroyed)
-            {
-                continue;
-            }
-
-            item.Transform.DOLocalMoveX(item.Transform.LocalPosition.X - _backgroundInterval, _scrollSpeed)
-                .SetLink(item)
-                .OnComplete(() => SceneObject.Destroy(item));
-        }
-
-        _dropItemList.Clear();
-    }
-
-    private void BuildBackground(StageInfoModel stageInfo)
-    {
-        var x = 0f;
-        foreach (var wave in stageInfo.waves)
-        {
-            if (wave.LoadBackgroundImage(World) is { } template)
-            {
-                var section = SceneObject.Instantiate(template, Transform).Transform;
-                section.LocalPosition = new Vector3(x, BACKGROUND_Y, 0f);
-                section.LocalScale = new Vector3(BACKGROUND_SCALE, BACKGROUND_SCALE, 1f);
-                _backgroundImages.Add(section);
-            }
-            else
-            {
-                World.Log.Error($"背景のテンプレートがありません : {wave.backgroundImage}");
-            }
-
-            x += BACKGROUND_STEP;
-        }
-
-        _backgroundInterval = x / stageInfo.waves.Length;
-    }
-
-    private void BuildGoSign()
-    {
-        if (_arrow is null || _goText is null)
-        {
-            return;
-        }
-
-        var caption = _goText;
-        _goSignSequence = Tweens.Sequence()
-            .Append(_arrow.DOLocalMoveX(_arrow.LocalPosition.X + _arrowTweenWidth, GO_BOB_SECONDS).SetEase(Ease.InCirc))
-            .Join(Tweens.ToAlpha(() => caption.Color, c => caption.Color = c, GO_CAPTION_MIN_ALPHA, GO_BOB_SECONDS).SetEase(Ease.InQuad))
-            .SetLoops(-1, LoopType.Yoyo)
-            .SetAutoKill(false)
-            .SetLink(SceneObject, LinkBehaviour.KillOnDisable);
     }
 }
