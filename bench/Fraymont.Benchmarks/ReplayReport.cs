@@ -40,6 +40,44 @@ public static class ReplayReport
                 Console.WriteLine($"round {i + 1}: {watch.Elapsed.TotalMilliseconds:F0} ms, {ratios[^1]:F0}× real time");
             }
 
+            // Where a verification's time goes: building its world, then playing the frames.
+            var setup = Stopwatch.StartNew();
+            using (var timed = new ReplayResimulation(replay, options))
+            {
+                var built = setup.Elapsed;
+                while (timed.Step())
+                {
+                }
+
+                Console.WriteLine($"world set-up {built.TotalMilliseconds:F0} ms, frames {(setup.Elapsed - built).TotalMilliseconds:F0} ms");
+            }
+
+            // Several threads at once, as the server's workers run: verifications a second per thread.
+            foreach (var threads in new[] { 1, 4, Math.Max(1, Environment.ProcessorCount - 1) })
+            {
+                var done = 0;
+                var clock = Stopwatch.StartNew();
+                var workers = Enumerable.Range(0, threads).Select(_ => new Thread(() =>
+                {
+                    while (clock.Elapsed < TimeSpan.FromSeconds(5))
+                    {
+                        ReplayVerifier.Verify(replay, options);
+                        Interlocked.Increment(ref done);
+                    }
+                })).ToArray();
+                foreach (var w in workers)
+                {
+                    w.Start();
+                }
+
+                foreach (var w in workers)
+                {
+                    w.Join();
+                }
+
+                Console.WriteLine($"{threads} threads: {done / clock.Elapsed.TotalSeconds / threads:F2} verifications a second per thread");
+            }
+
             ratios.Sort();
             var median = ratios[ratios.Count / 2];
             Console.WriteLine($"re-simulation: median {median:F0}× real time (goal ≥ {Goal:F0}×: {(median >= Goal ? "met" : "NOT met")})");

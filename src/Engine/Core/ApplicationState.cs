@@ -6,6 +6,12 @@ public sealed class ApplicationState
     /// <summary>Frames per second the host aims for; 0 or less means as fast as the display allows.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>
+    /// Whether a scene change may ask the collector for a full collection. A world that shares its process with
+    /// others (a server re-simulating runs on several threads) turns it off: a forced collection stops every thread.
+    /// </summary>
+    public bool CollectOnSceneChange { get; set; } = true;
+
     /// <summary>The most world frames <see cref="FramesPerDraw"/> allows.</summary>
     public const int MaxFramesPerDraw = 8;
 

@@ -375,7 +375,10 @@ public sealed class SceneTransitionManager : SingletonComponent<SceneTransitionM
         UpperViewManager.Instance?.DestroyLayerObjects(UpperViewLayer.Popup);
         yield return null;
         World.TryGetService<ITextureCacheOwner>()?.ClearCacheAll();
-        GC.Collect();
+        if (World.Application.CollectOnSceneChange)
+        {
+            GC.Collect();
+        }
         yield return null;
     }
 

@@ -49,6 +49,7 @@ public sealed class ReplayResimulation : IDisposable
             FailOnUnexpectedErrors = false,
         });
         _host.World.Log.Enabled = false;
+        _host.World.Application.CollectOnSceneChange = false;
         _host.Start(START_SCENE);
         _host.Step(STARTUP_FRAMES);
         if (StageInfoRepository.Instance is not { } repository || SceneTransitionManager.Instance is not { } transitions)
