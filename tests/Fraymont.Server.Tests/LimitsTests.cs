@@ -9,6 +9,11 @@ namespace Fraymont.Server.Tests;
 public sealed class LimitedServerFixture : GameServerFixture
 {
     protected override ServerLimits Limits => ServerLimits.Standalone with { RequestsPerSecondPerUser = 5, RequestsPerSecondPerAddress = 1000 };
+
+    /// <summary>The server's clock, which moves only when a test moves it.</summary>
+    public ManualClock Time { get; } = new();
+
+    protected override TimeProvider Clock => Time;
 }
 
 /// <summary>A server whose per-address rate is low.</summary>
@@ -47,12 +52,30 @@ public sealed class LimitsTests(LimitedServerFixture server) : IClassFixture<Lim
     [Fact]
     public async Task A_user_over_the_rate_gets_429_with_retry_after_while_another_user_goes_on()
     {
-        // Five a second with a burst of two seconds' worth: exactly ten go through before the first refusal.
-        await Burst.ExpectAsync(10, () =>
+        // Five a second with a burst of two seconds' worth: exactly ten go through before the first refusal, and a
+        // token comes back each fifth of a second of the server's clock, not a moment sooner.
+        var greedy = server.NewDevice();
+        async Task<int> AdmittedAsync()
         {
-            var greedy = server.NewDevice();
-            return () => greedy.SendAsync("/top_api.php", null);
-        });
+            for (var admitted = 0; ; admitted++)
+            {
+                using var response = await greedy.SendAsync("/top_api.php", null);
+                if (response.StatusCode == HttpStatusCode.TooManyRequests)
+                {
+                    Assert.NotNull(response.Headers.RetryAfter);
+                    return admitted;
+                }
+
+                Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+                Assert.True(admitted < 100, "no refusal");
+            }
+        }
+
+        Assert.Equal(10, await AdmittedAsync());
+        server.Time.Now += TimeSpan.FromMilliseconds(199);
+        Assert.Equal(0, await AdmittedAsync());
+        server.Time.Now += TimeSpan.FromMilliseconds(1);
+        Assert.Equal(1, await AdmittedAsync());
         Assert.True((await server.NewDevice().PostAsync("/top_api.php")).Succeeded);
     }
 }
@@ -67,13 +90,14 @@ public sealed class AddressLimitsTests(AddressLimitedServerFixture server) : ICl
         var handlers = new List<HttpClient>();
         try
         {
-            await Burst.ExpectAsync(20, () =>
+            await Burst.ExpectAsync(20, 10, () =>
             {
-                var http = Burst.ClientFrom(IPAddress.Parse("127.0.0." + (2 + handlers.Count)));
+                var n = handlers.Count;
+                var http = Burst.ClientFrom(IPAddress.Parse($"127.0.{1 + n / 250}.{2 + n % 250}"));
                 handlers.Add(http);
                 var sent = 0;
                 return () => new GameClient(http, server.Server.BaseAddress, "device-" + Guid.NewGuid().ToString("N"))
-                    .SendAsync(sent++ % 2 == 0 ? "/top_api.php" : "/appli_check_api.php", null);
+                    .SendAsync(Interlocked.Increment(ref sent) % 2 == 0 ? "/top_api.php" : "/appli_check_api.php", null);
             });
         }
         finally
@@ -84,41 +108,38 @@ public sealed class AddressLimitsTests(AddressLimitedServerFixture server) : ICl
 }
 
 /// <summary>
-/// Requests sent one after another from a fresh bucket until the first 429. A burst that ends within the bucket's
-/// first second has had no token given back, so it admits exactly the bucket's size; a slower one (a loaded machine)
-/// proves nothing and is tried again from another fresh bucket.
+/// Twice a bucket's size of requests sent at once from a fresh bucket. The host's limiter gives tokens back as time
+/// passes (one every 1/rate of a second), so a burst answered within that time admits exactly the bucket's size; a
+/// slower one (a loaded machine) proves nothing and is tried again from another fresh bucket.
 /// </summary>
 internal static class Burst
 {
-    public static async Task ExpectAsync(int size, Func<Func<Task<HttpResponseMessage>>> freshBucket)
+    public static async Task ExpectAsync(int size, int perSecond, Func<Func<Task<HttpResponseMessage>>> freshBucket)
     {
-        for (var attempt = 0; attempt < 20; attempt++)
+        var patience = Stopwatch.StartNew();
+        while (patience.Elapsed < TimeSpan.FromMinutes(3))
         {
             var send = freshBucket();
             var clock = Stopwatch.StartNew();
-            var admitted = 0;
-            while (true)
+            var responses = await Task.WhenAll(Enumerable.Range(0, 2 * size).Select(_ => send()));
+            var took = clock.Elapsed;
+            try
             {
-                using var response = await send();
-                if (response.StatusCode == HttpStatusCode.TooManyRequests)
+                Assert.All(responses, r => Assert.True(r.StatusCode is HttpStatusCode.OK or HttpStatusCode.TooManyRequests, r.StatusCode.ToString()));
+                Assert.All(responses.Where(r => r.StatusCode == HttpStatusCode.TooManyRequests), r => Assert.NotNull(r.Headers.RetryAfter));
+                if (took < TimeSpan.FromSeconds(1.0 / perSecond))
                 {
-                    Assert.NotNull(response.Headers.RetryAfter);
-                    break;
+                    Assert.Equal(size, responses.Count(r => r.StatusCode == HttpStatusCode.OK));
+                    return;
                 }
-
-                Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-                admitted++;
-                Assert.True(admitted <= 4 * size, $"{admitted} requests went through without a refusal");
             }
-
-            if (clock.Elapsed < TimeSpan.FromMilliseconds(800))
+            finally
             {
-                Assert.Equal(size, admitted);
-                return;
+                Array.ForEach(responses, r => r.Dispose());
             }
         }
 
-        Assert.Fail("No burst fitted in the bucket's first second.");
+        Assert.Fail("No burst was answered quickly enough to count.");
     }
 
     /// <summary>A client whose connections come from the given loopback address.</summary>
