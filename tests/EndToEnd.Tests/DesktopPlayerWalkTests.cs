@@ -21,6 +21,10 @@ public sealed class DesktopPlayerWalkTests : IDisposable
     private static readonly Engine.Rect SettingsTab = new(330, 570, 320, 60);
     private static readonly Engine.Rect AlertFrame = new(270, 160, 740, 400);
 
+    // The menu's "ゲーム終了", the right of its last row, and the strip under it that only the focus frame covers.
+    private static readonly Engine.Rect Quit = new(660, 51, 340, 84);
+    private static readonly Engine.Rect UnderQuit = new(670, 41, 320, 8);
+
     // A running battle never stands still; its score panel does.
     private static readonly Engine.Rect ScorePanel = new(30, 640, 330, 50);
     private static readonly Engine.Rect StoryText = new(250, 120, 900, 100);
@@ -96,8 +100,13 @@ public sealed class DesktopPlayerWalkTests : IDisposable
         // "ゲーム終了" asks first; agreeing ends the game as closing the window does.
         var menu = x.Grab();
         await KeyAsync(x, Down, _ => true, "the focus on the sound button", null);
-        await KeyAsync(x, Down, _ => true, "the focus on the settings button", null);
-        await KeyAsync(x, Right, _ => true, "the focus on the quit button", null);
+        await KeyAsync(x, Down, _ => true, "the focus on the replays button", null);
+        await KeyAsync(x, Down, _ => true, "the focus on the last row", null);
+        if (!QuitFocused(x.Grab()))
+        {
+            await KeyAsync(x, Right, QuitFocused, "the focus on the quit button", null);
+        }
+
         await KeyAsync(x, Enter, c => c.CountDifferent(menu, AlertFrame) > AlertFrame.Width * AlertFrame.Height / 4, "the quit question", "Walk-9-quit");
         await KeyAsync(x, Right, _ => true, "the focus on the quit answer", null);
         x.TapKey(Enter);
@@ -141,7 +150,7 @@ public sealed class DesktopPlayerWalkTests : IDisposable
         await ClickAsync(x, 1153, 675, c => Paper(c, View) < View.Width * View.Height / 20 && IsMenu(c), "the information to close by ×", null);
 
         var menu = x.Grab();
-        await ClickAsync(x, 830, 197, c => c.CountDifferent(menu, AlertFrame) > AlertFrame.Width * AlertFrame.Height / 4, "the quit question", "WalkMouse-6-quit");
+        await ClickAsync(x, Quit.X + (Quit.Width / 2), Quit.Y + (Quit.Height / 2), c => c.CountDifferent(menu, AlertFrame) > AlertFrame.Width * AlertFrame.Height / 4, "the quit question", "WalkMouse-6-quit");
         x.QuickClick(776, 230);
         await ExpectQuitAsync(game);
     }
@@ -183,7 +192,15 @@ public sealed class DesktopPlayerWalkTests : IDisposable
             var before = x.Grab();
             advance();
             await x.WaitForAsync(c => !IsStory(c) || c.CountDifferent(before, StoryText) > 0, Step, "the story to move on");
-            await x.WaitUntilStillAsync(StoryText, Patience, "the story line");
+
+            // The line stands written, or the story is over and the battle moves there.
+            XDisplay.Capture? last = null;
+            await x.WaitForAsync(c =>
+            {
+                var settled = !IsStory(c) || (last is not null && c.CountDifferent(last, StoryText) == 0);
+                last = c;
+                return settled;
+            }, Patience, "the story line");
         }
 
         Assert.False(IsStory(x.Grab()), "The stories should be over.");
@@ -230,6 +247,8 @@ public sealed class DesktopPlayerWalkTests : IDisposable
     }
 
     // The menu's title in its header band, and no page (whose heading rule is gold too) over it.
+    private static bool QuitFocused(XDisplay.Capture c) => GoldFocus(c, UnderQuit) > 300;
+
     private static bool IsMenu(XDisplay.Capture c) => Gold(c, MenuBand) > 150 && Paper(c, View) < View.Width * View.Height / 20;
 
     // The pause panel's own slate, "#242a40", drawn over the fight.
