@@ -144,4 +144,18 @@ public sealed class ReplayRunTests
             Directory.Delete(work, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_run_recorded_by_an_earlier_build_of_these_rules_still_plays_out_as_recorded()
+    {
+        // The headless bot's whole run, kept from the day replays began. When play itself changes on purpose,
+        // raise ReplayContent.RULES_REVISION and record this file again (--headless --bot --replay-out).
+        var replay = ReplayFile.Read(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Replays", "Fixtures", "bot-full-run.replay")));
+        Assert.Equal(new ReplayResult(32481, replay.Result.Time, replay.Result.Hp, true, 8, replay.Result.Frames), replay.Result);
+
+        var verification = RecordedRun.Verify(replay);
+
+        Assert.True(verification.IsMatch, verification + " (if play changed on purpose, raise the rules' revision and record the file again)");
+        Assert.Equal(replay.Result, verification.Simulated);
+    }
 }
