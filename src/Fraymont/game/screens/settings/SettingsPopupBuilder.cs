@@ -138,9 +138,8 @@ public static class SettingsPopupBuilder
         var bar = Skinned(frame, "Question", world, UIArt.PANEL, null, new Vector2(0f, -120f), new Vector2(760f, QUESTION_HEIGHT), new Color(0.1f, 0.1f, 0.16f, 1f));
         popup._question = bar.SceneObject;
 
-        // The panel's lighter head, 12 pixels below its top and a sixth of its stretched middle deep, holds the title.
-        var head = 12f + ((QUESTION_HEIGHT - 48f) / 6f) + 12f;
-        UIBuild.Label(bar, "Title", QUESTION_TITLE, 26, new Vector2(0f, (QUESTION_HEIGHT * 0.5f) - 12f - ((head - 12f) * 0.5f)), new Vector2(700f, head - 16f), ValueColor);
+        // The title heads the panel, inside its frame and above the question.
+        UIBuild.Label(bar, "Title", QUESTION_TITLE, 26, new Vector2(0f, (QUESTION_HEIGHT * 0.5f) - 34f), new Vector2(700f, 40f), ValueColor);
         popup._questionText = UIBuild.Label(bar, "Text", "", 28, new Vector2(0f, 16f), new Vector2(700f, 100f), LabelColor);
         var yes = Button(bar, "YesButton", world, UIArt.BUTTON_POSITIVE, "はい", new Vector2(-150f, -74f), new Vector2(260f, 64f));
         var no = Button(bar, "NoButton", world, UIArt.BUTTON_GREY, "やめる", new Vector2(150f, -74f), new Vector2(260f, 64f));
