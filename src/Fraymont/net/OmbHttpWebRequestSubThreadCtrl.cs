@@ -220,7 +220,10 @@ public sealed class OmbHttpWebRequestSubThreadCtrl
         apiResponseInfo = new ApiResponseInfo { url = apiRequestInfo?.url ?? "", error = errorInfo };
     }
 
-    /// <summary>JSON of the POST parameters; for the log, credential values are left out.</summary>
+    /// <summary>Longer values reach the log as their length (a run's replay is kilobytes of base64).</summary>
+    internal const int MAX_LOGGED_CHARACTERS = 256;
+
+    /// <summary>JSON of the POST parameters; for the log, credential values are left out and long ones shortened to their length.</summary>
     internal static string PostParameterToJson(OrderedDictionary<string, object?>? post, bool redacted)
     {
         if (post is null)
@@ -233,7 +236,10 @@ public sealed class OmbHttpWebRequestSubThreadCtrl
             var copy = new Dictionary<string, object?>(post.Count);
             foreach (var (name, value) in post)
             {
-                copy[name] = redacted && CredentialFields.IsCredential(name) ? CredentialFields.HIDDEN : value;
+                copy[name] = !redacted ? value
+                    : CredentialFields.IsCredential(name) ? CredentialFields.HIDDEN
+                    : value is string { Length: > MAX_LOGGED_CHARACTERS } text ? $"({text.Length} characters)"
+                    : value;
             }
 
             return JsonSerializer.Serialize(copy);

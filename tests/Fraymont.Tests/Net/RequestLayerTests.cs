@@ -261,6 +261,24 @@ public sealed class RequestLayerTests : IDisposable
     }
 
     [Fact]
+    public void A_value_longer_than_the_log_takes_reaches_it_as_its_length_and_the_server_whole()
+    {
+        _http.AnswerEnvelope("""{"result":1,"data":{}}""");
+        using var request = new OmbHttpWebRequest();
+        request.SetURL("game_end_api.php");
+        var atLimit = new string('a', OmbHttpWebRequestSubThreadCtrl.MAX_LOGGED_CHARACTERS);
+        var overLimit = new string('b', OmbHttpWebRequestSubThreadCtrl.MAX_LOGGED_CHARACTERS + 1);
+        request.SetRequestParam(new OrderedDictionary<string, object?> { ["score"] = "12", ["note"] = atLimit, ["replay"] = overLimit }, null);
+        Send(request);
+
+        var sent = _shell.Log.Entries.Select(e => e.Message).Single(m => m.Contains("SendParams", StringComparison.Ordinal));
+        Assert.Contains(atLimit, sent);
+        Assert.DoesNotContain(overLimit[..20], sent);
+        Assert.Contains($"({OmbHttpWebRequestSubThreadCtrl.MAX_LOGGED_CHARACTERS + 1} characters)", sent);
+        Assert.Equal(overLimit, _http.Requests.Single().Param("replay"));
+    }
+
+    [Fact]
     public void Encrypted_requests_carry_the_IV_and_cipher_text_and_read_an_encrypted_answer()
     {
         var iv = OmbKit.Core.Crypt.IV(out var ivText);
