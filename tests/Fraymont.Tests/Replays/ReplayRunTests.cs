@@ -102,6 +102,9 @@ public sealed class ReplayRunTests
     public void Several_threads_re_simulate_at_once_each_in_its_own_world()
     {
         var replays = new[] { RecordedRun.Record(55, startStage: 8), RecordedRun.Record(89, startStage: 8), RecordedRun.Record(34, startStage: 7) };
+        // The clip loaders are the process's: a re-simulation must leave them alone, as its thread is not theirs.
+        Quorin.ResourceLoader.AudioClipLoader.SE.ClearCacheAll();
+        Quorin.ResourceLoader.AudioClipLoader.BGM.ClearCacheAll();
         var results = new ReplayVerification[replays.Length * 2];
         var threads = Enumerable.Range(0, results.Length).Select(i => new Thread(() => results[i] = RecordedRun.Verify(replays[i % replays.Length]))).ToArray();
         foreach (var t in threads)
@@ -119,6 +122,9 @@ public sealed class ReplayRunTests
             Assert.True(results[i].IsMatch, results[i].ToString());
             Assert.Equal(replays[i % replays.Length].Result, results[i].Simulated);
         }
+
+        Assert.Empty(Quorin.ResourceLoader.AudioClipLoader.SE.CachedKeys);
+        Assert.Empty(Quorin.ResourceLoader.AudioClipLoader.BGM.CachedKeys);
     }
 
     [Fact]

@@ -58,6 +58,13 @@ public sealed class ReplayResimulation : IDisposable
             throw new InvalidOperationException("The game's framework did not come up in the re-simulation's world.");
         }
 
+        // No sound: the clip loaders the sound manager plays through are the process's, shared by every world, and
+        // several re-simulations run on threads of their own. Play never reads the sound.
+        if (Quorin.Sound.SoundManager.Instance is { } sound)
+        {
+            SceneObject.DestroyImmediate(sound.SceneObject);
+        }
+
         try
         {
             repository.BeginPlayback(replay);
