@@ -125,6 +125,18 @@ public sealed class ReplayRunTests
 
         Assert.Empty(Quorin.ResourceLoader.AudioClipLoader.SE.CachedKeys);
         Assert.Empty(Quorin.ResourceLoader.AudioClipLoader.BGM.CachedKeys);
+
+        // Nor does its scene change empty the process's texture cache, which a game in the same process draws from.
+        var work = Path.Combine(Path.GetTempPath(), "fraymont-verify-cache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var resimulation = new ReplayResimulation(replays[0], new ReplayVerifyOptions { WorkFolder = work });
+            Assert.NotSame(Quorin.ResourceLoader.TextureLoader.Default, resimulation.World.TryGetService<Quorin.ITextureCacheOwner>());
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
     }
 
     [Fact]

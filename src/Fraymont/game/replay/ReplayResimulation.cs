@@ -42,6 +42,9 @@ public sealed class ReplayResimulation : IDisposable
             Paths = new AppPaths(Path.Combine(folder, "data"), Path.Combine(folder, "cache")),
             Configure = world =>
             {
+                // The texture loader is the process's too: a scene change here must not empty the cache a game
+                // playing in the same process draws from.
+                world.GetService<ITextureCacheOwner>(static _ => new NoTextureCache());
                 FraymontGame.Install(world);
                 world.Scenes.Register(START_SCENE, static _ => { });
             },
@@ -80,6 +83,8 @@ public sealed class ReplayResimulation : IDisposable
     }
 
     public RunSession Run { get; }
+
+    internal World World => _host.World;
 
     /// <summary>Set once the re-simulation is over.</summary>
     public ReplayVerification? Verification { get; private set; }
@@ -127,4 +132,12 @@ public sealed class ReplayResimulation : IDisposable
     }
 
     private ReplayVerification Ended(string message) => new(ReplayVerdict.TooLong, _replay.Header, _replay.Result, Run.Result, null, message);
+
+    // The world's texture cache when it keeps none of its own.
+    private sealed class NoTextureCache : ITextureCacheOwner
+    {
+        public void ClearCacheAll()
+        {
+        }
+    }
 }
