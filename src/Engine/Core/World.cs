@@ -56,7 +56,10 @@ public sealed class World : IDisposable
         InputActions = new InputActions(this);
 
         Current = this;
-        InstallReactiveDefaults();
+        if (options.OwnsReactiveDefaults)
+        {
+            InstallReactiveDefaults();
+        }
     }
 
     // Each thread that runs a world sees its own (a server re-simulates on several threads at once); a thread

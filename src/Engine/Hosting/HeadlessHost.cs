@@ -37,6 +37,7 @@ public sealed class HeadlessHost : IDisposable
             Input = Input,
             LogSink = options.LogSink,
             DevelopmentLogging = options.DevelopmentLogging || options.FailOnUnexpectedErrors,
+            OwnsReactiveDefaults = options.OwnsReactiveDefaults,
         });
         if (options.FailOnUnexpectedErrors)
         {

@@ -24,5 +24,8 @@ public sealed class HeadlessHostOptions
 
     public ILogSink? LogSink { get; init; }
 
+    /// <inheritdoc cref="WorldOptions.OwnsReactiveDefaults"/>
+    public bool OwnsReactiveDefaults { get; init; } = true;
+
     public IRenderer? Renderer { get; init; }
 }

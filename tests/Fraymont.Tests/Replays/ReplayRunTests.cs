@@ -126,12 +126,19 @@ public sealed class ReplayRunTests
         Assert.Empty(Quorin.ResourceLoader.AudioClipLoader.SE.CachedKeys);
         Assert.Empty(Quorin.ResourceLoader.AudioClipLoader.BGM.CachedKeys);
 
-        // Nor does its scene change empty the process's texture cache, which a game in the same process draws from.
+        // Nor does its scene change empty the process's texture cache, which a game in the same process draws from,
+        // nor does its world take the reactive library's defaults.
         var work = Path.Combine(Path.GetTempPath(), "fraymont-verify-cache-" + Guid.NewGuid().ToString("N"));
         try
         {
+            var frames = R3.ObservableSystem.DefaultFrameProvider;
+            var time = R3.ObservableSystem.DefaultTimeProvider;
             using var resimulation = new ReplayResimulation(replays[0], new ReplayVerifyOptions { WorkFolder = work });
             Assert.NotSame(Quorin.ResourceLoader.TextureLoader.Default, resimulation.World.TryGetService<Quorin.ITextureCacheOwner>());
+
+            // The reactive library's defaults stay the process's main world's.
+            Assert.Same(frames, R3.ObservableSystem.DefaultFrameProvider);
+            Assert.Same(time, R3.ObservableSystem.DefaultTimeProvider);
         }
         finally
         {

@@ -50,6 +50,7 @@ public sealed class ReplayResimulation : IDisposable
             },
             ThrowOnException = false,
             FailOnUnexpectedErrors = false,
+            OwnsReactiveDefaults = false,
         });
         _host.World.Log.Enabled = false;
         _host.World.Application.CollectOnSceneChange = false;
