@@ -9,6 +9,12 @@ internal static class DrawnFrame
 {
     public const double SimulationStep = 1.0 / 60.0;
 
+    /// <summary>Frames a late draw catches up at most; beyond that the game runs slower than real time.</summary>
+    public const int MaxCatchUpFrames = 5;
+
+    /// <summary>The frames due after one more fixed step elapsed, held at <see cref="MaxCatchUpFrames"/>.</summary>
+    public static int OneMoreDue(int due) => Math.Min(due + 1, MaxCatchUpFrames);
+
     /// <returns>The world frames run (held frames not counted).</returns>
     public static int Run(World world, int dueFrames)
     {

@@ -18,9 +18,6 @@ internal sealed class EngineGame : Game, IDisplayWindow
     // Wall time a fast-forwarded batch of undrawn frames may take before one is drawn.
     private static readonly TimeSpan FastForwardBatch = TimeSpan.FromSeconds(0.1);
 
-    // Frames a late draw catches up at most; beyond that the game runs slower than real time.
-    private const int MaxCatchUpFrames = 5;
-
     private readonly DesktopHost _host;
     private readonly GraphicsDeviceManager _graphics;
     private readonly double? _fastForwardStep;
@@ -97,7 +94,7 @@ internal sealed class EngineGame : Game, IDisplayWindow
         HandleFullscreenToggle();
 
         // Called once per elapsed step, several times before a draw that came late.
-        _dueFrames = Math.Min(_dueFrames + 1, MaxCatchUpFrames);
+        _dueFrames = DrawnFrame.OneMoreDue(_dueFrames);
         base.Update(gameTime);
     }
 

@@ -33,6 +33,13 @@ public sealed class DrawnFrameTests
     }
 
     [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 4)]
+    [InlineData(4, 5)]
+    [InlineData(5, 5)]
+    public void A_late_draw_catches_up_five_frames_at_most(int due, int next) => Assert.Equal(next, DrawnFrame.OneMoreDue(due));
+
+    [Theory]
     [InlineData(1, 1, 1)]
     [InlineData(1, 2, 2)]
     [InlineData(1, 4, 4)]

@@ -68,6 +68,28 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
+    public void A_small_file_that_unpacks_past_the_body_limit_is_refused()
+    {
+        var body = new MemoryStream();
+        using (var brotli = new System.IO.Compression.BrotliStream(body, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            brotli.Write(new byte[5 * 1024 * 1024]);
+        }
+
+        var compressed = body.ToArray();
+        var file = new byte[26 + compressed.Length];
+        "FRPL"u8.CopyTo(file);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(4), ReplayFile.FORMAT_VERSION);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(6), compressed.Length);
+        System.Security.Cryptography.SHA256.HashData(compressed).AsSpan(0, 16).CopyTo(file.AsSpan(10));
+        compressed.CopyTo(file.AsSpan(26));
+
+        Assert.InRange(file.Length, 1, ReplayFile.MAX_FILE_BYTES);
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(file));
+        Assert.Contains("unpacks to more than", e.Reason, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_file_of_exactly_the_largest_size_is_read_for_what_it_is()
     {
         var data = new byte[ReplayFile.MAX_FILE_BYTES];
