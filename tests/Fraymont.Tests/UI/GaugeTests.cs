@@ -158,26 +158,47 @@ public sealed class GaugeTests : IDisposable
         Assert.False(loop.IsLoopRequired());
     }
 
+    // Borders of 12 + 8 across and 6 + 4 along the height; a horizontal gauge 200 × 20, a vertical one 30 × 100.
+    // Without a setting a small value is drawn at the border length.
     [Theory]
-    [InlineData(true, 20f, 1f)]
-    [InlineData(false, 5f, 0f)]
-    public void A_sliced_gauge_below_its_borders_is_drawn_at_the_border_length_or_hidden(bool showNearbyZero, float length, float alpha)
+    [InlineData(false, ImageType.Sliced, null, 0.025f, 20f, 20f, 1f)]
+    [InlineData(false, ImageType.Sliced, false, 0.025f, 5f, 20f, 0f)]
+    [InlineData(false, ImageType.Sliced, false, 0.1f, 20f, 20f, 1f)]
+    [InlineData(false, ImageType.Sliced, false, 0.0975f, 19.5f, 20f, 0f)]
+    [InlineData(false, ImageType.Sliced, true, 0.1025f, 20.5f, 20f, 1f)]
+    [InlineData(false, ImageType.Sliced, true, 0f, 0f, 20f, 0f)]
+    [InlineData(false, ImageType.Tiled, true, 0.025f, 20f, 20f, 1f)]
+    [InlineData(false, ImageType.Simple, true, 0.025f, 77f, 33f, 1f)]
+    [InlineData(true, ImageType.Sliced, true, 0.05f, 30f, 10f, 1f)]
+    [InlineData(true, ImageType.Sliced, false, 0.05f, 30f, 5f, 0f)]
+    [InlineData(true, ImageType.Sliced, false, 0.1f, 30f, 10f, 1f)]
+    [InlineData(true, ImageType.Sliced, false, 0.0975f, 30f, 9.75f, 0f)]
+    [InlineData(true, ImageType.Sliced, true, 0.15f, 30f, 15f, 1f)]
+    public void A_sliced_gauge_below_its_borders_is_drawn_at_the_border_length_or_hidden(
+        bool vertical, ImageType type, bool? showNearbyZero, float value, float width, float height, float alpha)
     {
-        var texture = Texture.Solid(40, 10, Color.White, "bar");
-        var image = _ui.Rect("Bar", new Vector2(200f, 20f)).SceneObject.AddComponent<Image>();
-        image.Sprite = Engine.Rendering.Sprite.Create(texture, border: new Vector4(12f, 0f, 8f, 0f));
-        image.Type = ImageType.Sliced;
+        var texture = Texture.Solid(40, 40, Color.White, "bar");
+        var image = _ui.Rect("Bar", new Vector2(77f, 33f)).SceneObject.AddComponent<Image>();
+        image.Sprite = Engine.Rendering.Sprite.Create(texture, border: new Vector4(12f, 6f, 8f, 4f));
+        image.Type = type;
         var gauge = image.SceneObject.AddComponent<SlicedGauge>();
-        gauge.GaugeSize = new Vector2(200f, 20f);
-        gauge.ShowNearbyZero = showNearbyZero;
+        gauge.ResizeDirection = vertical ? SlicedGauge.Direction.Vertical : SlicedGauge.Direction.Horizontal;
+        gauge.GaugeSize = vertical ? new Vector2(30f, 100f) : new Vector2(200f, 20f);
+        if (showNearbyZero is { } show)
+        {
+            gauge.ShowNearbyZero = show;
+        }
+
         gauge.CurrentGauge = image;
 
-        gauge.SetValueImmediate(0.025f);
+        gauge.SetValueImmediate(value);
 
-        Assert.Equal(new Vector2(length, 20f), image.RectTransform.SizeDelta);
+        Assert.Equal(width, image.RectTransform.SizeDelta.X, 3);
+        Assert.Equal(height, image.RectTransform.SizeDelta.Y, 3);
         Assert.Equal(alpha, image.Alpha);
         gauge.SetValueImmediate(0.5f);
-        Assert.Equal(new Vector2(100f, 20f), image.RectTransform.SizeDelta);
+        var half = type == ImageType.Simple ? new Vector2(77f, 33f) : vertical ? new Vector2(30f, 50f) : new Vector2(100f, 20f);
+        Assert.Equal(half, image.RectTransform.SizeDelta);
         Assert.Equal(1f, image.Alpha);
     }
 
