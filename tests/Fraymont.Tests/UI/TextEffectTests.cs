@@ -340,38 +340,110 @@ public sealed class TextEffectTests : IDisposable
         var container = _ui.Rect("Container", new Vector2(100f, 60f));
         var label = _ui.Rect("Text", new Vector2(100f, 60f), container.Transform).SceneObject.AddComponent<Text>();
         label.Wrap = false;
+        label.FontSize = 24;
         container.SceneObject.SetActive(false);
         var fit = container.SceneObject.AddComponent<VariableTextContainer>();
         fit.targetText = label;
         fit.minMargin = 10f;
         fit.candidateWidths = [200f, 120f, 300f];
-        container.SceneObject.SetActive(true);
 
-        // Margins that leave the text a quarter point inside and outside 120 once counted on both sides.
+        // Not yet woken, the container reads its own rectangle and sets itself up for a fit.
+        Assert.Equal(100f, fit.width);
+
+        // Margins that leave the text a quarter point inside, exactly at and a quarter point outside 120 once
+        // counted on both sides.
         label.Content = "ab";
         var half = (120f - label.Layout!.Size.X) / 2f;
-        foreach (var (margin, expected) in new[] { (half - 0.25f, 120f), (half + 0.25f, 200f) })
+        foreach (var (margin, expected) in new[] { (half - 0.25f, 120f), (half, 120f), (half + 0.25f, 200f) })
         {
             fit.minMargin = margin;
             Assert.Equal(expected, fit.SetString("ab"));
             Assert.Equal(expected, container.Size.X);
         }
 
+        container.SceneObject.SetActive(true);
+        var fitter = label.GetComponent<ContentSizeFitter>()!;
         fit.minMargin = 10f;
         Assert.Equal(300f, fit.SetString(new string('W', 40)));
         Assert.True(label.BestFit);
+        Assert.Equal(1, label.BestFitMinSize);
+        Assert.Equal(24, label.BestFitMaxSize);
+        Assert.False(fitter.Enabled);
         Assert.Equal(280f, label.RectTransform.Size.X, 2);
 
         fit.width = 250f;
+        Assert.Equal(250f, fit.width);
         Assert.Equal(250f, container.Size.X);
+        Assert.Equal(new string('W', 40), label.Content);
+        Assert.Equal(230f, label.RectTransform.Size.X, 2);
 
         // The candidates are kept for the next text, which the container follows by itself, frame by frame.
         Assert.Equal([200f, 120f, 300f], fit.candidateWidths);
-        Assert.Equal(FitMode.PreferredSize, label.GetComponent<ContentSizeFitter>()!.HorizontalFit);
+        Assert.Single(label.SceneObject.GetComponents<ContentSizeFitter>());
+        Assert.Equal(FitMode.PreferredSize, fitter.HorizontalFit);
+        Assert.Equal(FitMode.Unconstrained, fitter.VerticalFit);
         label.Content = "ab";
         _ui.Host.Step();
         Assert.Equal(120f, container.Size.X);
+        Assert.True(fitter.Enabled);
+        Assert.False(label.BestFit);
+
+        // Only a new text refits: new candidates wait for it.
+        fit.candidateWidths = [500f];
+        _ui.Host.Step();
+        Assert.Equal(120f, container.Size.X);
+
+        // Without candidates the container is as wide as the text and its margins: here 120.
         fit.candidateWidths = null!;
         Assert.Empty(fit.candidateWidths);
+        fit.minMargin = half;
+        Assert.Equal(120f, fit.SetString("ab"));
+    }
+
+    [Fact]
+    public void A_variable_container_keeps_the_size_fitter_it_is_given_or_the_one_its_text_has()
+    {
+        // Set up as a template is: the fields are in before the container wakes.
+        VariableTextContainer Woken(Text text, ContentSizeFitter? fitter)
+        {
+            var rect = _ui.Rect("Container", new Vector2(100f, 60f));
+            rect.SceneObject.SetActive(false);
+            var fit = rect.SceneObject.AddComponent<VariableTextContainer>();
+            fit.targetText = text;
+            fit._sizeFitter = fitter;
+            rect.SceneObject.SetActive(true);
+            return fit;
+        }
+
+        var given = Label("Given", "ab");
+        var own = given.SceneObject.AddComponent<ContentSizeFitter>();
+        Assert.Same(own, Woken(given, own)._sizeFitter);
+        Assert.Equal(FitMode.Unconstrained, own.HorizontalFit);
+        Assert.Equal(FitMode.PreferredSize, own.VerticalFit);
+
+        var present = Label("Present", "ab");
+        var found = present.SceneObject.AddComponent<ContentSizeFitter>();
+        Assert.Same(found, Woken(present, null)._sizeFitter);
+        Assert.Same(found, Assert.Single(present.SceneObject.GetComponents<ContentSizeFitter>()));
+        Assert.Equal(FitMode.PreferredSize, found.HorizontalFit);
+        Assert.Equal(FitMode.Unconstrained, found.VerticalFit);
+    }
+
+    [Fact]
+    public void Without_a_text_or_its_own_rectangle_a_variable_container_fits_nothing()
+    {
+        var alone = _ui.Rect("Alone", new Vector2(90f, 60f)).SceneObject.AddComponent<VariableTextContainer>();
+        alone.candidateWidths = [200f];
+        _ui.Host.Step();
+        Assert.Equal(0f, alone.SetString("ab"));
+        Assert.Equal(90f, alone.width);
+
+        var label = Label("Text", "kept");
+        var bare = new SceneObject("Bare", _ui.Canvas.Transform).AddComponent<VariableTextContainer>();
+        bare.targetText = label;
+        bare.candidateWidths = [200f];
+        Assert.Equal(0f, bare.SetString("ab"));
+        Assert.Equal(0f, bare.width);
+        Assert.Equal("kept", label.Content);
     }
 }
