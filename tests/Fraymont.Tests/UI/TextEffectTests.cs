@@ -32,19 +32,46 @@ public sealed class TextEffectTests : IDisposable
     }
 
     [Theory]
-    [InlineData(13, false, 13)]
-    [InlineData(5, false, 13)]
-    [InlineData(5, true, 5)]
-    public void A_frame_count_finishes_in_its_frames_or_sooner_when_each_frame_counts_at_least_one(int target, bool everyFrame, int frames)
+    [InlineData(0, 13, false, 13)]
+    [InlineData(0, 5, false, 13)]
+    [InlineData(0, 5, true, 5)]
+    [InlineData(0, 26, true, 13)]
+    [InlineData(5, 0, true, 5)]
+    [InlineData(0, -5, true, 5)]
+    public void A_frame_count_finishes_in_its_frames_or_sooner_when_each_frame_counts_at_least_one(int start, int target, bool everyFrame, int frames)
     {
         var label = Label();
         var counter = label.SceneObject.AddComponent<CountAnimationText>();
         counter.countUpEveryFrame = everyFrame;
-        counter.SetValueImmediate(0);
+        counter.SetValueImmediate(start);
         counter.SetValue(target);
-        var shown = Frames(counter, label, 20);
+        var shown = Frames(counter, label, 30);
         Assert.Equal(target.ToString(), shown[frames - 1]);
         Assert.NotEqual(target.ToString(), shown[frames - 2]);
+    }
+
+    [Fact]
+    public void Counting_by_seconds_moves_by_the_frame_s_share_of_the_duration_and_stands_while_time_does()
+    {
+        var label = Label();
+        var counter = label.SceneObject.AddComponent<CountAnimationText>();
+        counter.durationType = CountAnimationText.DurationType.Second;
+        counter.countUpSeconds = 0.5f;
+        counter.countUpEveryFrame = true;
+        counter.SetValueImmediate(0);
+        counter.SetValue(60);
+
+        // 60 in half a second: 15 for each eighth of a second, none while the clock stands.
+        var shown = new List<string>();
+        foreach (var scale in new[] { 1f, 1f, 0f, 1f, 1f })
+        {
+            _ui.World.Time.TimeScale = scale;
+            _ui.World.RunFrame(0.125);
+            shown.Add(label.Content);
+        }
+
+        Assert.Equal(["15", "30", "30", "45", "60"], shown);
+        Assert.Equal(60f, counter.currentValue);
     }
 
     [Fact]
@@ -67,6 +94,8 @@ public sealed class TextEffectTests : IDisposable
         counter.AddValue(10);
         _ui.Host.Step(40);
         Assert.Equal("120", label.Content);
+        // The last step lands on the target itself: thirteen steps of 97 ÷ 13 from 23.08 would end at 120.08.
+        Assert.Equal(120f, counter.currentValue);
 
         counter.stringFormat = "{0} 点";
         counter.SetValueImmediate(7);
@@ -106,6 +135,97 @@ public sealed class TextEffectTests : IDisposable
         Assert.Equal("65", timer.Compose(65));
         timer.stringFormat = "残り {0}";
         Assert.Equal("残り 65", timer.Compose(65));
+
+        // Minutes hidden at zero only: an hour and five seconds shows the hour and the seconds.
+        timer.stringFormat = null;
+        timer.minutesFormat = "{0:D2}:";
+        timer.autoHideMinutes = true;
+        Assert.Equal("01:05", timer.Compose(65));
+        Assert.Equal("05", timer.Compose(5));
+        Assert.Equal("01:05", timer.Compose(3605));
+        Assert.Equal("01:01:05", timer.Compose(3665));
+
+        // A missing format is none.
+        timer.hoursFormat = null!;
+        timer.minutesFormat = "{0}m ";
+        timer.secondsFormat = "{0}s";
+        Assert.Equal("", timer.hoursFormat);
+        Assert.Equal("62m 5s", timer.Compose(3725));
+        timer.secondsFormat = null!;
+        timer.minutesFormat = null!;
+        Assert.Equal("", timer.secondsFormat);
+        Assert.Equal("", timer.Compose(3725));
+    }
+
+    [Fact]
+    public void A_countdown_shows_its_rest_at_once_and_runs_only_when_asked_with_time_left_until_exactly_zero()
+    {
+        var label = Label();
+        var timer = label.SceneObject.AddComponent<CountdownTimerText>();
+        var timeouts = 0;
+        timer.onTimeOut.Subscribe(_ => timeouts++);
+
+        timer.SetRestSecond(65f, false);
+        Assert.Equal("00:01:04", label.Content);
+        Assert.False(timer.IsCounting);
+        _ui.Host.StepSeconds(1);
+        Assert.Equal(65f, timer.restSecond);
+
+        timer.SetRestSecond(0f, true);
+        Assert.Equal("00:00:00", label.Content);
+        Assert.False(timer.IsCounting);
+        _ui.Host.Step();
+        Assert.Equal(0, timeouts);
+
+        // With the floor shown, 64.125 s left still reads 64 and exactly 64 reads 63.
+        timer.SetRestSecond(65f, true);
+        for (var frame = 1; frame <= 7; frame++)
+        {
+            _ui.World.RunFrame(0.125);
+            Assert.Equal("00:01:04", label.Content);
+        }
+
+        _ui.World.RunFrame(0.125);
+        Assert.Equal("00:01:03", label.Content);
+
+        // One second in eighths reaches zero exactly on the eighth frame.
+        timer.SetRestSecond(1f, true);
+        for (var frame = 1; frame <= 7; frame++)
+        {
+            _ui.World.RunFrame(0.125);
+        }
+
+        Assert.Equal(0, timeouts);
+        Assert.True(timer.IsCounting);
+        _ui.World.RunFrame(0.125);
+        Assert.Equal(1, timeouts);
+        Assert.False(timer.IsCounting);
+        Assert.Equal(0f, timer.restSecond);
+    }
+
+    [Fact]
+    public void A_countdown_takes_off_only_the_time_away_it_saw_and_none_once_it_is_gone()
+    {
+        // Focus was lost before the countdown existed: coming back takes nothing off.
+        _ui.World.Application.SetFocused(false);
+        _ui.Host.StepSeconds(30);
+        var label = Label();
+        var timer = label.SceneObject.AddComponent<CountdownTimerText>();
+        timer.SetRestSecond(100f, true);
+        _ui.Host.StepSeconds(1);
+        _ui.World.Application.SetFocused(true);
+        Assert.InRange(timer.restSecond, 99f - 0.02f, 99f + 0.02f);
+
+        var completed = 0;
+        timer.onTimeOut.Subscribe(_ => { }, _ => completed++);
+        SceneObject.Destroy(label.SceneObject);
+        _ui.Host.Step();
+        Assert.Equal(1, completed);
+        var left = timer.restSecond;
+        _ui.World.Application.SetFocused(false);
+        _ui.Host.StepSeconds(30);
+        _ui.World.Application.SetFocused(true);
+        Assert.Equal(left, timer.restSecond);
     }
 
     [Theory]
