@@ -157,13 +157,19 @@ public sealed class TextEffectTests : IDisposable
         Assert.Equal("", timer.Compose(3725));
     }
 
-    [Fact]
-    public void A_countdown_shows_its_rest_at_once_and_runs_only_when_asked_with_time_left_until_exactly_zero()
+    private (Text Label, CountdownTimerText Timer, List<Unit> TimeOuts) Countdown()
     {
         var label = Label();
         var timer = label.SceneObject.AddComponent<CountdownTimerText>();
-        var timeouts = 0;
-        timer.onTimeOut.Subscribe(_ => timeouts++);
+        var timeouts = new List<Unit>();
+        timer.onTimeOut.Subscribe(timeouts.Add);
+        return (label, timer, timeouts);
+    }
+
+    [Fact]
+    public void A_countdown_shows_its_rest_at_once_and_runs_only_when_asked_with_time_left_until_exactly_zero()
+    {
+        var (label, timer, timeouts) = Countdown();
 
         timer.SetRestSecond(65f, false);
         Assert.Equal("00:01:04", label.Content);
@@ -175,7 +181,7 @@ public sealed class TextEffectTests : IDisposable
         Assert.Equal("00:00:00", label.Content);
         Assert.False(timer.IsCounting);
         _ui.Host.Step();
-        Assert.Equal(0, timeouts);
+        Assert.Empty(timeouts);
 
         // With the floor shown, 64.125 s left still reads 64 and exactly 64 reads 63.
         timer.SetRestSecond(65f, true);
@@ -195,10 +201,10 @@ public sealed class TextEffectTests : IDisposable
             _ui.World.RunFrame(0.125);
         }
 
-        Assert.Equal(0, timeouts);
+        Assert.Empty(timeouts);
         Assert.True(timer.IsCounting);
         _ui.World.RunFrame(0.125);
-        Assert.Equal(1, timeouts);
+        Assert.Single(timeouts);
         Assert.False(timer.IsCounting);
         Assert.Equal(0f, timer.restSecond);
     }
@@ -256,10 +262,7 @@ public sealed class TextEffectTests : IDisposable
     [Fact]
     public void A_countdown_runs_on_while_the_application_is_away_and_times_out_on_return()
     {
-        var label = Label();
-        var timer = label.SceneObject.AddComponent<CountdownTimerText>();
-        var timeouts = 0;
-        timer.onTimeOut.Subscribe(_ => timeouts++);
+        var (label, timer, timeouts) = Countdown();
         timer.SetRestSecond(20f, true);
         _ui.Host.StepSeconds(1);
         Assert.Equal("00:00:18", label.Content);
@@ -282,7 +285,7 @@ public sealed class TextEffectTests : IDisposable
 
         _ui.World.Application.SetFocused(true);
         _ui.Host.Step();
-        Assert.Equal(1, timeouts);
+        Assert.Single(timeouts);
         Assert.Equal(0f, timer.restSecond);
         Assert.Equal("00:00:00", label.Content);
     }
