@@ -150,13 +150,4 @@ public sealed class LocalFileAccessTests : IDisposable
     private sealed class Runner : Component
     {
     }
-
-    private sealed class FixedFreeSpace(long bytes) : INativeObject
-    {
-        public object? Call(string method, object?[] args) => method == "getFreeSpace" ? bytes : throw NativeBridge.NoSuchMethod("File", method);
-
-        public void Dispose()
-        {
-        }
-    }
 }

@@ -11,7 +11,8 @@ namespace Fraymont.Tests.Resources;
 
 /// <summary>
 /// The content server over a temporary content folder, plus a small loopback server for answers the content
-/// server never gives: a body without a length, and a response held back until <see cref="ReleaseGate"/>.
+/// server never gives: a body without a length, a request header read back, and a response held back until
+/// <see cref="ReleaseGate"/>.
 /// </summary>
 public sealed class DownloadServers : IAsyncLifetime
 {
@@ -68,6 +69,7 @@ public sealed class DownloadServers : IAsyncLifetime
             await context.Response.StartAsync();
             await context.Response.Body.WriteAsync(Pattern(n, 3));
         });
+        app.MapGet("/header/{name}", (string name, HttpContext context) => context.Request.Headers[name].ToString());
         app.MapGet("/held/{n:int}", async (int n, HttpContext context) =>
         {
             await _gate.Task.WaitAsync(context.RequestAborted);

@@ -61,6 +61,27 @@ public sealed class TaskQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_plain_receiver_hears_nothing_a_task_reports_after_the_run()
+    {
+        var recorder = new Recorder();
+        IProgress<float>? kept = null;
+        var queue = new TaskQueue();
+        queue.Add(new TaskObject(p =>
+        {
+            kept = p;
+            return Observable.Return(Unit.Default);
+        }));
+        queue.AddTask(() => Task.CompletedTask);
+        var done = _host.Host.Run(() => queue.ToObservable(recorder).WaitAsync());
+        _host.RunUntil(() => done.IsCompleted);
+        Assert.Equal(1f, recorder.Values[^1]);
+
+        var heard = recorder.Values.Count;
+        kept!.Report(0.5f);
+        Assert.Equal(heard, recorder.Values.Count);
+    }
+
+    [Fact]
     public void At_most_the_limit_runs_at_once_in_queue_order()
     {
         var gates = Enumerable.Range(0, 4).Select(_ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).ToArray();
@@ -158,11 +179,16 @@ public sealed class TaskQueueTests : IDisposable
         Assert.Equal(0.8125f, parent.Value);
         Assert.True(Warned());
 
-        // Disposed, the parent passes nothing on.
+        // Disposed, the parent passes nothing on, moves no more and ends its own subscribers.
+        var completed = false;
+        using var listener = parent.Subscribe(_ => { }, _ => completed = true);
         var reported = outer.Values.Count;
         parent.Dispose();
+        Assert.True(completed);
+        quarter.Report(0f);
         rest.Report(1f);
         Assert.Equal(reported, outer.Values.Count);
+        Assert.Equal(0.8125f, parent.Value);
     }
 
     [Fact]
@@ -172,6 +198,7 @@ public sealed class TaskQueueTests : IDisposable
         var queue = new TaskQueue();
         queue.AddStepRoutine(owner, p => Count(p));
         queue.AddStepRoutine(owner, (Func<IProgress<float>?, System.Collections.IEnumerator>?)null);
+        queue.AddStepRoutine(owner, (Func<System.Collections.IEnumerator>?)null);
         Assert.Single(queue.AllTasks);
         var progress = new DividableProgress();
         var done = _host.Host.Run(() => queue.ToObservable(progress).WaitAsync());
@@ -179,6 +206,21 @@ public sealed class TaskQueueTests : IDisposable
         Assert.Equal(0.5f, progress.Value, 4);
         _host.RunUntil(() => done.IsCompleted);
         Assert.Equal(1f, progress.Value);
+
+        // A routine that takes no receiver runs all the same.
+        var ran = false;
+        var plain = new TaskQueue();
+        plain.AddStepRoutine(owner, () => Mark());
+        Assert.Single(plain.AllTasks);
+        var second = _host.Host.Run(() => plain.ToObservable().WaitAsync());
+        _host.RunUntil(() => second.IsCompleted);
+        Assert.True(ran);
+
+        System.Collections.IEnumerator Mark()
+        {
+            yield return null;
+            ran = true;
+        }
 
         static System.Collections.IEnumerator Count(IProgress<float>? p)
         {
