@@ -22,6 +22,15 @@ public sealed class ToastTests : IDisposable
 
     private static float[] Ys(CenterToastContainer c) => c.ShowingCells.Select(cell => cell.Transform.LocalPosition.Y).ToArray();
 
+    /// <summary>The cells drawn: active ones, the template cell included if it were left on.</summary>
+    private static HashSet<CenterToastCell> ActiveCells(CenterToastContainer c) => c.SceneObject.GetComponentsInChildren<CenterToastCell>().ToHashSet();
+
+    private static CenterToastContainer Center(string first)
+    {
+        Toasts.ShowMessage(new ToastInfo(first), ToastType.Center);
+        return (CenterToastContainer)Toasts.GetContainer(ToastType.Center)!;
+    }
+
     [Fact]
     public void Three_centre_toasts_of_one_frame_stack_around_the_centre_and_close_up_when_the_first_leaves()
     {
@@ -36,6 +45,7 @@ public sealed class ToastTests : IDisposable
         _shell.Host.Step();
         Assert.Equal(["一", "二", "三"], container.ShowingCells.Select(c => c.Message));
         Assert.Equal([80f, 0f, -80f], Ys(container));
+        Assert.Equal(container.ShowingCells.ToHashSet(), ActiveCells(container));
 
         _shell.Host.StepSeconds(1);
         Assert.Equal([80f, 0f, -80f], Ys(container));
@@ -52,6 +62,7 @@ public sealed class ToastTests : IDisposable
         Assert.Equal("四", container.ShowingCells[0].Message);
         _shell.Host.StepSeconds(0.5);
         Assert.InRange(Ys(container)[0], -1f, 1f);
+        Assert.True(Upper.ExistsInUpper(container.SceneObject), "the container stays while its last message shows");
 
         _shell.Host.StepSeconds(2);
         Assert.Equal(0, container.ShowingMessageCount);
@@ -76,6 +87,106 @@ public sealed class ToastTests : IDisposable
         _shell.Host.Step();
         Assert.Equal(14.4f, Ys(container)[0], 2);
         Assert.Equal(-65.6f, Ys(container)[1], 2);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { 0f })]
+    [InlineData(2, new[] { 40f, -40f })]
+    public void One_cell_sits_at_the_centre_and_two_of_one_frame_either_side_of_it(int count, float[] ys)
+    {
+        var container = Center("0");
+        for (var i = 1; i < count; i++)
+        {
+            Toasts.ShowMessage(new ToastInfo($"{i}"), ToastType.Center);
+        }
+
+        _shell.Host.Step();
+        Assert.Equal(ys, Ys(container));
+        _shell.Host.StepSeconds(1);
+        Assert.Equal(ys, Ys(container));
+    }
+
+    [Theory]
+    [InlineData(1f, 0.1f, -0.5f)]
+    [InlineData(0.99f, 0.495f, -0.495f)]
+    public void A_spacing_under_one_is_taken_at_once_and_one_or_more_is_glided(float distance, float first, float second)
+    {
+        var container = Center("a");
+        container._distanceY = distance;
+        _shell.Host.StepSeconds(1);
+        Toasts.ShowMessage(new ToastInfo("b"), ToastType.Center);
+        _shell.Host.Step();
+        // The newcomer starts at its slot, half a spacing below the centre; the first had half a spacing to go up.
+        Assert.Equal(first, Ys(container)[0], 4);
+        Assert.Equal(second, Ys(container)[1], 4);
+    }
+
+    [Theory]
+    [InlineData(7, 7)]
+    [InlineData(8, 8)]
+    [InlineData(9, 8)]
+    public void Cells_that_have_left_are_parked_hidden_up_to_eight_and_shown_again(int count, int parked)
+    {
+        var container = Center("0");
+        for (var i = 1; i < count; i++)
+        {
+            Toasts.ShowMessage(new ToastInfo($"{i}"), ToastType.Center);
+        }
+
+        _shell.Host.Step();
+        var first = container.ShowingCells.ToList();
+        Assert.Equal(count, first.Count);
+        _shell.Host.RunUntil(() => container.ShowingMessageCount == 0, maxFrames: 600);
+        _shell.Host.Step();
+        var stack = container._container!;
+        var kept = stack.GetComponentsInChildren<CenterToastCell>(includeInactive: true);
+        Assert.Equal(parked, kept.Count);
+        Assert.All(kept, c => Assert.False(c.SceneObject.ActiveSelf));
+        Assert.Subset(first.ToHashSet(), kept.ToHashSet());
+
+        for (var i = 0; i < count; i++)
+        {
+            Toasts.ShowMessage(new ToastInfo($"again {i}"), ToastType.Center);
+        }
+
+        _shell.Host.Step();
+        Assert.Equal(count, container.ShowingCells.Count);
+        Assert.Subset(container.ShowingCells.ToHashSet(), kept.ToHashSet());
+        Assert.Equal(count, stack.Transform.ChildCount);
+        Assert.Equal(container.ShowingCells.ToHashSet(), ActiveCells(container));
+    }
+
+    [Fact]
+    public void Cells_show_in_the_container_s_stack_and_those_parked_there_go_with_the_container()
+    {
+        // A stack authored outside the container's own object: the cells are made, shown and parked there.
+        var container = Center("a");
+        var stack = new SceneObject("OuterStack");
+        stack.AddComponent<Engine.UI.RectTransform>();
+        container._container = stack;
+        _shell.Host.Step();
+        Assert.Same(stack.Transform, container.ShowingCells.Single().Transform.Parent);
+        _shell.Host.RunUntil(() => container.ShowingMessageCount == 0, maxFrames: 600);
+        Assert.Equal(1, stack.Transform.ChildCount);
+
+        Toasts.DestroyAll();
+        _shell.Host.Step();
+        Assert.True(stack.IsAlive());
+        Assert.Equal(0, stack.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void A_container_without_a_cell_template_says_so_and_shows_nothing()
+    {
+        var container = Center("a");
+        Toasts.ShowMessage(new ToastInfo("b"), ToastType.Center);
+        container._cellPrototype = null;
+        _shell.Host.ExpectErrorLine("The centre toast has no cell template.");
+        _shell.Log.Entries.Clear();
+        _shell.Host.Step();
+        Assert.Empty(container.ShowingCells);
+        Assert.Equal(0, container.ShowingMessageCount);
+        Assert.Equal([(LogLevel.Error, "The centre toast has no cell template.")], _shell.Log.Entries.Where(e => e.Level == LogLevel.Error));
     }
 
     [Fact]
