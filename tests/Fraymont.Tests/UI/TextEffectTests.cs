@@ -339,6 +339,185 @@ public sealed class TextEffectTests : IDisposable
         }
     }
 
+    /// <summary>A ticker on a 300-wide window whose text keeps a fixed width (no fitter), left edge anchored.</summary>
+    private (SlideTickerText Ticker, Text Text, Func<float> Left) Ticker(float textWidth, float slideIn, float moveDelay, float interval, float scrollSpeed = 400f)
+    {
+        var window = _ui.Rect("TickerWindow", new Vector2(300f, 40f), position: new Vector2(-50f, 0f));
+        var mask = window.SceneObject.AddComponent<RectMask2D>();
+        var t = _ui.Rect("TickerText", new Vector2(textWidth, 40f), window.Transform);
+        t.AnchorMin = t.AnchorMax = new Vector2(0f, 0.5f);
+        t.Pivot = new Vector2(0f, 0.5f);
+        var text = t.SceneObject.AddComponent<Text>();
+        text.Wrap = false;
+        var ticker = window.SceneObject.AddComponent<SlideTickerText>();
+        ticker.mask = mask;
+        ticker.text = text;
+        ticker.slideInDuration = slideIn;
+        ticker.moveDelay = moveDelay;
+        ticker.nextMessageInterval = interval;
+        ticker.scrollSpeed = scrollSpeed;
+        return (ticker, text, () => t.Transform.LocalPosition.X - window.Rect.XMin);
+    }
+
+    private List<(string Message, float Left)> Record((SlideTickerText Ticker, Text Text, Func<float> Left) k, int frames)
+    {
+        var shown = new List<(string, float)>();
+        for (var i = 0; i < frames; i++)
+        {
+            _ui.Host.Step();
+            shown.Add((k.Text.Content, k.Left()));
+        }
+
+        return shown;
+    }
+
+    // At 60 frames a second: a 0.3 s slide is 18 frames, a 0.5 s rest or wait 30, the 100-wide text's scroll at
+    // 400 per second 15.
+    [Theory]
+    [InlineData(0.3f, 0.5f, 0.5f, 18, 30, 30)]
+    [InlineData(0f, 0.5f, 0f, 0, 30, 0)]
+    [InlineData(0.3f, 0f, 0f, 18, 0, 0)]
+    [InlineData(0f, 0f, 0.5f, 0, 0, 30)]
+    public void Three_messages_take_their_turns_frame_by_frame_sliding_in_resting_scrolling_out_and_waiting(
+        float slideIn, float moveDelay, float interval, int slideFrames, int restFrames, int waitFrames)
+    {
+        const int scrollFrames = 15;
+        var k = Ticker(100f, slideIn, moveDelay, interval);
+        k.Ticker.SetText(["a", "b", "c"]);
+        // The first message begins in the frame it is given in, before the first frame stepped, so its moves are a frame
+        // behind those of the later ones, which begin in a frame's routines: the later turns are followed move by move.
+        var shown = new List<(string Message, float Left)> { (k.Text.Content, k.Left()) };
+        var turn = slideFrames + restFrames + scrollFrames + waitFrames;
+        shown.AddRange(Record(k, 4 * turn - 1));
+
+        Assert.Equal(slideFrames > 0 ? 300f : 0f, shown[0].Left);
+        for (var f = 0; f < shown.Count; f++)
+        {
+            var (message, left) = shown[f];
+            Assert.True("abca"[f / turn].ToString() == message, $"frame {f}: '{message}'");
+            var j = f % turn;
+            if (f < turn)
+            {
+                continue;
+            }
+
+            var scrolled = j - slideFrames - restFrames;
+            if (j < slideFrames - 1)
+            {
+                Assert.True(left is > 0f and <= 300f, $"frame {f}: sliding in at {left}");
+            }
+            else if (j >= slideFrames && scrolled < 0)
+            {
+                Assert.True(left == 0f, $"frame {f}: resting at {left}");
+            }
+            else if (scrolled >= 0 && scrolled < scrollFrames - 1)
+            {
+                Assert.True(left is > -100f and < 0f, $"frame {f}: scrolling at {left}");
+            }
+            else if (scrolled >= scrollFrames - 1)
+            {
+                Assert.True(MathF.Abs(left + 100f) < 0.01f, $"frame {f}: gone at {left}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(299f, 0f)]
+    [InlineData(300f, 0f)]
+    [InlineData(301f, -301f)]
+    public void A_single_message_as_wide_as_the_window_or_less_stays_after_its_rest_and_a_wider_one_scrolls_out(float width, float left)
+    {
+        var k = Ticker(width, 0.3f, 0.5f, 0.5f);
+        k.Ticker.SetText(["only"]);
+        // 0.3 s in, 0.5 s at rest, and 301 at 400 per second out by 1.56 s; the wait after it lasts to 2.06 s.
+        _ui.Host.StepSeconds(2);
+        Assert.Equal(left, k.Left(), 2);
+        Assert.Equal(left < 0f, k.Ticker.IsPlaying);
+    }
+
+    [Fact]
+    public void A_ticker_switched_off_and_on_plays_on_from_its_message_and_one_given_none_stays_idle()
+    {
+        var k = Ticker(100f, 0.3f, 0.5f, 0.5f);
+        k.Ticker.SetText(["a", "b", "c"]);
+        _ui.Host.RunUntil(() => k.Text.Content == "b", maxFrames: 200);
+        k.Ticker.Enabled = false;
+        _ui.Host.StepSeconds(3);
+        Assert.Equal("b", k.Text.Content);
+        Assert.False(k.Ticker.IsPlaying);
+
+        // On again: "b" slides in anew from the right edge and has its whole turn of 93 frames before "c".
+        k.Ticker.Enabled = true;
+        Assert.True(k.Ticker.IsPlaying);
+        Assert.Equal(300f, k.Left());
+        var shown = Record(k, 93);
+        Assert.All(shown.Take(92), s => Assert.Equal("b", s.Message));
+        Assert.Equal("c", shown[^1].Message);
+
+        var idle = Ticker(100f, 0.3f, 0.5f, 0.5f);
+        idle.Text.Content = "authored";
+        idle.Ticker.Enabled = false;
+        _ui.Host.Step();
+        idle.Ticker.Enabled = true;
+        _ui.Host.Step();
+        Assert.Equal("authored", idle.Text.Content);
+        Assert.False(idle.Ticker.IsPlaying);
+
+        // Given messages while off, it moves the old text out of the window and plays them once on.
+        idle.Ticker.Enabled = false;
+        idle.Ticker.SetText(["new"]);
+        Assert.Equal(300f, idle.Left());
+        Assert.False(idle.Ticker.IsPlaying);
+        idle.Ticker.Enabled = true;
+        Assert.Equal("new", idle.Text.Content);
+        Assert.True(idle.Ticker.IsPlaying);
+    }
+
+    [Fact]
+    public void Messages_given_while_one_scrolls_out_replace_it_and_its_moves_and_start_from_the_right_edge()
+    {
+        // A 1 s scroll: about half-way out 1.3 s after the start.
+        var k = Ticker(100f, 0.3f, 0.5f, 0.5f, scrollSpeed: 100f);
+        k.Ticker.SetText(["a", "b"]);
+        _ui.Host.StepSeconds(1.3);
+        Assert.InRange(k.Left(), -55f, -45f);
+        k.Ticker.SetText(["x", "y"]);
+        Assert.Equal("x", k.Text.Content);
+        Assert.Equal(300f, k.Left());
+
+        // "x" has its 2.3 s turn to itself: in by 0.3 s, at rest for 0.5 s, left by the old scroll's last half second.
+        var shown = Record(k, 120);
+        Assert.All(shown, s => Assert.Equal("x", s.Message));
+        Assert.All(shown.Skip(17).Take(30), s => Assert.Equal(0f, s.Left));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void No_messages_or_none_at_all_show_an_empty_text(bool none)
+    {
+        string[]? messages = none ? null : [];
+        var k = Ticker(100f, 0.3f, 0.5f, 0.5f);
+        k.Ticker.SetText(["a"]);
+        _ui.Host.Step();
+        k.Ticker.SetText(messages);
+        _ui.Host.StepSeconds(2);
+        Assert.Equal("", k.Text.Content);
+        Assert.Equal(0f, k.Left());
+    }
+
+    [Fact]
+    public void A_ticker_without_a_text_plays_nothing()
+    {
+        var k = Ticker(100f, 0.3f, 0.5f, 0.5f);
+        k.Ticker.text = null;
+        k.Ticker.SetText(["a"]);
+        _ui.Host.StepSeconds(1);
+        Assert.False(k.Ticker.IsPlaying);
+        Assert.Equal("", k.Text.Content);
+        Assert.Empty(_ui.Host.Exceptions);
+    }
+
     [Theory]
     [InlineData("<color=#ff0000>赤</color>", 0.5f, "<color=#ff00007F>赤</color>")]
     [InlineData("<color=\"#00ff00cc\">緑</color>", 1f, "<color=\"#00ff00FF\">緑</color>")]
