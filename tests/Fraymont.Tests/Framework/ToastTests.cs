@@ -176,6 +176,36 @@ public sealed class ToastTests : IDisposable
     }
 
     [Fact]
+    public void A_cell_destroyed_while_showing_or_hiding_ends_its_message_and_the_others_close_up()
+    {
+        var container = Center("a");
+        Toasts.ShowMessage(new ToastInfo("b"), ToastType.Center);
+        _shell.Host.StepSeconds(1);
+        Toasts.ShowMessage(new ToastInfo("c"), ToastType.Center);
+        _shell.Host.Step();
+        Assert.Equal(3, container.ShowingMessageCount);
+
+        SceneObject.Destroy(container.ShowingCells[1].SceneObject);
+        _shell.Host.Step(2);
+        Assert.Equal(["a", "c"], container.ShowingCells.Select(c => c.Message));
+        Assert.Equal(2, container.ShowingMessageCount);
+        _shell.Host.StepSeconds(1);
+        Assert.InRange(Ys(container)[0], 39f, 41f);
+        Assert.InRange(Ys(container)[1], -41f, -39f);
+
+        // "a" leaves 2.5 s after it came and is destroyed on its way out; "c" alone is left, and when it has gone
+        // the container is done.
+        _shell.Host.RunUntil(() => container.ShowingCells.Count == 1, maxFrames: 600);
+        var leaving = container.SceneObject.GetComponentsInChildren<CenterToastCell>().Single(c => c.Message == "a");
+        SceneObject.Destroy(leaving.SceneObject);
+        _shell.Host.Step(2);
+        Assert.Equal(1, container.ShowingMessageCount);
+        _shell.Host.StepSeconds(2);
+        Assert.Equal(0, container.ShowingMessageCount);
+        Assert.False(Upper.ExistsInUpper(container.SceneObject), "the container leaves the upper views when it has nothing left");
+    }
+
+    [Fact]
     public void A_container_without_a_cell_template_says_so_and_shows_nothing()
     {
         var container = Center("a");
@@ -213,16 +243,24 @@ public sealed class ToastTests : IDisposable
         Assert.Equal("second", header.Message);
     }
 
-    [Fact]
-    public void Clearing_the_centre_hides_every_cell_and_drops_the_messages_of_the_same_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Clearing_the_centre_hides_every_cell_and_drops_the_messages_of_the_same_frame(bool destroyedOnItsWayOut)
     {
         Toasts.ShowMessage(new ToastInfo("shown"), ToastType.Center);
         _shell.Host.Step();
+        var container = (CenterToastContainer)Toasts.GetContainer(ToastType.Center)!;
+        var cell = container.ShowingCells.Single();
         Toasts.ShowMessage(new ToastInfo("dropped"), ToastType.Center);
         Toasts.Clear(ToastType.Center);
         _shell.Host.Step();
-        var container = (CenterToastContainer)Toasts.GetContainer(ToastType.Center)!;
         Assert.Empty(container.ShowingCells);
+        if (destroyedOnItsWayOut)
+        {
+            SceneObject.Destroy(cell.SceneObject);
+        }
+
         _shell.Host.StepSeconds(0.6);
         Assert.Equal(0, container.ShowingMessageCount);
         Assert.False(Upper.ExistsInUpper(container.SceneObject));

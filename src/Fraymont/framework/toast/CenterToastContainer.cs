@@ -28,6 +28,9 @@ public sealed class CenterToastContainer : ComponentWithInit, IToastContainer
     private readonly List<CenterToastCell> _showingCellList = new();
 
     [NonSerialized]
+    private readonly List<CenterToastCell> _hidingCellList = new();
+
+    [NonSerialized]
     private readonly List<ToastInfo> _nextFrameInfoList = new();
 
     public Action? onCompleteAllMessage { private get; set; }
@@ -65,6 +68,7 @@ public sealed class CenterToastContainer : ComponentWithInit, IToastContainer
         foreach (var cell in _showingCellList)
         {
             var hiding = cell;
+            _hidingCellList.Add(hiding);
             hiding.Hide(() => FinishHide(hiding));
         }
 
@@ -74,6 +78,7 @@ public sealed class CenterToastContainer : ComponentWithInit, IToastContainer
 
     protected override void Update()
     {
+        DropDestroyedCells();
         var n = _showingCellList.Count;
         var s = _nextFrameInfoList.Count;
         for (var i = 0; i < s; i++)
@@ -91,7 +96,7 @@ public sealed class CenterToastContainer : ComponentWithInit, IToastContainer
             cell.Transform.LocalPosition = new Vector3(0f, y, 0f);
             _showingMessageCount++;
             var shown = cell;
-            cell.ShowAndHide(_nextFrameInfoList[i], _showDuration, () => _showingCellList.Remove(shown), () => FinishHide(shown));
+            cell.ShowAndHide(_nextFrameInfoList[i], _showDuration, () => StartHide(shown), () => FinishHide(shown));
         }
 
         _nextFrameInfoList.Clear();
@@ -115,8 +120,40 @@ public sealed class CenterToastContainer : ComponentWithInit, IToastContainer
         }
     }
 
+    /// <summary>
+    /// A cell destroyed from outside takes its sequence, and with it the call that would end its message: its message
+    /// ends here, so the others close up and the container still completes.
+    /// </summary>
+    private void DropDestroyedCells()
+    {
+        for (var k = _showingCellList.Count - 1; k >= 0; k--)
+        {
+            var cell = _showingCellList[k];
+            if (!cell.IsAlive())
+            {
+                _showingCellList.RemoveAt(k);
+                FinishHide(cell);
+            }
+        }
+
+        for (var k = _hidingCellList.Count - 1; k >= 0; k--)
+        {
+            if (!_hidingCellList[k].IsAlive())
+            {
+                FinishHide(_hidingCellList[k]);
+            }
+        }
+    }
+
+    private void StartHide(CenterToastCell cell)
+    {
+        _showingCellList.Remove(cell);
+        _hidingCellList.Add(cell);
+    }
+
     private void FinishHide(CenterToastCell cell)
     {
+        _hidingCellList.Remove(cell);
         if (cell.IsAlive())
         {
             if (_cellPool.Count < MAX_PARKED_CELLS)
