@@ -185,18 +185,18 @@ public sealed class ToastTests : IDisposable
         _shell.Host.Step();
         Assert.Equal(3, container.ShowingMessageCount);
 
-        SceneObject.Destroy(container.ShowingCells[1].SceneObject);
+        SceneObject.Destroy(container.ShowingCells[0].SceneObject);
         _shell.Host.Step(2);
-        Assert.Equal(["a", "c"], container.ShowingCells.Select(c => c.Message));
+        Assert.Equal(["b", "c"], container.ShowingCells.Select(c => c.Message));
         Assert.Equal(2, container.ShowingMessageCount);
         _shell.Host.StepSeconds(1);
         Assert.InRange(Ys(container)[0], 39f, 41f);
         Assert.InRange(Ys(container)[1], -41f, -39f);
 
-        // "a" leaves 2.5 s after it came and is destroyed on its way out; "c" alone is left, and when it has gone
+        // "b" leaves 2.5 s after it came and is destroyed on its way out; "c" alone is left, and when it has gone
         // the container is done.
         _shell.Host.RunUntil(() => container.ShowingCells.Count == 1, maxFrames: 600);
-        var leaving = container.SceneObject.GetComponentsInChildren<CenterToastCell>().Single(c => c.Message == "a");
+        var leaving = container.SceneObject.GetComponentsInChildren<CenterToastCell>().Single(c => c.Message == "b");
         SceneObject.Destroy(leaving.SceneObject);
         _shell.Host.Step(2);
         Assert.Equal(1, container.ShowingMessageCount);
