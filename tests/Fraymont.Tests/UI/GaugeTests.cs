@@ -202,17 +202,173 @@ public sealed class GaugeTests : IDisposable
         Assert.Equal(1f, image.Alpha);
     }
 
-    [Fact]
-    public void An_anchor_gauge_stretches_its_upper_anchor_and_hides_at_zero()
+    [Theory]
+    [InlineData(false, 0.4f, 1f, 0.6f, 1f)]
+    [InlineData(true, 1f, 0.4f, 1f, 0.6f)]
+    public void An_anchor_gauge_stretches_its_upper_anchor_and_hides_at_zero(bool vertical, float x, float y, float laterX, float laterY)
     {
         var bar = _ui.Rect("Fill", Vector2.Zero);
         var gauge = bar.SceneObject.AddComponent<AnchorGauge>();
-        gauge.ResizeDirection = AnchorGauge.Direction.Vertical;
+        gauge.ResizeDirection = vertical ? AnchorGauge.Direction.Vertical : AnchorGauge.Direction.Horizontal;
         gauge.CurrentGauge = bar;
         gauge.SetValue(0.4f);
-        Assert.Equal(new Vector2(1f, 0.4f), bar.AnchorMax);
+        Assert.Equal(new Vector2(x, y), bar.AnchorMax);
         gauge.SetValue(0f);
         _ui.Host.StepSeconds(0.4);
         Assert.False(bar.SceneObject.ActiveSelf);
+
+        // A value above zero shows it again.
+        gauge.SetValueImmediate(0.6f);
+        Assert.True(bar.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector2(laterX, laterY), bar.AnchorMax);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of an exact <paramref name="seconds"/> each.</summary>
+    private void Frames(int frames, double seconds)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _ui.World.RunFrame(seconds);
+        }
+    }
+
+    [Fact]
+    public void A_gauge_moves_along_its_time_frame_by_frame_and_completes_on_the_frame_the_time_is_reached()
+    {
+        var gauge = Gauge(withLoss: false);
+        gauge.gaugeAnimationTime = 0.25f;
+        var changes = new List<float>();
+        gauge.onChangeValue.Subscribe(changes.Add);
+        var completed = 0;
+        gauge.onCompleteAnimation.Subscribe(_ => completed++);
+        Assert.False(gauge.IsAnimating);
+
+        // 0.8 to 0.4 in a quarter second: 0.1 for each sixteenth, nothing while the clock stands.
+        gauge.SetValue(0.4f);
+        Assert.True(gauge.IsAnimating);
+        Frames(2, 0.0625);
+        _ui.World.Time.TimeScale = 0f;
+        Frames(1, 0.0625);
+        _ui.World.Time.TimeScale = 1f;
+        Frames(1, 0.0625);
+        Assert.Equal(0.5f, gauge.CurrentGauge!.FillAmount, 4);
+        Assert.Equal(0, completed);
+        Frames(1, 0.0625);
+
+        Assert.Equal(1, completed);
+        Assert.False(gauge.IsAnimating);
+        Assert.Equal(0.4f, gauge.CurrentGauge.FillAmount);
+        Assert.Equal(4, changes.Count);
+        Assert.All(changes.Zip([0.7f, 0.6f, 0.5f, 0.4f]), c => Assert.Equal(c.Second, c.First, 4));
+    }
+
+    [Fact]
+    public void Without_animation_time_or_with_the_value_it_has_a_gauge_is_set_at_once_and_completes()
+    {
+        var gauge = Gauge(withLoss: false);
+        var completed = 0;
+        gauge.onCompleteAnimation.Subscribe(_ => completed++);
+
+        gauge.SetValueWithAnimation(0.8f);
+        Assert.Equal(1, completed);
+        Assert.False(gauge.IsAnimating);
+
+        gauge.gaugeAnimationTime = 0f;
+        gauge.SetValueWithAnimation(0.3f);
+        Assert.Equal(2, completed);
+        Assert.False(gauge.IsAnimating);
+        Assert.Equal(0.3f, gauge.CurrentGauge!.FillAmount);
+    }
+
+    [Fact]
+    public void A_reversal_mid_move_starts_from_the_value_shown_and_clears_the_other_direction_s_bar()
+    {
+        var gauge = Gauge(withLoss: true);
+        gauge.gaugeAnimationTime = 0.25f;
+        gauge.SetValue(0.4f);
+        Frames(1, 0.125);
+        Assert.Equal(0.6f, gauge.DownGauge!.FillAmount, 4);
+
+        gauge.SetValue(0.9f);
+        Assert.Equal(0.6f, gauge.CurrentGauge!.FillAmount, 4);
+        Assert.Equal(0.9f, gauge.UpGauge!.FillAmount);
+        Assert.Equal(0f, gauge.DownGauge.FillAmount);
+        Frames(1, 0.125);
+        Assert.Equal(0.75f, gauge.CurrentGauge.FillAmount, 4);
+
+        gauge.SetValue(0.2f);
+        Assert.Equal(0.2f, gauge.CurrentGauge.FillAmount);
+        Assert.Equal(0f, gauge.UpGauge.FillAmount);
+        Assert.Equal(0.75f, gauge.DownGauge.FillAmount, 4);
+    }
+
+    [Fact]
+    public void A_gauge_shows_its_initial_value_on_waking_and_keeps_what_it_was_given_before()
+    {
+        FilledGauge Asleep(string name)
+        {
+            var o = _ui.Rect(name, new Vector2(300f, 30f)).SceneObject;
+            o.SetActive(false);
+            var gauge = o.AddComponent<FilledGauge>();
+            gauge.CurrentGauge = Filled(name + "Bar");
+            gauge.InitialValue = 0.2f;
+            return gauge;
+        }
+
+        // Woken as it is: the initial value, and the first value after it is shown at once.
+        var plain = Asleep("Plain");
+        plain.SceneObject.SetActive(true);
+        Assert.Equal(0.2f, plain.currentValue);
+        Assert.Equal(0.2f, plain.CurrentGauge!.FillAmount);
+        plain.SetValue(0.7f);
+        Assert.Equal(0.7f, plain.CurrentGauge.FillAmount);
+
+        // Given a value or a move while asleep: waking does not put the initial value back.
+        var set = Asleep("Set");
+        set.SetValueImmediate(0.6f);
+        set.SceneObject.SetActive(true);
+        Assert.Equal(0.6f, set.CurrentGauge!.FillAmount);
+        var moved = Asleep("Moved");
+        moved.SetValueWithAnimation(0.6f);
+        moved.SceneObject.SetActive(true);
+        _ui.Host.StepSeconds(0.35);
+        Assert.Equal(0.6f, moved.CurrentGauge!.FillAmount);
+
+        // After a reset the first value is shown at once again; a move counts as a first value.
+        moved.Reset();
+        Assert.Equal(0f, moved.CurrentGauge.FillAmount);
+        moved.SetValue(0.5f);
+        Assert.Equal(0.5f, moved.CurrentGauge.FillAmount);
+        moved.Reset();
+        moved.SetValueWithAnimation(0.5f);
+        _ui.Host.StepSeconds(0.35);
+        moved.SetValue(0.9f);
+        Assert.Equal(0.5f, moved.CurrentGauge.FillAmount);
+        Assert.True(moved.IsAnimating);
+    }
+
+    [Fact]
+    public void Waiting_for_a_value_ends_on_the_frame_it_is_reached_and_a_destroyed_gauge_completes_its_streams()
+    {
+        var gauge = Gauge(withLoss: false);
+        gauge.gaugeAnimationTime = 0.25f;
+        var wait = gauge.SetValueWithAnimationAndWait(0.4f);
+        Assert.True(wait.MoveNext());
+        Frames(1, 0.125);
+        Assert.True(wait.MoveNext());
+        Frames(1, 0.125);
+        Assert.False(wait.MoveNext());
+
+        gauge.Reset();
+        var first = gauge.SetValueAndWait(0.5f);
+        Assert.False(first.MoveNext());
+        Assert.Equal(0.5f, gauge.CurrentGauge!.FillAmount);
+
+        var completed = 0;
+        gauge.onChangeValue.Subscribe(_ => { }, _ => completed++);
+        gauge.onCompleteAnimation.Subscribe(_ => { }, _ => completed++);
+        SceneObject.Destroy(gauge.SceneObject);
+        _ui.Host.Step();
+        Assert.Equal(2, completed);
     }
 }
