@@ -99,10 +99,13 @@ public sealed class GaugeTests : IDisposable
         loop.SetValue(1.2f);
         var fills = 0;
         inner.onChangeValue.Subscribe(v => fills += v == 1f ? 1 : 0);
+        var completed = 0;
+        loop.onCompleteAnimation.Subscribe(_ => completed++);
         loop.SetValue(3.5f);
         _ui.Host.RunUntil(() => !loop.IsAnimating, maxFrames: 300);
 
         Assert.Equal([2, 3], laps);
+        Assert.Equal(1, completed);
         Assert.Equal(3.5f, loop.currentValue, 4);
         Assert.Equal(0.5f, inner.CurrentGauge!.FillAmount, 4);
         Assert.Equal(2, fills);
@@ -113,21 +116,32 @@ public sealed class GaugeTests : IDisposable
     {
         var (loop, inner, laps) = Loop(3.5f, 0, 10);
         loop.SetValue(3.5f);
+        var shown = new List<float>();
+        loop.onChangeValue.Subscribe(shown.Add);
         loop.SetValue(1.2f);
         _ui.Host.RunUntil(() => !loop.IsAnimating, maxFrames: 300);
 
         Assert.Equal([3, 2], laps);
+        // Each lap runs down from full: the value shown only falls, from 3.5 to 1.2.
+        Assert.InRange(shown[0], 3.2f, 3.5f);
+        Assert.All(shown.Zip(shown.Skip(1)), p => Assert.True(p.Second <= p.First, $"{p.First} then {p.Second}"));
+        Assert.Equal(1.2f, shown[^1], 4);
         Assert.Equal(1.2f, loop.currentValue, 4);
         Assert.Equal(0.2f, inner.CurrentGauge!.FillAmount, 4);
     }
 
     [Theory]
+    [InlineData(null, 1f, 4)]
     [InlineData(true, 1f, 4)]
     [InlineData(false, 0f, 5)]
-    public void At_its_maximum_a_loop_gauge_stays_full_or_rolls_over_into_an_empty_lap(bool fillOnMax, float bar, int floor)
+    public void At_its_maximum_a_loop_gauge_stays_full_or_rolls_over_into_an_empty_lap(bool? fillOnMax, float bar, int floor)
     {
         var (loop, inner, laps) = Loop(4.5f, 0, 5);
-        loop.fillGaugeOnMaxValue = fillOnMax;
+        if (fillOnMax is { } fill)
+        {
+            loop.fillGaugeOnMaxValue = fill;
+        }
+
         loop.SetValue(4.5f);
         loop.SetValue(9f);
         _ui.Host.RunUntil(() => !loop.IsAnimating, maxFrames: 300);
@@ -200,6 +214,137 @@ public sealed class GaugeTests : IDisposable
         var half = type == ImageType.Simple ? new Vector2(77f, 33f) : vertical ? new Vector2(30f, 50f) : new Vector2(100f, 20f);
         Assert.Equal(half, image.RectTransform.SizeDelta);
         Assert.Equal(1f, image.Alpha);
+    }
+
+    [Theory]
+    [InlineData(1.2f, 3f, new[] { 2, 3 }, 0f)]
+    [InlineData(3f, 1.2f, new[] { 2 }, 0.2f)]
+    [InlineData(3f, 2f, new int[0], 0f)]
+    public void A_loop_gauge_moving_to_or_from_a_whole_number_counts_each_lap_once(float from, float to, int[] expected, float bar)
+    {
+        var (loop, inner, laps) = Loop(from, 0, 10);
+        loop.SetValue(to);
+        Assert.Equal(to, loop.currentValue, 4);
+        loop.SetValueImmediate(from);
+        loop.SetValue(to);
+        _ui.Host.RunUntil(() => !loop.IsAnimating, maxFrames: 300);
+
+        Assert.Equal(expected, laps);
+        Assert.Equal(to, loop.currentValue, 4);
+        Assert.Equal(bar, inner.CurrentGauge!.FillAmount, 4);
+    }
+
+    [Fact]
+    public void A_loop_gauge_at_its_limits_shows_the_last_lap_full_and_a_value_set_at_once_stops_a_move()
+    {
+        var (loop, inner, _) = Loop(7f, 0, 5);
+        Assert.Equal(5f, loop.currentValue);
+        Assert.Equal(1f, inner.CurrentGauge!.FillAmount);
+        loop.SetValueImmediate(-2f);
+        Assert.Equal(0f, loop.currentValue);
+        loop.SetValueImmediate(5f);
+        Assert.Equal(5f, loop.currentValue);
+        Assert.Equal(1f, inner.CurrentGauge.FillAmount);
+
+        // Set again while it shows a value: the new start is shown at once, not moved to.
+        loop.Init(2.25f, 0, 10);
+        Assert.Equal(0.25f, inner.CurrentGauge.FillAmount);
+
+        loop.SetValueWithAnimation(4.5f);
+        _ui.Host.Step(3);
+        Assert.True(loop.IsAnimating);
+        loop.SetValueImmediate(6.75f);
+        Assert.False(loop.IsAnimating);
+        Assert.Equal(0.75f, inner.CurrentGauge.FillAmount);
+        _ui.Host.StepSeconds(1);
+        Assert.Equal(6.75f, loop.currentValue, 4);
+
+        loop.SetValueWithAnimation(8.5f);
+        _ui.Host.Step(3);
+        loop.Init(1.5f, 0, 10);
+        Assert.False(loop.IsAnimating);
+
+        // A move counts as the first value: the next one moves too.
+        loop.SetValueWithAnimation(1.75f);
+        _ui.Host.StepSeconds(1);
+        loop.SetValue(2.5f);
+        Assert.True(loop.IsAnimating);
+    }
+
+    [Theory]
+    [InlineData(0f, new[] { 0.5f, 1f, 1.25f, 1.5f, 1.5f, 1.5f })]
+    [InlineData(0.25f, new[] { 0.5f, 1f, 1f, 1f, 1.25f, 1.5f })]
+    public void A_loop_gauge_starts_the_next_lap_at_once_or_after_its_interval(float interval, float[] expected)
+    {
+        var (loop, inner, laps) = Loop(0f, 0, 10);
+        inner.gaugeAnimationTime = 0.25f;
+        loop.nextLoopStartInterval = interval;
+        loop.SetValueWithAnimation(1.5f);
+        var shown = new List<float>();
+        for (var frame = 0; frame < expected.Length; frame++)
+        {
+            _ui.World.RunFrame(0.125);
+            shown.Add(loop.currentValue);
+        }
+
+        Assert.Equal([1], laps);
+        Assert.All(shown.Zip(expected), p => Assert.Equal(p.Second, p.First, 4));
+    }
+
+    [Fact]
+    public void A_lap_waiting_for_its_interval_is_dropped_when_the_move_is_replaced_or_stopped()
+    {
+        var (loop, inner, laps) = Loop(0f, 0, 10);
+        inner.gaugeAnimationTime = 0.25f;
+        loop.nextLoopStartInterval = 0.25f;
+        loop.SetValueWithAnimation(2.5f);
+        Frames(2, 0.125);
+        Assert.Equal([1], laps);
+
+        // Replaced while the next lap waits: the new move starts from the old target (2.5) and runs down through 2,
+        // waits its own interval there and ends at 1.5; the old wait adds no lap.
+        loop.SetValueWithAnimation(1.5f);
+        var shown = new List<float>();
+        for (var frame = 0; frame < 6; frame++)
+        {
+            _ui.World.RunFrame(0.125);
+            shown.Add(loop.currentValue);
+        }
+
+        Assert.All(shown.Zip([2.5f, 2f, 2f, 2f, 1.75f, 1.5f]), p => Assert.Equal(p.Second, p.First, 4));
+        Assert.Equal([1, 2], laps);
+
+        // Stopped while the next lap waits: nothing more moves.
+        loop.SetValueWithAnimation(3.5f);
+        Frames(3, 0.125);
+        Assert.Equal([1, 2, 2], laps);
+        Assert.Equal(2f, loop.currentValue, 4);
+        Assert.True(loop.IsAnimating);
+        loop.SetValueImmediate(0.2f);
+        Frames(8, 0.125);
+        Assert.Equal(0.2f, loop.currentValue, 4);
+        Assert.False(loop.IsAnimating);
+        Assert.Equal([1, 2, 2], laps);
+    }
+
+    [Fact]
+    public void A_destroyed_loop_gauge_leaves_its_inner_gauge_and_completes_its_streams()
+    {
+        var (loop, inner, laps) = Loop(0f, 0, 10);
+        var completed = 0;
+        loop.onChangeValue.Subscribe(_ => { }, _ => completed++);
+        loop.onLoopGauge.Subscribe(_ => { }, _ => completed++);
+        loop.onCompleteAnimation.Subscribe(_ => { }, _ => completed++);
+        loop.SetValueWithAnimation(2.5f);
+        _ui.Host.Step(3);
+        SceneObject.Destroy(loop);
+        _ui.Host.StepSeconds(1);
+
+        Assert.Equal(3, completed);
+        Assert.Empty(laps);
+        // The lap under way ends full, and no next lap starts it again.
+        Assert.Equal(1f, inner.CurrentGauge!.FillAmount);
+        Assert.False(inner.IsAnimating);
     }
 
     [Theory]
