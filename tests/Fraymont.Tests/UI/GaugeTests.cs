@@ -165,11 +165,65 @@ public sealed class GaugeTests : IDisposable
 
         loop.ResumeLoop();
         _ui.Host.StepSeconds(1);
+        var wait = loop.ResumeLoopAndWait();
+        Assert.True(wait.MoveNext());
+        _ui.Host.StepSeconds(1);
+        Assert.False(wait.MoveNext());
+        Assert.Equal([1, 2], laps);
+        Assert.Equal(2.5f, loop.currentValue, 4);
+        Assert.False(loop.IsLoopRequired());
+
+        // Nothing left to resume: the gauge stays at its target.
         loop.ResumeLoop();
         _ui.Host.StepSeconds(1);
         Assert.Equal([1, 2], laps);
         Assert.Equal(2.5f, loop.currentValue, 4);
-        Assert.False(loop.IsLoopRequired());
+        Assert.False(loop.IsAnimating);
+    }
+
+    [Fact]
+    public void A_loop_gauge_waits_for_its_moves_completes_a_move_to_its_target_at_once_and_resets_to_zero()
+    {
+        var (loop, inner, _) = Loop(0.5f, 0, 10);
+        var completed = 0;
+        loop.onCompleteAnimation.Subscribe(_ => completed++);
+        Assert.False(loop.SetValueAndWait(1.5f).MoveNext());
+        Assert.Equal(1.5f, loop.currentValue, 4);
+
+        var wait = loop.SetValueWithAnimationAndWait(2.25f);
+        Assert.True(wait.MoveNext());
+        _ui.Host.StepSeconds(1);
+        Assert.False(wait.MoveNext());
+        Assert.Equal(2.25f, loop.currentValue, 4);
+        Assert.Equal(1, completed);
+
+        loop.SetValueWithAnimation(2.25f);
+        Assert.Equal(2, completed);
+        Assert.False(loop.IsAnimating);
+
+        loop.Reset();
+        Assert.Equal(0f, loop.currentValue);
+        Assert.Equal(0f, inner.CurrentGauge!.FillAmount);
+        loop.SetValue(3.75f);
+        Assert.Equal(3.75f, loop.currentValue, 4);
+    }
+
+    [Fact]
+    public void A_loop_gauge_without_an_inner_gauge_counts_whole_laps_only_and_an_idle_loop_ignores_its_inner_gauge()
+    {
+        var alone = _ui.Rect("Alone", new Vector2(300f, 30f)).SceneObject.AddComponent<GaugeLoop>();
+        alone.Init(2.5f, 0, 10);
+        Assert.Equal(2f, alone.currentValue);
+        alone.SetValueWithAnimation(4.5f);
+        Assert.False(alone.IsAnimating);
+
+        // The inner gauge moved by itself while the loop stands: no lap counted, no move started.
+        var (loop, inner, laps) = Loop(2.5f, 0, 10);
+        inner.SetValueWithAnimation(1f);
+        _ui.Host.StepSeconds(1);
+        Assert.Empty(laps);
+        Assert.False(loop.IsAnimating);
+        Assert.Equal(3f, loop.currentValue, 4);
     }
 
     // Borders of 12 + 8 across and 6 + 4 along the height; a horizontal gauge 200 × 20, a vertical one 30 × 100.
@@ -216,6 +270,7 @@ public sealed class GaugeTests : IDisposable
         Assert.Equal(1f, image.Alpha);
     }
 
+    // Each move runs through its lap from 2 to 3: it shows a value near 2.5 on the way.
     [Theory]
     [InlineData(1.2f, 3f, new[] { 2, 3 }, 0f)]
     [InlineData(3f, 1.2f, new[] { 2 }, 0.2f)]
@@ -226,10 +281,13 @@ public sealed class GaugeTests : IDisposable
         loop.SetValue(to);
         Assert.Equal(to, loop.currentValue, 4);
         loop.SetValueImmediate(from);
+        var shown = new List<float>();
+        loop.onChangeValue.Subscribe(shown.Add);
         loop.SetValue(to);
         _ui.Host.RunUntil(() => !loop.IsAnimating, maxFrames: 300);
 
         Assert.Equal(expected, laps);
+        Assert.Contains(shown, v => v is > 2.4f and < 2.6f);
         Assert.Equal(to, loop.currentValue, 4);
         Assert.Equal(bar, inner.CurrentGauge!.FillAmount, 4);
     }
@@ -280,12 +338,7 @@ public sealed class GaugeTests : IDisposable
         inner.gaugeAnimationTime = 0.25f;
         loop.nextLoopStartInterval = interval;
         loop.SetValueWithAnimation(1.5f);
-        var shown = new List<float>();
-        for (var frame = 0; frame < expected.Length; frame++)
-        {
-            _ui.World.RunFrame(0.125);
-            shown.Add(loop.currentValue);
-        }
+        var shown = EighthFrames(loop, expected.Length);
 
         Assert.Equal([1], laps);
         Assert.All(shown.Zip(expected), p => Assert.Equal(p.Second, p.First, 4));
@@ -304,12 +357,7 @@ public sealed class GaugeTests : IDisposable
         // Replaced while the next lap waits: the new move starts from the old target (2.5) and runs down through 2,
         // waits its own interval there and ends at 1.5; the old wait adds no lap.
         loop.SetValueWithAnimation(1.5f);
-        var shown = new List<float>();
-        for (var frame = 0; frame < 6; frame++)
-        {
-            _ui.World.RunFrame(0.125);
-            shown.Add(loop.currentValue);
-        }
+        var shown = EighthFrames(loop, 6);
 
         Assert.All(shown.Zip([2.5f, 2f, 2f, 2f, 1.75f, 1.5f]), p => Assert.Equal(p.Second, p.First, 4));
         Assert.Equal([1, 2], laps);
@@ -375,6 +423,19 @@ public sealed class GaugeTests : IDisposable
         {
             _ui.World.RunFrame(seconds);
         }
+    }
+
+    /// <summary>The gauge's value after each of <paramref name="frames"/> frames of an eighth of a second.</summary>
+    private List<float> EighthFrames(IGauge gauge, int frames)
+    {
+        var shown = new List<float>();
+        for (var i = 0; i < frames; i++)
+        {
+            _ui.World.RunFrame(0.125);
+            shown.Add(gauge.currentValue);
+        }
+
+        return shown;
     }
 
     [Fact]

@@ -175,7 +175,8 @@ public class GaugeLoop : Component, IGauge
     /// <summary>Continues a move that stopped at a lap boundary because auto-loop is off.</summary>
     public void ResumeLoop()
     {
-        if (!_animating)
+        // With the target already shown a lap step would run past it, lap after lap, beyond the range.
+        if (!_animating && IsLoopRequired())
         {
             LapStep(looping: true);
         }
