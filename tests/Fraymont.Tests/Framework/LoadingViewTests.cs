@@ -1,3 +1,4 @@
+using Engine;
 using Quorin;
 using Quorin.UI;
 
@@ -44,5 +45,35 @@ public sealed class LoadingViewTests : IDisposable
 
         loading.Hide(LoadingType.Default);
         Assert.Equal(0, controller.showLoadingCount);
+    }
+    [Fact]
+    public void Releasing_the_manager_takes_its_showing_view_out_of_the_upper_views_at_once_and_destroys_it()
+    {
+        var loading = LoadingViewManager.Instance!;
+        var upper = UpperViewManager.Instance!;
+        loading.Show(LoadingType.Default);
+        _shell.Host.Step(30);
+        var view = loading.GetController(LoadingType.Default)!.loadingObject!;
+        Assert.Same(view, upper.GetCurrentModalObject());
+        Assert.True(upper.TapBlocker!.ActiveInHierarchy);
+
+        SceneObject.Destroy(loading.SceneObject);
+        _shell.Host.Step();
+        Assert.False(view.IsAlive());
+        Assert.Null(upper.GetCurrentModalObject());
+
+        // The tap blocker goes two frames after the last modal view.
+        _shell.Host.Step(3);
+        Assert.False(upper.TapBlocker.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Without_a_view_template_the_first_show_fails_with_the_reason_and_keeps_no_controller()
+    {
+        var loading = LoadingViewManager.Instance!;
+        loading._defaultLoadingView = null;
+        var e = Assert.Throws<InvalidOperationException>(() => loading.Show(LoadingType.Default));
+        Assert.Equal("No loading view template.", e.Message);
+        Assert.Null(loading.GetController(LoadingType.Default));
     }
 }
