@@ -82,9 +82,35 @@ public sealed class PopupTests : IDisposable
         Assert.True(_shell.Host.RunUntilResult(first, maxFrames: 120) && _shell.Host.RunUntilResult(second, maxFrames: 120));
 
         var untitled = Run(() => Popups.ShowYesNoAlertAsync("", "no title"));
-        Assert.NotSame(alert, OpenAlert());
-        OpenAlert().CloseAndReturn(0);
+        var plain = OpenAlert();
+        Assert.NotSame(alert, plain);
+        plain.CloseAndReturn(0);
         Assert.False(_shell.Host.RunUntilResult(untitled, maxFrames: 120));
+
+        // No title at all is the same as an empty one: the untitled popup, with an empty title.
+        var none = Run(() => Popups.ShowYesNoAlertAsync(null, "none"));
+        Assert.Same(plain, OpenAlert());
+        Assert.Equal(("", "none"), (plain.Title, plain.Message));
+        plain.CloseAndReturn(1);
+        Assert.True(_shell.Host.RunUntilResult(none, maxFrames: 120));
+    }
+
+    [Fact]
+    public void Without_the_cache_each_alert_is_made_afresh_and_destroyed_once_answered()
+    {
+        Popups._cacheAlertPopup = false;
+        var first = Run(() => Popups.ShowYesNoAlertAsync("t", "first"));
+        var alert = OpenAlert();
+        alert.CloseAndReturn(1);
+        Assert.True(_shell.Host.RunUntilResult(first, maxFrames: 120));
+        Assert.False(UpperViewManager.Instance!.ExistsInUpper(alert.SceneObject));
+        _shell.Host.Step();
+        Assert.False(alert.IsAlive());
+
+        var second = Run(() => Popups.ShowYesNoAlertAsync("t", "second"));
+        Assert.Equal("second", OpenAlert().Message);
+        OpenAlert().CloseAndReturn(0);
+        Assert.False(_shell.Host.RunUntilResult(second, maxFrames: 120));
     }
 
     [Theory]
@@ -108,18 +134,62 @@ public sealed class PopupTests : IDisposable
         _shell.Host.RunUntil(() => task.IsCompleted, maxFrames: 120);
     }
 
+    [Theory]
+    [InlineData(false, "No alert template.")]
+    [InlineData(true, "The alert template has no alert popup.")]
+    public void An_alert_without_a_usable_template_fails_with_the_reason(bool templateWithoutPopup, string reason)
+    {
+        Popups._normalAlertTemplate = templateWithoutPopup ? new SceneObject("plain") : null;
+        var task = _shell.Host.Run(() => Popups.ShowYesNoAlertAsync("t", "m"));
+        var e = Assert.Throws<InvalidOperationException>(() => _shell.Host.RunUntilResult(task, maxFrames: 10));
+        Assert.Equal(reason, e.Message);
+    }
+
+    [Fact]
+    public void A_popup_without_an_upper_view_manager_fails_with_the_reason()
+    {
+        SceneObject.Destroy(UpperViewManager.Instance!.SceneObject);
+        _shell.Host.Step();
+        var popup = NewChoicePopup();
+        var task = _shell.Host.Run(() => Popups.ShowPopupAsync(popup));
+        var e = Assert.Throws<InvalidOperationException>(() => _shell.Host.RunUntilResult(task, maxFrames: 10));
+        Assert.Equal("No upper view manager.", e.Message);
+    }
+
     public sealed class ChoicePopup : PopupBase<string>
     {
+    }
+
+    private static ChoicePopup NewChoicePopup()
+    {
+        var o = new SceneObject("choice");
+        o.AddComponent<Engine.UI.RectTransform>();
+        return o.AddComponent<ChoicePopup>();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_popup_shows_until_it_answers_then_goes_and_is_kept_or_destroyed_as_asked(bool destroy)
+    {
+        var popup = NewChoicePopup();
+        var task = Run(() => destroy ? Popups.ShowPopupAndDestroyAsync(popup) : Popups.ShowPopupAsync(popup));
+        Assert.Same(popup.SceneObject, UpperViewManager.Instance!.GetCurrentModalObject());
+        Assert.False(task.IsCompleted);
+
+        popup.CloseAndReturn("b");
+        Assert.Equal("b", _shell.Host.RunUntilResult(task, maxFrames: 120));
+        Assert.False(UpperViewManager.Instance!.ExistsInUpper(popup.SceneObject));
+        _shell.Host.Step();
+        Assert.Equal(!destroy, popup.IsAlive());
     }
 
     [Fact]
     public void A_popup_destroyed_while_awaited_ends_the_wait_with_the_default_value()
     {
-        var o = new SceneObject("choice");
-        o.AddComponent<Engine.UI.RectTransform>();
-        var popup = o.AddComponent<ChoicePopup>();
+        var popup = NewChoicePopup();
         var task = Run(() => Popups.ShowPopupAsync(popup));
-        SceneObject.Destroy(o);
+        SceneObject.Destroy(popup.SceneObject);
         Assert.Null(_shell.Host.RunUntilResult(task, maxFrames: 120));
         Assert.True(_shell.Log.Has(LogLevel.Warning, "CloseAndReturnが呼ばれる前にポップアップが破棄されました : choice"));
     }
@@ -142,6 +212,27 @@ public sealed class PopupTests : IDisposable
         Assert.True(_shell.Host.RunUntilResult(task, maxFrames: 120));
         Assert.Equal(0, _shell.Host.RunUntilResult(index));
         Assert.False(UpperViewManager.Instance!.ExistsInUpper(alert.SceneObject));
+        Assert.False(alert.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_confirm_alert_told_not_to_close_on_the_back_key_waits_for_its_button()
+    {
+        _shell.Host.Run(() =>
+        {
+            Popups.ShowConfirmAlert("t", "m", "閉じる", closeOnBackKey: false);
+            return Task.CompletedTask;
+        });
+        _shell.Host.Step(30);
+        var alert = OpenAlert();
+        Assert.Equal(["閉じる"], alert.GetButtons().Select(b => b.GetComponentInChildren<Engine.UI.Text>()!.Content));
+
+        alert.OnClickBackKey();
+        _shell.Host.Step(60);
+        Assert.Same(alert.SceneObject, UpperViewManager.Instance!.GetCurrentModalObject());
+
+        _shell.Host.Click(alert.GetButtonByIndex(0)!.SceneObject);
+        _shell.Host.RunUntil(() => UpperViewManager.Instance!.GetCurrentModalObject() is null, maxFrames: 120);
         Assert.False(alert.SceneObject.ActiveSelf);
     }
 }
