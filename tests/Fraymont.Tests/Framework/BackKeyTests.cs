@@ -78,15 +78,17 @@ public sealed class BackKeyTests : IDisposable
         var scene = Handler("scene");
         var task = _shell.Host.Run(() => PopupManager.Instance!.ShowConfirmAlertAsync("t", "m"));
         _shell.Host.Step(2);
+        // A handler inside the alert: what the alert's own views hear.
+        var inAlert = Handler("in alert", UpperViewManager.Instance!.GetCurrentModalObject()!.Transform);
         PressBack();
         Assert.False(task.IsCompleted, "an alert still animating in must not take the key");
-        Assert.Equal(0, scene.Calls);
+        Assert.Equal((0, 0), (scene.Calls, inAlert.Calls));
 
         _shell.Host.StepSeconds(1);
         PressBack();
         _shell.Host.RunUntil(() => task.IsCompleted, maxFrames: 120);
         Assert.True(task.IsCompletedSuccessfully);
-        Assert.Equal(0, scene.Calls);
+        Assert.Equal((0, 1), (scene.Calls, inAlert.Calls));
 
         _shell.Host.StepSeconds(0.6);
         PressBack();
