@@ -24,6 +24,13 @@ public sealed class LoadingViewTests : IDisposable
         Assert.True(upper.ExistsInUpper(view));
         Assert.Equal(2, controller.showLoadingCount);
 
+        // It fades in over 0.15 s.
+        var fade = view.GetComponent<DefaultLoadingView>()!._container!;
+        _shell.Host.Step();
+        Assert.InRange(fade.Alpha, 0.01f, 0.5f);
+        _shell.Host.StepSeconds(DefaultLoadingView.SHOW_SECONDS);
+        Assert.Equal(1f, fade.Alpha);
+
         loading.Hide(LoadingType.Default);
         _shell.Host.Step(5);
         Assert.True(upper.ExistsInUpper(view));
@@ -36,9 +43,15 @@ public sealed class LoadingViewTests : IDisposable
         _shell.Host.Step(5);
         Assert.True(upper.ExistsInUpper(view));
 
+        // The last hide takes the view out two frames later, and it fades out after a pause.
         loading.Hide(LoadingType.Default);
-        _shell.Host.Step(2);
+        _shell.Host.Step();
+        Assert.True(upper.ExistsInUpper(view));
+        _shell.Host.Step();
         Assert.False(upper.ExistsInUpper(view));
+        Assert.Equal((true, 1f), (view.ActiveSelf, fade.Alpha));
+        _shell.Host.StepSeconds(DefaultLoadingView.HIDE_DELAY_SECONDS + 0.1);
+        Assert.InRange(fade.Alpha, 0.01f, 0.99f);
         _shell.Host.Step(30);
         Assert.False(view.ActiveSelf);
         Assert.Same(loading.Transform, view.Transform.Parent);
@@ -65,6 +78,25 @@ public sealed class LoadingViewTests : IDisposable
         // The tap blocker goes two frames after the last modal view.
         _shell.Host.Step(3);
         Assert.False(upper.TapBlocker.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Without_an_upper_view_manager_requests_are_still_counted_in_and_out_and_nothing_is_drawn()
+    {
+        SceneObject.Destroy(UpperViewManager.Instance!.SceneObject);
+        _shell.Host.Step();
+        var loading = LoadingViewManager.Instance!;
+        loading.Show(LoadingType.Default);
+        loading.Show(LoadingType.Default);
+        var controller = loading.GetController(LoadingType.Default)!;
+        Assert.Equal(2, controller.showLoadingCount);
+        Assert.False(controller.loadingObject!.ActiveSelf);
+
+        loading.Hide(LoadingType.Default);
+        loading.Hide(LoadingType.Default);
+        _shell.Host.Step(3);
+        Assert.Equal((0, false, false), (controller.showLoadingCount, controller.IsHidePending, controller.loadingObject.ActiveSelf));
+        Assert.DoesNotContain(_shell.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
