@@ -60,11 +60,12 @@ public sealed class InputWidgetTests : IDisposable
         Assert.Equal(2, seen.Count);
     }
 
+    private Button StepperButton(string name) => _ui.Rect(name, new Vector2(50f, 50f)).SceneObject.AddComponent<Button>();
+
     [Fact]
     public void A_stepper_at_its_maximum_disables_its_positive_buttons_but_not_its_zero_gain_one()
     {
-        Button Make(string name) => _ui.Rect(name, new Vector2(50f, 50f)).SceneObject.AddComponent<Button>();
-        var (minus, plus, zero) = (Make("minus"), Make("plus"), Make("zero"));
+        var (minus, plus, zero) = (StepperButton("minus"), StepperButton("plus"), StepperButton("zero"));
         var o = new SceneObject("Stepper", _ui.Canvas.Transform);
         var label = _ui.Rect("Value", new Vector2(100f, 50f)).SceneObject.AddComponent<Text>();
         var stepper = o.AddComponent<NumericStepper>();
@@ -73,6 +74,9 @@ public sealed class InputWidgetTests : IDisposable
         var changes = new List<int>();
         stepper.onChangeValue.Subscribe(changes.Add);
         stepper.InitValues(7, 0, 10);
+        Assert.Equal("7", label.Content);
+        Assert.True(plus.Interactable);
+        Assert.True(minus.Interactable);
         plus.OnClick.Invoke();
         Assert.Equal(10, stepper.currentValue);
         Assert.Equal("10", label.Content);
@@ -86,8 +90,69 @@ public sealed class InputWidgetTests : IDisposable
         stepper.currentValue = -4;
         Assert.Equal(0, stepper.currentValue);
         Assert.False(minus.Interactable);
+        Assert.True(zero.Interactable);
+        stepper.stringFormat = null!;
+        Assert.Equal("0", label.Content);
         stepper.interactable = false;
         Assert.False(zero.Interactable);
+    }
+
+    [Fact]
+    public void A_stepper_follows_its_limits_and_its_button_list_and_each_button_acts_once()
+    {
+        var (minus, plus) = (StepperButton("minus"), StepperButton("plus"));
+        var o = new SceneObject("Stepper", _ui.Canvas.Transform);
+        o.SetActive(false);
+        var stepper = o.AddComponent<NumericStepper>();
+        stepper.buttonInfoList = [new(plus, 1)];
+        stepper.InitValues(10, 0, 10);
+        o.SetActive(true);
+        Assert.False(plus.Interactable);
+
+        // Limits moved: the value and the buttons follow at once.
+        stepper.maxValue = 20;
+        Assert.True(plus.Interactable);
+        plus.OnClick.Invoke();
+        Assert.Equal(11, stepper.currentValue);
+        stepper.maxValue = 5;
+        Assert.Equal(5, stepper.currentValue);
+        stepper.minValue = 8;
+        Assert.Equal(8, stepper.currentValue);
+
+        // A new list: its buttons are set at once, and a button of the old list adds only its new gain.
+        stepper.InitValues(0, 0, 10);
+        stepper.buttonInfoList = [new(plus, 2), new(minus, -1), new(null!, 5)];
+        Assert.False(minus.Interactable);
+        plus.OnClick.Invoke();
+        Assert.Equal(2, stepper.currentValue);
+        stepper.buttonInfoList = [new(minus, -1)];
+        plus.OnClick.Invoke();
+        Assert.Equal(2, stepper.currentValue);
+        stepper.buttonInfoList = null!;
+        Assert.Empty(stepper.buttonInfoList);
+        minus.OnClick.Invoke();
+        Assert.Equal(2, stepper.currentValue);
+    }
+
+    [Fact]
+    public void A_stepper_set_up_before_it_wakes_shows_its_value_and_wires_its_buttons_on_waking()
+    {
+        var plus = StepperButton("plus");
+        var label = _ui.Rect("Value", new Vector2(100f, 50f)).SceneObject.AddComponent<Text>();
+        var o = new SceneObject("Stepper", _ui.Canvas.Transform);
+        o.SetActive(false);
+        var stepper = o.AddComponent<NumericStepper>();
+        stepper._buttonInfoList = [new(plus, 1)];
+        stepper._currentValue = 4;
+        stepper._maxValue = 4;
+        stepper.text = label;
+        o.SetActive(true);
+
+        Assert.Equal("4", label.Content);
+        Assert.False(plus.Interactable);
+        stepper.maxValue = 9;
+        plus.OnClick.Invoke();
+        Assert.Equal(5, stepper.currentValue);
     }
 
     private DrumRollDateInput DatePicker()

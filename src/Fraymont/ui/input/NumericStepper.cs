@@ -28,6 +28,10 @@ public class NumericStepper : Component
     [NonSerialized]
     private bool _wired;
 
+    // The click handlers added, so that a new button list takes the old list's handlers off first.
+    [NonSerialized]
+    private readonly List<(Button Button, Action OnClick)> _clickHandlers = [];
+
     public Observable<int> onChangeValue => _onChangeValue;
 
     public ButtonInfo[] buttonInfoList
@@ -107,14 +111,27 @@ public class NumericStepper : Component
         }
 
         _wired = true;
+        foreach (var (button, onClick) in _clickHandlers)
+        {
+            button.OnClick.RemoveListener(onClick);
+        }
+
+        _clickHandlers.Clear();
         foreach (var info in _buttonInfoList)
         {
+            if (info.button is null)
+            {
+                continue;
+            }
+
             var gain = info.gain;
-            info.button?.OnClick.AddListener(() =>
+            Action onClick = () =>
             {
                 _nextValue = _currentValue + gain;
                 Repaint();
-            });
+            };
+            info.button.OnClick.AddListener(onClick);
+            _clickHandlers.Add((info.button, onClick));
         }
     }
 
