@@ -25,10 +25,7 @@ public class NumericStepper : Component
     [NonSerialized]
     private int _nextValue;
 
-    [NonSerialized]
-    private bool _wired;
-
-    // The click handlers added, so that a new button list takes the old list's handlers off first.
+    // The click handlers added, so that wiring again (a new list, or waking after one was given) takes them off first.
     [NonSerialized]
     private readonly List<(Button Button, Action OnClick)> _clickHandlers = [];
 
@@ -40,7 +37,6 @@ public class NumericStepper : Component
         set
         {
             _buttonInfoList = value ?? [];
-            _wired = false;
             Wire();
             Repaint();
         }
@@ -105,12 +101,6 @@ public class NumericStepper : Component
 
     private void Wire()
     {
-        if (_wired)
-        {
-            return;
-        }
-
-        _wired = true;
         foreach (var (button, onClick) in _clickHandlers)
         {
             button.OnClick.RemoveListener(onClick);
