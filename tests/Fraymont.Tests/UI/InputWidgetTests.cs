@@ -211,6 +211,62 @@ public sealed class InputWidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_drum_roll_fills_its_first_range_refills_for_a_new_minimum_and_stops_at_its_last_number()
+    {
+        var roll = DrumRollBuilder.Build(_ui.Canvas.Transform, "Roll", Vector2.Zero, 140f);
+        Assert.False(roll.cellPrototype!.SceneObject.ActiveSelf);
+
+        // The smallest range that starts at 0 is a new range too.
+        roll.SetRange(0, 1, 1);
+        Assert.Equal(1, roll.currentValue);
+        Assert.Equal(2, roll.GetCellList().Count);
+
+        roll.SetRange(1, 12, 3);
+        roll.SetRange(2, 12, 5);
+        Assert.Equal(5, roll.currentValue);
+        Assert.Equal(11, roll.GetCellList().Count);
+
+        // Flung three rows up from 4 of 1–5: it stops on 5.
+        roll.SetRange(1, 5, 4);
+        _ui.Host.Step(30);
+        _ui.Drag(new Vector2(640f, 330f), new Vector2(640f, 330f + 3.3f * DrumRollBuilder.ROW_HEIGHT + 11f), frames: 8);
+        _ui.Host.Step(60);
+        Assert.Equal(5, roll.currentValue);
+
+        var completed = 0;
+        roll.onValueChanged.Subscribe(_ => { }, _ => completed++);
+        SceneObject.Destroy(roll);
+        _ui.Host.Step();
+        Assert.Equal(1, completed);
+        roll.snapper!.UpdateSnapIndex(0, 1, true);
+        Assert.Equal(5, roll.currentValue);
+    }
+
+    [Fact]
+    public void A_drum_roll_without_a_snapper_takes_the_number_of_its_range_s_cell()
+    {
+        var view = new SceneObject("Plain", _ui.Canvas.Transform);
+        view.SetActive(false);
+        view.AddComponent<RectTransform>().SizeDelta = new Vector2(140f, 168f);
+        var content = new SceneObject("Content", view.Transform);
+        content.AddComponent<RectTransform>();
+        var layout = content.AddComponent<VerticalLayoutGroup>();
+        var cell = new SceneObject("Cell", view.Transform);
+        cell.AddComponent<RectTransform>().SizeDelta = new Vector2(140f, 56f);
+        var number = cell.AddComponent<DrumRollNumberCell>();
+        number.text = cell.AddComponent<Text>();
+        var roll = view.AddComponent<DrumRollNumberInput>();
+        roll.layoutGroup = layout;
+        roll.cellPrototype = number;
+        view.SetActive(true);
+
+        roll.SetRange(5, 50, 10);
+        Assert.Equal(10, roll.currentValue);
+        roll.SetRange(5, 50, 70);
+        Assert.Equal(50, roll.currentValue);
+    }
+
+    [Fact]
     public void Drag_moves_the_content_inside_the_viewport_and_the_wheel_zooms_within_the_limits()
     {
         var view = _ui.Rect("View", new Vector2(400f, 300f));
