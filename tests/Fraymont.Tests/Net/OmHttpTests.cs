@@ -65,6 +65,36 @@ public sealed class OmHttpTests : IClassFixture<DownloadServers>, IDisposable
 
     private static string[] Entries(string folder) => Directory.EnumerateFileSystemEntries(folder).Select(e => Path.GetFileName(e)).Order().ToArray();
 
+    /// <summary>
+    /// A folder in which this process may create nothing: one without write permission, or for root (whom
+    /// permissions do not stop) sysfs, which refuses new entries to everyone unless it is mounted read-only.
+    /// </summary>
+    private string ForbiddenFolder()
+    {
+        if (!Environment.IsPrivilegedProcess && !OperatingSystem.IsWindows())
+        {
+            var locked = Path.Combine(_servers.Folder, "locked-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(locked);
+            File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            return locked;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.Combine("/sys", "omhttp-probe-" + Guid.NewGuid().ToString("N")));
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "/sys";
+        }
+        catch (IOException e)
+        {
+            Assert.Skip("No folder refuses root here: sysfs is mounted read-only (" + e.Message + ").");
+        }
+
+        throw new InvalidOperationException("sysfs let root create a folder.");
+    }
+
     [Fact]
     public void A_body_saved_to_a_new_folder_is_there_whole_with_nothing_else_beside_it()
     {
@@ -118,6 +148,7 @@ public sealed class OmHttpTests : IClassFixture<DownloadServers>, IDisposable
         // The space check passes everywhere, even on the kernel's own file system (which reports none free).
         FreeSpace(long.MaxValue);
         var unique = "omhttp-" + Guid.NewGuid().ToString("N");
+        var forbidden = code == OmHttp.OMHTTP_CODE_SAVE_ACCESS_ERROR ? ForbiddenFolder() : "";
         var path = place switch
         {
             "target is a folder" => Path.Combine(_saves, "folder"),
@@ -126,9 +157,8 @@ public sealed class OmHttpTests : IClassFixture<DownloadServers>, IDisposable
             "file name too long" => Path.Combine(_saves, new string('n', 250)),
             "null character" => Path.Combine(_saves, "bo\0dy.bin"),
             "the root folder" => "/",
-            // sysfs refuses new files and folders to everyone, root included.
-            "file nobody may create" => Path.Combine("/sys", unique),
-            _ => Path.Combine("/sys", unique, "body.bin"),
+            "file nobody may create" => Path.Combine(forbidden, unique),
+            _ => Path.Combine(forbidden, unique, "body.bin"),
         };
 
         var http = Download(path);
@@ -136,7 +166,10 @@ public sealed class OmHttpTests : IClassFixture<DownloadServers>, IDisposable
         Assert.Equal(["blocker", "folder"], Entries(_saves));
         Assert.Empty(Entries(Path.Combine(_saves, "folder")));
         Assert.Equal(Old, File.ReadAllBytes(Path.Combine(_saves, "blocker")));
-        Assert.False(Path.Exists(Path.Combine("/sys", unique)));
+        if (forbidden.Length > 0)
+        {
+            Assert.DoesNotContain(Entries(forbidden), e => e.StartsWith(unique, StringComparison.Ordinal) || e.StartsWith("." + unique, StringComparison.Ordinal));
+        }
     }
 
     [Fact]
