@@ -155,6 +155,105 @@ public sealed class CarouselTests : IDisposable
         Assert.Equal(0, carousel.currentIndex);
     }
 
+    private CarouselIndicator Indicator() => CarouselSampleKit.Indicator(_ui.Canvas.Transform, new Vector2(0f, -200f), 300f);
+
+    /// <summary>Each dot as '+' (its "On" view shown, "Off" hidden), '-' (the reverse) or '?' (anything else).</summary>
+    private static string Dots(CarouselIndicator indicator) => string.Concat(indicator.icons.Select(icon =>
+        (icon.Transform.Find("On")!.SceneObject.ActiveSelf, icon.Transform.Find("Off")!.SceneObject.ActiveSelf) switch
+        {
+            (true, false) => '+',
+            (false, true) => '-',
+            _ => '?',
+        }));
+
+    [Fact]
+    public void An_indicator_lights_the_dot_of_its_index_wrapped_and_sets_its_arrows_by_the_ends_or_the_loop()
+    {
+        var indicator = Indicator();
+        Assert.False(indicator.iconPrototype!.ActiveSelf);
+        var (prevs, nexts) = (0, 0);
+        indicator.onScrollPrev.Subscribe(_ => prevs++);
+        indicator.onScrollNext.Subscribe(_ => nexts++);
+        indicator.SetItemCount(3);
+        indicator.prevButton!.OnClick.Invoke();
+        indicator.nextButton!.OnClick.Invoke();
+        Assert.Equal((1, 1), (prevs, nexts));
+        Assert.All(indicator.icons, icon => Assert.True(icon.ActiveSelf));
+
+        // Index 4 of three dots on a loop is dot 1, and −1 is dot 2; both arrows stay usable.
+        indicator.Repaint(4, loopScroll: true);
+        Assert.Equal("-+-", Dots(indicator));
+        Assert.True(indicator.prevButton.Interactable && indicator.nextButton.Interactable);
+        indicator.Repaint(-1, loopScroll: true);
+        Assert.Equal("--+", Dots(indicator));
+
+        // Without a loop: the first item has no previous, the last no next, one in between has both.
+        foreach (var (index, prev, next) in new[] { (0, false, true), (1, true, true), (2, true, false) })
+        {
+            indicator.Repaint(index, loopScroll: false);
+            Assert.Equal((prev, next), (indicator.prevButton.Interactable, indicator.nextButton.Interactable));
+        }
+
+        // Hidden instead of disabled.
+        indicator.hideButtonsOnDisabled = true;
+        indicator.Repaint(0, loopScroll: false);
+        Assert.False(indicator.prevButton.SceneObject.ActiveSelf);
+        Assert.True(indicator.nextButton.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_indicator_replaces_its_dots_for_a_new_count_and_shows_none_for_one_item_none_or_a_missing_part()
+    {
+        var indicator = Indicator();
+        indicator.SetItemCount(3);
+        var first = indicator.icons.ToList();
+        indicator.SetItemCount(2);
+        _ui.Host.Step();
+        Assert.All(first, icon => Assert.True(icon.IsDestroyed));
+        Assert.Equal(2, indicator.icons.Count);
+        indicator.Repaint(1, loopScroll: false);
+        Assert.Equal("-+", Dots(indicator));
+
+        indicator.SetItemCount(1);
+        Assert.Empty(indicator.icons);
+        indicator.hideIconsOnSolo = false;
+        indicator.SetItemCount(1);
+        Assert.Single(indicator.icons);
+
+        indicator.SetItemCount(0);
+        Assert.Empty(indicator.icons);
+        indicator.Repaint(0, loopScroll: false);
+        Assert.False(indicator.nextButton!.Interactable);
+
+        var container = indicator.iconContainer;
+        indicator.iconContainer = null;
+        indicator.SetItemCount(3);
+        Assert.Empty(indicator.icons);
+        indicator.iconContainer = container;
+        var prototype = indicator.iconPrototype;
+        indicator.iconPrototype = null;
+        indicator.SetItemCount(3);
+        Assert.Empty(indicator.icons);
+
+        // A dot that cannot be tapped is refused when taps scroll, and taken when they do not.
+        SceneObject.DestroyImmediate(prototype!.GetComponent<Button>());
+        indicator.iconPrototype = prototype;
+        _ui.Host.ExpectErrorLine(CarouselIndicator.BUTTON_NOT_FOUND);
+        indicator.SetItemCount(3);
+        Assert.Empty(indicator.icons);
+        indicator.enableScrollOnTapIcon = false;
+        indicator.SetItemCount(3);
+        Assert.Equal(3, indicator.icons.Count);
+
+        var completed = 0;
+        indicator.onScrollPrev.Subscribe(_ => { }, _ => completed++);
+        indicator.onScrollNext.Subscribe(_ => { }, _ => completed++);
+        indicator.onScroll.Subscribe(_ => { }, _ => completed++);
+        SceneObject.Destroy(indicator);
+        _ui.Host.Step();
+        Assert.Equal(3, completed);
+    }
+
     [Fact]
     public void A_cross_fade_shows_both_items_while_fading_and_only_the_new_one_after()
     {
