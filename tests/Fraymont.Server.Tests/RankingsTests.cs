@@ -58,6 +58,7 @@ public sealed class RankingsTests
         clock.Now += Rankings.SnapshotAge;
         reads.Hold();
         var renewing = rankings.PlaceAsync(300, ct);
+        Assert.Equal(2, reads.Asked);
         await reads.Entered.WaitAsync(patience, ct);
 
         // The renewal's read is open: the others read nothing themselves and are answered from the last snapshot.
