@@ -25,6 +25,9 @@ public sealed class KeyedTokenBuckets
         _tolerance = (burst - 1) * _interval;
     }
 
+    /// <summary>How many keys' buckets are held.</summary>
+    internal int Held => _buckets.Count;
+
     /// <summary>Takes a token of <paramref name="key"/>; false when its bucket is empty.</summary>
     public bool TryTake(string key)
     {
