@@ -9,7 +9,8 @@
 #
 # The files belong to one source project, found from their folders. MUTATE_FILTER narrows the tests run against each
 # mutant, in the VSTest filter syntax (for example "FullyQualifiedName~.Net."), which keeps a run over a large test
-# project short. The full report (HTML and JSON) is kept under artifacts/mutation/.
+# project short. The full report (HTML and JSON) is kept under artifacts/mutation/. MUTATE_LOG=1 also keeps Stryker's
+# trace log there (logs/), which names the mutant each runner is testing when a run stalls.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -53,9 +54,14 @@ if [ -n "${MUTATE_FILTER:-}" ]; then
   filter=(--test-case-filter "$MUTATE_FILTER")
 fi
 
+log=()
+if [ -n "${MUTATE_LOG:-}" ]; then
+  log=(--log-to-file)
+fi
+
 output="$PWD/artifacts/mutation/$(basename "$tests")-$(date -u +%Y%m%d-%H%M%S)"
 dotnet tool restore >/dev/null
-(cd "$tests" && dotnet stryker --test-runner mtp --project "$(basename "$project")" "${mutate[@]}" "${filter[@]}" \
+(cd "$tests" && dotnet stryker --test-runner mtp --project "$(basename "$project")" "${mutate[@]}" "${filter[@]}" "${log[@]}" \
   --concurrency "${MUTATE_CONCURRENCY:-3}" --reporter json --reporter html --reporter progress \
   --output "$output" --skip-version-check)
 
