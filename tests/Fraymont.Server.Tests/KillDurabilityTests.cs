@@ -61,7 +61,7 @@ public sealed class KillDurabilityTests : IDisposable
 
             await Task.Delay(random.Next(150, 600), ct);
             server.Process.Kill();
-            await server.Process.WaitForExitAsync(ct);
+            await server.Process.WaitForExitAsync(ct).Within(ct);
             stop.Cancel();
             await Task.WhenAll(writers);
         }

@@ -106,11 +106,11 @@ public sealed class PlainFormTests
         var filler = new string('f', PlainForm.MAX_BYTES + 100);
         await body.Writer.WriteAsync(Encoding.ASCII.GetBytes("filler=" + filler), ct);
         var reading = forms.ReadAsync(context.Request, kept, ct).AsTask();
-        await watched.WaitingForMore.WaitAsync(ct);
+        await watched.WaitingForMore.Within(ct);
         await body.Writer.WriteAsync("&device_uid=d1"u8.ToArray(), ct);
         await body.Writer.CompleteAsync();
 
-        var form = await reading;
+        var form = await reading.Within(ct);
         Assert.NotSame(kept, form);
         Assert.Equal(filler, form["filler"]);
         Assert.Equal("d1", form["device_uid"]);

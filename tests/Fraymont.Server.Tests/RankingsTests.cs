@@ -41,7 +41,6 @@ public sealed class RankingsTests
     public async Task While_one_caller_renews_the_snapshot_the_others_get_the_last_one_at_once(DatabaseKind kind)
     {
         var ct = TestContext.Current.CancellationToken;
-        var patience = TimeSpan.FromSeconds(60);
         await using var opened = await TestDatabase.OpenAsync(kind);
         var clock = new ManualClock();
         var runs = new StoredRuns(opened.Database, clock);
@@ -59,18 +58,18 @@ public sealed class RankingsTests
         reads.Hold();
         var renewing = rankings.PlaceAsync(300, ct);
         Assert.Equal(2, reads.Asked);
-        await reads.Entered.WaitAsync(patience, ct);
+        await reads.Entered.Within(ct);
 
         // The renewal's read is open: the others read nothing themselves and are answered from the last snapshot.
         var first = rankings.PlaceAsync(300, ct);
         var second = rankings.PlaceAsync(200, ct);
         Assert.Equal(2, reads.Asked);
-        Assert.Equal((1L, 2L), await first.WaitAsync(patience, ct));
-        Assert.Equal((2L, 2L), await second.WaitAsync(patience, ct));
+        Assert.Equal((1L, 2L), await first.Within(ct));
+        Assert.Equal((2L, 2L), await second.Within(ct));
         Assert.False(renewing.IsCompleted);
 
         reads.Release();
-        Assert.Equal((2L, 3L), await renewing.WaitAsync(patience, ct));
+        Assert.Equal((2L, 3L), await renewing.Within(ct));
 
         // The renewal landed: a fresh snapshot serves the next callers without another read.
         Assert.Equal((1L, 3L), await rankings.PlaceAsync(400, ct));

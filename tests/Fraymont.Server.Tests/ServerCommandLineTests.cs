@@ -154,7 +154,7 @@ public sealed class ServerCommandLineTests
             using var server = System.Diagnostics.Process.Start(start)!;
             var output = server.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
             var printed = server.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
-            await server.WaitForExitAsync(TestContext.Current.CancellationToken);
+            await server.WaitForExitAsync(TestContext.Current.CancellationToken).Within(TestContext.Current.CancellationToken);
             Assert.Equal(1, server.ExitCode);
             Assert.Equal(lines[0].Trim(), (await output + await printed).Trim());
         }

@@ -77,8 +77,9 @@ public sealed class ServerProcess : IDisposable
     {
         if (!Process.HasExited)
         {
-            Process.Kill();
-            Process.WaitForExit();
+            // Bounded: a server that outlives its kill must not hold up the test's own outcome.
+            Process.Kill(entireProcessTree: true);
+            Process.WaitForExit(Patience.Bound);
         }
 
         Process.Dispose();

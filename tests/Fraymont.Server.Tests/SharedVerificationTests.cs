@@ -110,7 +110,7 @@ public sealed class SharedVerificationTests : IDisposable
             if (held > 0)
             {
                 victim.Process.Kill();
-                await victim.Process.WaitForExitAsync(ct);
+                await victim.Process.WaitForExitAsync(ct).Within(ct);
                 return true;
             }
 

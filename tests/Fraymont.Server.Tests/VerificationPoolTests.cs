@@ -21,7 +21,7 @@ public sealed class VerificationPoolTests
             running.Add(job);
         }
 
-        await checker.AllBusy.Task.WaitAsync(TestContext.Current.CancellationToken);
+        await checker.AllBusy.Task.Within(TestContext.Current.CancellationToken);
         for (var i = 0; i < 3; i++)
         {
             Assert.True(pool.HasRoom);
@@ -34,7 +34,7 @@ public sealed class VerificationPoolTests
         Assert.Equal((2, 3), (pool.Busy, pool.Waiting));
 
         checker.Open.Set();
-        var verdicts = await Task.WhenAll(running).WaitAsync(TestContext.Current.CancellationToken);
+        var verdicts = await Task.WhenAll(running).Within(TestContext.Current.CancellationToken);
 
         Assert.All(verdicts, v => Assert.Equal(VerificationVerdict.Match, v.Verdict));
         Assert.Equal(2, checker.MostAtOnce);
@@ -52,9 +52,9 @@ public sealed class VerificationPoolTests
         Assert.True(pool.TrySubmit([FAULTY], out var faulty));
         Assert.True(pool.TrySubmit([1], out var next));
 
-        Assert.Equal(VerificationVerdict.OverBudget, (await stubborn.WaitAsync(TestContext.Current.CancellationToken)).Verdict);
-        Assert.Equal(VerificationVerdict.Invalid, (await faulty.WaitAsync(TestContext.Current.CancellationToken)).Verdict);
-        Assert.Equal(VerificationVerdict.Match, (await next.WaitAsync(TestContext.Current.CancellationToken)).Verdict);
+        Assert.Equal(VerificationVerdict.OverBudget, (await stubborn.Within(TestContext.Current.CancellationToken)).Verdict);
+        Assert.Equal(VerificationVerdict.Invalid, (await faulty.Within(TestContext.Current.CancellationToken)).Verdict);
+        Assert.Equal(VerificationVerdict.Match, (await next.Within(TestContext.Current.CancellationToken)).Verdict);
     }
 
     [Theory]
