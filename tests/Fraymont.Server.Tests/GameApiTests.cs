@@ -223,13 +223,22 @@ public abstract class GameApiTests<TServer>(TServer server) : IClassFixture<TSer
         }
     }
 
-    [Fact]
-    public async Task A_common_field_past_its_length_is_malformed_not_left_out()
+    [Theory]
+    [InlineData(CommonFields.MAX_ID_LENGTH, true)]
+    [InlineData(CommonFields.MAX_ID_LENGTH + 1, false)]
+    public async Task A_common_field_past_its_length_is_malformed_not_left_out(int length, bool taken)
     {
         var device = server.NewDevice();
-        device.Nsid = new string('n', CommonFields.MAX_ID_LENGTH + 1);
+        device.Nsid = new string('n', length);
         var answer = await device.PostAsync("/top_api.php");
-        Assert.Equal((1200, "A common field is malformed."), (answer.ErrorStatus, answer.ErrorMessage));
+        if (taken)
+        {
+            Assert.True(answer.Succeeded, answer.ToString());
+        }
+        else
+        {
+            Assert.Equal((1200, "A common field is malformed."), (answer.ErrorStatus, answer.ErrorMessage));
+        }
     }
 
     [Fact]
