@@ -63,6 +63,21 @@ public abstract class ReplayEndTests<TServer>(TServer server) : IClassFixture<TS
         "one byte over the limit", "far over the limit", "truncated", "not base64url", "empty", "a run that was not cleared", "begun at another stage",
     ];
 
+    // What the operator's log gives as the reason, where the re-simulation's own figures vary as a pattern.
+    private static readonly Dictionary<string, string> RefusalReasons = new()
+    {
+        ["a higher score claimed"] = @"^The replay records another result than the end claims\.$",
+        ["the recorded result raised to the claim"] = @"^the result is score=\d+ ",
+        ["one input edited"] = @"^\S+ \S+ -?[\d.]+ recorded, -?[\d.]+ simulated$",
+        ["one byte over the limit"] = @"^replay is 65537 bytes, more than 65536\.$",
+        ["far over the limit"] = @"^replay is 196608 bytes, more than 65536\.$",
+        ["truncated"] = @"^the file is truncated or padded \(\d+ body bytes",
+        ["not base64url"] = @"^replay is not base64url\.$",
+        ["empty"] = @"^replay is empty\.$",
+        ["a run that was not cleared"] = @"^The replay's run did not clear the last stage\.$",
+        ["begun at another stage"] = @"^The replay begins at another stage than the game did\.$",
+    };
+
     [Theory]
     [MemberData(nameof(Forgeries))]
     public async Task A_forged_replay_is_refused_with_its_code_and_leaves_the_ranking_as_it_was(string forgery)
@@ -91,6 +106,14 @@ public abstract class ReplayEndTests<TServer>(TServer server) : IClassFixture<TS
         var end = await EndAsync(player, claim, field);
 
         Assert.True(code == end.ErrorStatus, string.Join("\n", server.Logs.Entries.Where(e => e.Category.Contains("GameEndApi", StringComparison.Ordinal)).TakeLast(3)));
+        if (code == ApiErrorCode.REPLAY_REFUSED)
+        {
+            // The player hears only that the record could not be confirmed; the operator's log says why.
+            Assert.Equal("記録を確認できませんでした。", end.ErrorMessage);
+            var refusal = $"The end of user {await UserIdOfAsync(player)} was refused: ";
+            Assert.Matches(RefusalReasons[forgery], Assert.Single(server.Logs.Entries, e => e.Message.StartsWith(refusal, StringComparison.Ordinal)).Message[refusal.Length..]);
+        }
+
         Assert.Equal("ランキング 記録なし", await RankingTextAsync(player));
         Assert.Equal(before, await Board.TopAsync(100, Ct));
         if (forgery == "one input edited")
