@@ -52,7 +52,7 @@ public abstract class ReplayEndTests<TServer>(TServer server) : IClassFixture<TS
         var before = await Board.TopAsync(100, Ct);
         var thief = await PlayerAsync();
         Assert.True((await thief.PostAsync("/game_start_api.php")).Succeeded);
-        Assert.Equal(ApiErrorCode.REPLAY_REFUSED, (await EndAsync(thief, result, replay)).ErrorStatus);
+        await AssertRefusedAsync(thief, await EndAsync(thief, result, replay), @"^The replay was sent for another run\.$");
         Assert.Equal("ランキング 記録なし", await RankingTextAsync(thief));
         Assert.Equal(before, await Board.TopAsync(100, Ct));
     }
@@ -108,10 +108,7 @@ public abstract class ReplayEndTests<TServer>(TServer server) : IClassFixture<TS
         Assert.True(code == end.ErrorStatus, string.Join("\n", server.Logs.Entries.Where(e => e.Category.Contains("GameEndApi", StringComparison.Ordinal)).TakeLast(3)));
         if (code == ApiErrorCode.REPLAY_REFUSED)
         {
-            // The player hears only that the record could not be confirmed; the operator's log says why.
-            Assert.Equal("記録を確認できませんでした。", end.ErrorMessage);
-            var refusal = $"The end of user {await UserIdOfAsync(player)} was refused: ";
-            Assert.Matches(RefusalReasons[forgery], Assert.Single(server.Logs.Entries, e => e.Message.StartsWith(refusal, StringComparison.Ordinal)).Message[refusal.Length..]);
+            await AssertRefusedAsync(player, end, RefusalReasons[forgery]);
         }
 
         Assert.Equal("ランキング 記録なし", await RankingTextAsync(player));
@@ -169,7 +166,7 @@ public abstract class ReplayEndTests<TServer>(TServer server) : IClassFixture<TS
         try
         {
             Assert.Equal(HttpStatusCode.OK, await server.AdminAsync("require-replay", ("state", "on")));
-            Assert.Equal(ApiErrorCode.REPLAY_REFUSED, (await player.EndAsync(20_000, "200", "400")).ErrorStatus);
+            await AssertRefusedAsync(player, await player.EndAsync(20_000, "200", "400"), @"^A replay is required\.$");
             Assert.Equal(HttpStatusCode.OK, await server.AdminAsync("require-replay", ("state", "off")));
             Assert.True((await player.EndAsync(20_000, "200", "400")).Succeeded);
         }
@@ -255,6 +252,14 @@ public abstract class ReplayEndTests<TServer>(TServer server) : IClassFixture<TS
         var player = server.NewDevice();
         player.Nsid = (await player.PostAsync("/top_api.php")).Data.GetProperty("user_info").GetProperty("nsid").GetString();
         return player;
+    }
+
+    /// <summary>Refused as a replay: the player hears only that the record could not be confirmed; the operator's log says why.</summary>
+    private async Task AssertRefusedAsync(GameClient player, Envelope end, string reasonPattern)
+    {
+        Assert.Equal((ApiErrorCode.REPLAY_REFUSED, "記録を確認できませんでした。"), (end.ErrorStatus, end.ErrorMessage));
+        var refusal = $"The end of user {await UserIdOfAsync(player)} was refused: ";
+        Assert.Matches(reasonPattern, Assert.Single(server.Logs.Entries, e => e.Message.StartsWith(refusal, StringComparison.Ordinal)).Message[refusal.Length..]);
     }
 
     private static async Task<long> UserIdOfAsync(GameClient player) =>
