@@ -12,6 +12,8 @@ namespace Fraymont.Server.Tests;
 /// </summary>
 public sealed class PostgresCluster
 {
+    private const string OWNER = "owner.pid";
+
     private static readonly Lazy<Task<PostgresCluster>> Shared = new(StartAsync);
 
     private readonly string _folder;
@@ -77,8 +79,10 @@ public sealed class PostgresCluster
     private static async Task<PostgresCluster> StartAsync()
     {
         var bin = FindBin()!;
-        var folder = Directory.CreateTempSubdirectory("fraymont-pg-").FullName;
         var runAs = Environment.UserName == "root" ? "postgres" : null;
+        StopOrphans(bin, runAs);
+        var folder = Directory.CreateTempSubdirectory("fraymont-pg-").FullName;
+        File.WriteAllText(Path.Combine(folder, OWNER), Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (runAs is not null)
         {
             Run("chown", runAs, folder);
@@ -96,6 +100,44 @@ public sealed class PostgresCluster
     }
 
     private string Data => Path.Combine(_folder, "data");
+
+    /// <summary>
+    /// Stops the clusters of test runs that ended without stopping theirs: a run killed outright (as a mutation-testing
+    /// runner ends a test host it gave up on) never reaches its exit handler, and its cluster would run on.
+    /// </summary>
+    private static void StopOrphans(string bin, string? runAs)
+    {
+        foreach (var folder in Directory.EnumerateDirectories(Path.GetTempPath(), "fraymont-pg-*"))
+        {
+            var owner = Path.Combine(folder, OWNER);
+            if (!File.Exists(owner) || !int.TryParse(File.ReadAllText(owner), out var pid) || IsRunning(pid))
+            {
+                continue;
+            }
+
+            try
+            {
+                new PostgresCluster(folder, bin, runAs, 0).Stop();
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+            {
+                // Already stopped, or removed by another run's sweep at the same time.
+            }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
 
     private void Stop()
     {
