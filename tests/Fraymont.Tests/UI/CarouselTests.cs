@@ -194,11 +194,14 @@ public sealed class CarouselTests : IDisposable
             Assert.Equal((prev, next), (indicator.prevButton.Interactable, indicator.nextButton.Interactable));
         }
 
-        // Hidden instead of disabled.
+        // Hidden instead of disabled; an indicator without a previous arrow sets the next one alone.
         indicator.hideButtonsOnDisabled = true;
         indicator.Repaint(0, loopScroll: false);
         Assert.False(indicator.prevButton.SceneObject.ActiveSelf);
         Assert.True(indicator.nextButton.SceneObject.ActiveSelf);
+        indicator.prevButton = null;
+        indicator.Repaint(2, loopScroll: false);
+        Assert.False(indicator.nextButton.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -241,6 +244,8 @@ public sealed class CarouselTests : IDisposable
         _ui.Host.ExpectErrorLine(CarouselIndicator.BUTTON_NOT_FOUND);
         indicator.SetItemCount(3);
         Assert.Empty(indicator.icons);
+        _ui.Host.Step();
+        Assert.Equal(0, container!.Transform.ChildCount);
         indicator.enableScrollOnTapIcon = false;
         indicator.SetItemCount(3);
         Assert.Equal(3, indicator.icons.Count);
