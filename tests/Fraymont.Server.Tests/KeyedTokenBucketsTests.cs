@@ -20,6 +20,7 @@ public sealed class KeyedTokenBucketsTests
     {
         var clock = new ManualClock();
         var buckets = new KeyedTokenBuckets(1, TimeSpan.FromSeconds(1), 1, clock);
+        Assert.Equal(TimeSpan.Zero, buckets.Wait("k"));
         Assert.True(buckets.TryTake("k"));
         Assert.False(buckets.TryTake("k"));
         Assert.Equal(TimeSpan.FromSeconds(1), buckets.Wait("k"));
