@@ -51,6 +51,17 @@ public sealed class ApiEnvelopeTests
 
         buffers.Return(again);
 
+        // Grown to exactly the kept capacity it is still kept; grown past it, it is not.
+        var atLimit = buffers.Rent();
+        atLimit.Writer.WriteStartArray();
+        atLimit.Writer.WriteStringValue(new string('z', 2559));
+        atLimit.Writer.Flush();
+        atLimit.Writer.WriteStringValue(new string('z', 2000));
+        atLimit.Writer.Flush();
+        Assert.Equal(EnvelopeBuffers.MAX_KEPT_CAPACITY, atLimit.Capacity);
+        buffers.Return(atLimit);
+        Assert.Same(atLimit, buffers.Rent());
+
         var grown = buffers.Rent();
         grown.Writer.WriteStringValue(new string('y', EnvelopeBuffers.MAX_KEPT_CAPACITY));
         grown.Writer.Flush();
