@@ -113,16 +113,75 @@ public sealed class SceneTransitionTests : IDisposable
         Assert.Single(Manager.History);
         Assert.False(Manager.BackScene());
 
+        Manager.GotoScene(SceneType.Title, transitionType: TransitionType.FadeBlack);
+        Settle();
         Manager.GotoScene(SceneType.GameMain, transitionType: TransitionType.None);
         Settle();
+
+        // A type given to the step back wins over the stored one.
+        Assert.True(Manager.BackScene(TransitionType.FadeBlack));
+        Assert.Equal(TransitionType.FadeBlack, Manager.currentTransitionType);
+        Settle();
+        Assert.Equal(SceneType.Title, Manager.currentScene);
+
+        // Without one, the step back takes the type the scene it leaves was entered with.
         Assert.True(Manager.BackScene());
-        Assert.Equal(TransitionType.None, Manager.currentTransitionType);
+        Assert.Equal(TransitionType.FadeBlack, Manager.currentTransitionType);
         Settle();
         Assert.Equal(SceneType.Sample2_Popup, Manager.currentScene);
         Assert.False(Manager.CanBackScene());
 
         Manager.GotoScene(SceneType.Title, historyType: SceneTransitionHistoryType.Back);
         Assert.Empty(Manager.History);
+        Settle();
+        Manager.GotoScene(SceneType.Sample2_Popup, historyType: SceneTransitionHistoryType.Back);
+        Assert.Empty(Manager.History);
+        Settle();
+        Assert.Equal(SceneType.Sample2_Popup, Manager.currentScene);
+    }
+
+    [Fact]
+    public void Taps_are_blocked_while_scenes_change_and_a_transition_abandoned_half_way_leaves_no_blocker_behind()
+    {
+        var upper = UpperViewManager.Instance!;
+        Manager.GotoScene(SceneType.Title);
+        _shell.Host.Step(2);
+        var blocker = _shell.World.Find.FirstByName(SceneTransitionManager.TAP_BLOCKER_NAME);
+        Assert.NotNull(blocker);
+        Assert.True(upper.ExistsInUpper(blocker));
+
+        Manager.GotoScene(SceneType.Sample2_Popup);
+        Settle();
+        Assert.Equal(SceneType.Sample2_Popup, Manager.currentScene);
+        Assert.Null(_shell.World.Find.FirstByName(SceneTransitionManager.TAP_BLOCKER_NAME));
+        // The cover fades out last; then nothing modal is left.
+        _shell.Host.RunUntil(() => upper.GetCurrentModalObject() is null, maxFrames: 120);
+        Assert.Null(_shell.World.Find.FirstByName(SceneTransitionManager.TAP_BLOCKER_NAME));
+    }
+
+    [Fact]
+    public void Each_phase_is_announced_once_in_order_and_the_announcements_end_with_the_manager()
+    {
+        var heard = new List<string>();
+        var manager = Manager;
+        (string Name, R3.Observable<R3.Unit> Source)[] announcements =
+        [
+            ("start-up", manager.onStartUpScene), ("disappear", manager.onDisappearScene), ("exit", manager.onExitScene),
+            ("enter", manager.onEnterScene), ("appear", manager.onAppearScene),
+        ];
+        foreach (var (name, source) in announcements)
+        {
+            R3.ObservableSubscribeExtensions.Subscribe(source, _ => heard.Add(name), _ => heard.Add(name + " ended"));
+        }
+
+        manager.GotoScene(SceneType.Title);
+        Settle();
+        Assert.Equal(["disappear", "exit", "enter", "appear"], heard);
+
+        heard.Clear();
+        SceneObject.Destroy(manager.SceneObject);
+        _shell.Host.Step();
+        Assert.Equal(["appear ended", "disappear ended", "enter ended", "exit ended", "start-up ended"], heard.Order());
     }
 
     [Fact]
@@ -169,9 +228,11 @@ public sealed class SceneTransitionTests : IDisposable
         Assert.True(_shell.Log.Has(LogLevel.Error, "Transitionview is already shown."));
         _shell.Host.ExpectErrorLine("Transitionview is already shown.");
 
-        Manager.GotoScene(SceneType.Title);
+        // The cover shown ahead is kept even when the transition asks for none.
+        Manager.GotoScene(SceneType.Title, transitionType: TransitionType.None);
         _shell.Host.Step(3);
         Assert.Same(view, Manager.CurrentTransitionView);
+        Assert.Equal(TransitionType.FadeBlack, Manager.currentTransitionType);
         Settle();
         Assert.Equal(["Boot.disappear", "Boot.exit", "Title.enter", "Title.appear"], Journal);
     }
