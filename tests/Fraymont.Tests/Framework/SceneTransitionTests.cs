@@ -144,6 +144,7 @@ public sealed class SceneTransitionTests : IDisposable
     public void Taps_are_blocked_while_scenes_change_and_a_transition_abandoned_half_way_leaves_no_blocker_behind()
     {
         var upper = UpperViewManager.Instance!;
+        Journal.Clear();
         Manager.GotoScene(SceneType.Title);
         _shell.Host.Step(2);
         var blocker = _shell.World.Find.FirstByName(SceneTransitionManager.TAP_BLOCKER_NAME);
@@ -153,6 +154,8 @@ public sealed class SceneTransitionTests : IDisposable
         Manager.GotoScene(SceneType.Sample2_Popup);
         Settle();
         Assert.Equal(SceneType.Sample2_Popup, Manager.currentScene);
+        // The abandoned transition had only begun; the new one runs from the start, and Title is never entered.
+        Assert.Equal(["Boot.disappear", "Boot.disappear", "Boot.exit", "Sample2_Popup.enter", "Sample2_Popup.appear"], Journal);
         Assert.Null(_shell.World.Find.FirstByName(SceneTransitionManager.TAP_BLOCKER_NAME));
         // The cover fades out last; then nothing modal is left.
         _shell.Host.RunUntil(() => upper.GetCurrentModalObject() is null, maxFrames: 120);
@@ -217,11 +220,22 @@ public sealed class SceneTransitionTests : IDisposable
     {
         var finished = false;
         Journal.Clear();
+        // A handler that came after the scene was entered hears the disappearing too.
+        new SceneObject("late").AddComponent<RecordingHandler>().Label = "Late";
         Manager.ShowTransitionViewOnly(TransitionType.FadeBlack, executeOnDisappearScene: true, () => finished = true);
-        _shell.Host.RunUntil(() => finished, maxFrames: 100);
+        var alphas = new List<float>();
+        _shell.Host.RunUntil(() =>
+        {
+            alphas.Add(Manager.CurrentTransitionView?.GetComponent<FadeBlackTransitionView>()!._blackImage!.Color.A ?? -1f);
+            return finished;
+        }, maxFrames: 100);
         var view = Manager.CurrentTransitionView;
         Assert.NotNull(view);
-        Assert.Equal(["Boot.disappear"], Journal);
+        Assert.Equal(["Boot.disappear", "Late.disappear"], Journal);
+
+        // The cover fades in, and the caller is told only once it is fully in.
+        Assert.Contains(alphas, a => a is > 0.05f and < 0.95f);
+        Assert.Equal(1f, view.GetComponent<FadeBlackTransitionView>()!._blackImage!.Color.A);
 
         _shell.World.Log.DevelopmentOverride = true;
         Manager.ShowTransitionViewOnly(TransitionType.FadeBlack, false, () => throw new InvalidOperationException("must not be called"));
@@ -234,6 +248,40 @@ public sealed class SceneTransitionTests : IDisposable
         Assert.Same(view, Manager.CurrentTransitionView);
         Assert.Equal(TransitionType.FadeBlack, Manager.currentTransitionType);
         Settle();
-        Assert.Equal(["Boot.disappear", "Boot.exit", "Title.enter", "Title.appear"], Journal);
+        Assert.Equal(["Boot.disappear", "Late.disappear", "Boot.exit", "Late.exit", "Title.enter", "Title.appear"], Journal);
+    }
+
+    [Fact]
+    public void A_cover_ahead_with_no_view_finishes_once_at_once()
+    {
+        var finished = 0;
+        Manager.ShowTransitionViewOnly(TransitionType.None, executeOnDisappearScene: false, () => finished++);
+        _shell.Host.Step(10);
+        Assert.Equal(1, finished);
+        Assert.Null(Manager.CurrentTransitionView);
+    }
+
+    [Fact]
+    public void The_old_scene_exits_only_under_a_cover_fully_faded_in_and_the_cover_fades_out_once_the_new_one_appears()
+    {
+        Journal.Clear();
+        Manager.GotoScene(SceneType.Title);
+        _shell.Host.Step();
+        var cover = Manager.CurrentTransitionView!;
+        var image = cover.GetComponent<FadeBlackTransitionView>()!._blackImage!;
+        var alphas = new List<float>();
+        _shell.Host.RunUntil(() =>
+        {
+            alphas.Add(image.Color.A);
+            return Journal.Contains("Boot.exit");
+        }, maxFrames: 120);
+        Assert.Equal(1f, image.Color.A);
+        Assert.Contains(alphas, a => a is > 0.05f and < 0.95f);
+
+        _shell.Host.RunUntil(() => Journal.Contains("Title.appear"), maxFrames: 300);
+        _shell.Host.StepSeconds(FadeBlackTransitionView.FADE_SECONDS / 2);
+        Assert.True(cover.IsAlive());
+        Assert.InRange(image.Color.A, 0.05f, 0.95f);
+        _shell.Host.RunUntil(() => !cover.IsAlive(), maxFrames: 120);
     }
 }
