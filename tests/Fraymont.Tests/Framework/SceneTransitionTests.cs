@@ -163,6 +163,23 @@ public sealed class SceneTransitionTests : IDisposable
     }
 
     [Fact]
+    public void A_transition_of_another_type_abandoning_one_under_way_takes_its_cover_away_at_once()
+    {
+        var upper = UpperViewManager.Instance!;
+        Manager.GotoScene(SceneType.Title);
+        _shell.Host.Step(3);
+        var cover = Manager.CurrentTransitionView!;
+
+        Manager.GotoScene(SceneType.Sample2_Popup, transitionType: TransitionType.None);
+        _shell.Host.RunUntil(() => !cover.IsAlive(), maxFrames: 5);
+        Assert.True(Manager.IsTransitioning);
+        Assert.Null(Manager.CurrentTransitionView);
+        Settle();
+        Assert.Equal(SceneType.Sample2_Popup, Manager.currentScene);
+        _shell.Host.RunUntil(() => upper.GetCurrentModalObject() is null, maxFrames: 120);
+    }
+
+    [Fact]
     public void Each_phase_is_announced_once_in_order_and_the_announcements_end_with_the_manager()
     {
         var heard = new List<string>();
