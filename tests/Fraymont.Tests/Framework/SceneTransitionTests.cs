@@ -180,6 +180,24 @@ public sealed class SceneTransitionTests : IDisposable
     }
 
     [Fact]
+    public void The_battle_scene_is_entered_with_the_touch_effects_off_every_other_scene_with_them_on_and_the_drag_threshold_set()
+    {
+        var overlay = OverlayViewManager.Instance!;
+        var events = Engine.UI.EventSystem.FindCurrent(_shell.World)!;
+        Journal.Clear();
+        Manager.GotoScene(SceneType.GameMain, transitionType: TransitionType.None);
+        _shell.Host.RunUntil(() => Journal.Contains("GameMain.appear"), maxFrames: 300);
+        Assert.Equal((false, false), (overlay._tapEffectController!.emissionEnabled, overlay._trailEffectController!.emissionEnabled));
+
+        // Set apart before the next scene, which puts it back to 0.05 of the short screen side: 18 pixels.
+        EventSystemUtil.AdjustDragThreshold(0.01f);
+        Manager.GotoScene(SceneType.Title, transitionType: TransitionType.None);
+        _shell.Host.RunUntil(() => Journal.Contains("Title.appear"), maxFrames: 300);
+        Assert.Equal((true, true), (overlay._tapEffectController.emissionEnabled, overlay._trailEffectController.emissionEnabled));
+        Assert.Equal(18, events.PixelDragThreshold);
+    }
+
+    [Fact]
     public void Each_phase_is_announced_once_in_order_and_the_announcements_end_with_the_manager()
     {
         var heard = new List<string>();
