@@ -143,6 +143,122 @@ public sealed class ButtonTests : IDisposable
         Assert.InRange(events[0].Item2 - start, 18, 22);
     }
 
+    /// <summary>Runs <paramref name="frames"/> frames of an eighth of a second each.</summary>
+    private void Eighths(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _shell.World.RunFrame(0.125);
+        }
+    }
+
+    [Fact]
+    public void Long_tap_fires_on_the_frame_its_interval_is_reached_and_not_after_a_press_was_cleared()
+    {
+        var b = Make<LongTapButton>("long", Vector2.Zero);
+        var longs = 0;
+        b.onLongTap.Subscribe(_ => longs++);
+        var input = _shell.Host.Input;
+        _shell.Host.MovePointerTo(b.SceneObject);
+
+        // Half a second in eighths: nothing after three, the long tap on the fourth.
+        input.PointerDown();
+        Eighths(1);
+        Eighths(3);
+        Assert.Equal(0, longs);
+        Eighths(1);
+        Assert.Equal(1, longs);
+        input.PointerUp();
+        Eighths(2);
+
+        // Moved away and back while held: the press was cleared, no long tap later.
+        var rect = b.GetComponent<RectTransform>()!;
+        input.PointerDown();
+        Eighths(1);
+        rect.AnchoredPosition = new Vector2(1f, 0f);
+        Eighths(1);
+        rect.AnchoredPosition = Vector2.Zero;
+        Eighths(8);
+        Assert.Equal(1, longs);
+        input.PointerUp();
+        Eighths(2);
+
+        // Made not interactable while held: the press is cleared too.
+        input.PointerDown();
+        Eighths(1);
+        b.Interactable = false;
+        Eighths(1);
+        b.Interactable = true;
+        Eighths(8);
+        Assert.Equal(1, longs);
+        input.PointerUp();
+        Eighths(2);
+
+        // A right-button press is no press.
+        input.PointerDown(PointerButton.Right);
+        Eighths(8);
+        Assert.Equal(1, longs);
+        input.PointerUp(PointerButton.Right);
+    }
+
+    [Fact]
+    public void Double_tap_needs_the_second_press_inside_its_interval_and_a_single_tap_clicks_once_it_has_passed()
+    {
+        var b = Make<DoubleTapButton>("double", Vector2.Zero);
+        b._doubleTapInterval = 0.375f;
+        var events = new List<string>();
+        b.onDoubleTap.Subscribe(_ => events.Add("double"));
+        b.OnClick.AddListener(() => events.Add("click"));
+        var input = _shell.Host.Input;
+        _shell.Host.MovePointerTo(b.SceneObject);
+
+        // Pressed for an eighth, released for an eighth.
+        void Tap()
+        {
+            input.PointerDown();
+            Eighths(1);
+            Assert.True(b.IsPressing);
+            input.PointerUp();
+            Eighths(1);
+            Assert.False(b.IsPressing);
+        }
+
+        // A second press two eighths after the first is a double tap.
+        Tap();
+        Tap();
+        Eighths(4);
+        Assert.Equal(["double"], events);
+
+        // A second press exactly the interval (three eighths) after the first is a new first press; its click comes
+        // only once more than the interval has passed.
+        events.Clear();
+        Tap();
+        Eighths(1);
+        Tap();
+        Eighths(1);
+        Assert.Empty(events);
+        Eighths(1);
+        Assert.Empty(events);
+        Eighths(1);
+        Assert.Equal(["click"], events);
+
+        // A pending tap is dropped while the button cannot be used.
+        events.Clear();
+        Tap();
+        b.Interactable = false;
+        Eighths(1);
+        b.Interactable = true;
+        Eighths(4);
+        Assert.Empty(events);
+
+        input.PointerDown(PointerButton.Right);
+        Eighths(1);
+        Assert.False(b.IsPressing);
+        input.PointerUp(PointerButton.Right);
+        Eighths(4);
+        Assert.Empty(events);
+    }
+
     [Fact]
     public void Toggle_button_notifies_user_changes_only_and_shows_the_button_that_switches()
     {
