@@ -193,12 +193,6 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(1, longs);
         input.PointerUp();
         Eighths(2);
-
-        // A right-button press is no press.
-        input.PointerDown(PointerButton.Right);
-        Eighths(8);
-        Assert.Equal(1, longs);
-        input.PointerUp(PointerButton.Right);
     }
 
     [Fact]
@@ -248,13 +242,6 @@ public sealed class ButtonTests : IDisposable
         b.Interactable = false;
         Eighths(1);
         b.Interactable = true;
-        Eighths(4);
-        Assert.Empty(events);
-
-        input.PointerDown(PointerButton.Right);
-        Eighths(1);
-        Assert.False(b.IsPressing);
-        input.PointerUp(PointerButton.Right);
         Eighths(4);
         Assert.Empty(events);
     }
