@@ -117,18 +117,25 @@ public sealed class SceneTransitionTests : IDisposable
         Settle();
         Manager.GotoScene(SceneType.GameMain, transitionType: TransitionType.None);
         Settle();
-
-        // A type given to the step back wins over the stored one.
-        Assert.True(Manager.BackScene(TransitionType.FadeBlack));
-        Assert.Equal(TransitionType.FadeBlack, Manager.currentTransitionType);
+        Manager.GotoScene(SceneType.Sample1_SceneHandler, transitionType: TransitionType.None);
         Settle();
-        Assert.Equal(SceneType.Title, Manager.currentScene);
 
-        // Without one, the step back takes the type the scene it leaves was entered with.
-        Assert.True(Manager.BackScene());
-        Assert.Equal(TransitionType.FadeBlack, Manager.currentTransitionType);
-        Settle();
-        Assert.Equal(SceneType.Sample2_Popup, Manager.currentScene);
+        // A type given to the step back wins over the stored one; without one, the step back takes the type the
+        // scene it leaves was entered with.
+        (TransitionType? Given, TransitionType Used, SceneType Reached)[] steps =
+        [
+            (TransitionType.FadeBlack, TransitionType.FadeBlack, SceneType.GameMain),
+            (null, TransitionType.None, SceneType.Title),
+            (null, TransitionType.FadeBlack, SceneType.Sample2_Popup),
+        ];
+        foreach (var (given, used, reached) in steps)
+        {
+            Assert.True(Manager.BackScene(given));
+            Assert.Equal(used, Manager.currentTransitionType);
+            Settle();
+            Assert.Equal(reached, Manager.currentScene);
+        }
+
         Assert.False(Manager.CanBackScene());
 
         Manager.GotoScene(SceneType.Title, historyType: SceneTransitionHistoryType.Back);
@@ -198,6 +205,21 @@ public sealed class SceneTransitionTests : IDisposable
     }
 
     [Fact]
+    public void A_handler_failing_as_the_scene_enters_is_reported_and_the_transition_still_ends()
+    {
+        _shell.World.Log.DevelopmentOverride = true;
+        _shell.Host.ExpectErrorLine("Exception occured during Scene Transition! EventType : EnterScene");
+        _shell.Host.ExpectErrorLine("enter failed");
+        Journal.Clear();
+        RecordingHandler.OnEnterOnce = _ => throw new InvalidOperationException("enter failed");
+        Manager.GotoScene(SceneType.Title);
+        Settle();
+        Assert.Equal(["Boot.disappear", "Boot.exit", "Title.enter", "Title.appear"], Journal);
+        Assert.True(_shell.Log.Has(LogLevel.Error, "Exception occured during Scene Transition! EventType : EnterScene"));
+        Assert.Contains(_shell.Log.Entries, e => e.Message.Contains("enter failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Each_phase_is_announced_once_in_order_and_the_announcements_end_with_the_manager()
     {
         var heard = new List<string>();
@@ -254,6 +276,8 @@ public sealed class SceneTransitionTests : IDisposable
     public void Cover_shown_ahead_is_kept_by_the_next_transition_which_skips_its_own_disappear_phase()
     {
         var finished = false;
+        var disappearing = 0;
+        R3.ObservableSubscribeExtensions.Subscribe(Manager.onDisappearScene, _ => disappearing++);
         Journal.Clear();
         // A handler that came after the scene was entered hears the disappearing too.
         new SceneObject("late").AddComponent<RecordingHandler>().Label = "Late";
@@ -284,6 +308,7 @@ public sealed class SceneTransitionTests : IDisposable
         Assert.Equal(TransitionType.FadeBlack, Manager.currentTransitionType);
         Settle();
         Assert.Equal(["Boot.disappear", "Late.disappear", "Boot.exit", "Late.exit", "Title.enter", "Title.appear"], Journal);
+        Assert.Equal(1, disappearing);
     }
 
     [Fact]
@@ -300,6 +325,7 @@ public sealed class SceneTransitionTests : IDisposable
     public void The_old_scene_exits_only_under_a_cover_fully_faded_in_and_the_cover_fades_out_once_the_new_one_appears()
     {
         Journal.Clear();
+        new SceneObject("late").AddComponent<RecordingHandler>().Label = "Late";
         Manager.GotoScene(SceneType.Title);
         _shell.Host.Step();
         var cover = Manager.CurrentTransitionView!;
@@ -318,5 +344,7 @@ public sealed class SceneTransitionTests : IDisposable
         Assert.True(cover.IsAlive());
         Assert.InRange(image.Color.A, 0.05f, 0.95f);
         _shell.Host.RunUntil(() => !cover.IsAlive(), maxFrames: 120);
+        // A handler that came after the scene was entered takes part in its leaving.
+        Assert.Equal(["Boot.disappear", "Late.disappear", "Boot.exit", "Late.exit", "Title.enter", "Title.appear"], Journal);
     }
 }
