@@ -48,11 +48,20 @@ public sealed class OmHttpTests : IClassFixture<DownloadServers>, IDisposable
     {
     }
 
+    /// <summary>Steps the routine to its end (not only until it reports done: nothing may follow that).</summary>
     private OmHttp Run(OmHttp http, IEnumerator exchange)
     {
-        new SceneObject("runner").AddComponent<Runner>().StartRoutine(exchange);
-        _host.RunUntil(() => http.isDone);
+        var ended = false;
+        new SceneObject("runner").AddComponent<Runner>().StartRoutine(Track());
+        _host.RunUntil(() => ended);
+        Assert.True(http.isDone);
         return http;
+
+        IEnumerator Track()
+        {
+            yield return exchange;
+            ended = true;
+        }
     }
 
     private OmHttp Download(string savePath, string published = PUBLISHED)
@@ -163,6 +172,8 @@ public sealed class OmHttpTests : IClassFixture<DownloadServers>, IDisposable
 
         var http = Download(path);
         Assert.Equal(code, http.code);
+        // A folder that could not be made is not asked about.
+        Assert.All(_asked, a => Assert.True(a.Existed, a.Path));
         Assert.Equal(["blocker", "folder"], Entries(_saves));
         Assert.Empty(Entries(Path.Combine(_saves, "folder")));
         Assert.Equal(Old, File.ReadAllBytes(Path.Combine(_saves, "blocker")));
@@ -232,7 +243,15 @@ public sealed class OmHttpTests : IClassFixture<DownloadServers>, IDisposable
     {
         public int Disposals { get; private set; }
 
-        public object? Call(string method, object?[] args) => method == failing ? throw new NativeCallException("IllegalStateException: " + method) : null;
+        public object? Call(string method, object?[] args) => method == failing
+            ? throw new NativeCallException("IllegalStateException: " + method)
+            : method switch
+            {
+                "omhttpGetState" => OmHttp.OMHTTP_CODE_SUCCESS,
+                "omhttpGetProgress" => 1f,
+                "omhttpGetResponse" => Array.Empty<byte>(),
+                _ => null,
+            };
 
         public void Dispose() => Disposals++;
     }
@@ -240,7 +259,8 @@ public sealed class OmHttpTests : IClassFixture<DownloadServers>, IDisposable
     [Theory]
     [InlineData("omhttpRequest")]
     [InlineData("omhttpGetState")]
-    public void A_failing_native_call_reaches_whoever_steps_the_exchange_and_the_native_object_is_released(string failing)
+    [InlineData("")]
+    public void A_native_call_that_fails_reaches_whoever_steps_the_exchange_and_the_native_object_is_released_either_way(string failing)
     {
         var plugin = new FailingHttp(failing);
         NativeClassRegistry.For(_host.World).RegisterConstructor(NativeClassNames.HTTP_PLUGIN, _ => plugin);
@@ -251,7 +271,15 @@ public sealed class OmHttpTests : IClassFixture<DownloadServers>, IDisposable
             {
             }
         });
-        Assert.Equal("IllegalStateException: " + failing, Assert.IsType<NativeCallException>(error).Message);
+        if (failing.Length > 0)
+        {
+            Assert.Equal("IllegalStateException: " + failing, Assert.IsType<NativeCallException>(error).Message);
+        }
+        else
+        {
+            Assert.Null(error);
+        }
+
         Assert.Equal(1, plugin.Disposals);
     }
 }

@@ -41,6 +41,7 @@ public sealed class RequestLayerTests : IDisposable
         Send(request);
         Assert.Equal("http://game.test/top_api.php?nsid=&pfid=9", _http.Requests.Single().Url);
         Assert.Equal(5, _http.Requests.Single().TimeoutSeconds);
+        Assert.Empty(_http.Requests.Single().Headers);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class ScriptedHttp
 
     public ScriptedHttp AnswerEnvelope(string json) => Answer(200, json);
 
-    public sealed record Exchange(string Url, int TimeoutSeconds, IReadOnlyList<KeyValuePair<string, string>> Params)
+    public sealed record Exchange(string Url, int TimeoutSeconds, IReadOnlyList<KeyValuePair<string, string>> Headers, IReadOnlyList<KeyValuePair<string, string>> Params)
     {
         public string Param(string key) => Params.Single(p => p.Key == key).Value;
     }
@@ -42,11 +42,7 @@ public sealed class ScriptedHttp
             switch (method)
             {
                 case "omhttpRequest":
-                    var json = (string)args[3]!;
-                    var parameters = json.Length == 0
-                        ? []
-                        : JsonSerializer.Deserialize<Dictionary<string, string>>(json)!.ToList();
-                    owner.Requests.Add(new Exchange((string)args[0]!, (int)args[1]!, parameters));
+                    owner.Requests.Add(new Exchange((string)args[0]!, (int)args[1]!, Map((string)args[2]!), Map((string)args[3]!)));
                     _answer = owner._answers.Count > 0 ? owner._answers.Dequeue() : (404, "", 1);
                     return null;
                 case "omhttpGetState":
@@ -65,5 +61,11 @@ public sealed class ScriptedHttp
         public void Dispose()
         {
         }
+
+        // The contract: an empty text for no map, else a JSON object of texts.
+        private static List<KeyValuePair<string, string>> Map(string json) =>
+            json.Length == 0
+                ? []
+                : (JsonSerializer.Deserialize<Dictionary<string, string>>(json) ?? throw new FormatException("Not a JSON object: " + json)).ToList();
     }
 }
