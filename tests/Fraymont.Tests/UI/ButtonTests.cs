@@ -193,6 +193,24 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(1, longs);
         input.PointerUp();
         Eighths(2);
+
+        // Released three eighths after the press: a click. Released exactly on the interval: the release is routed
+        // before that frame's check, so it makes neither a click nor a long tap.
+        var clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        input.PointerDown();
+        Eighths(3);
+        input.PointerUp();
+        Eighths(1);
+        Assert.Equal((1, 1), (clicks, longs));
+        Eighths(2);
+        input.PointerDown();
+        Eighths(4);
+        input.PointerUp();
+        Eighths(1);
+        Assert.Equal((1, 1), (clicks, longs));
+        Eighths(4);
+        Assert.Equal((1, 1), (clicks, longs));
     }
 
     [Fact]
@@ -244,6 +262,108 @@ public sealed class ButtonTests : IDisposable
         b.Interactable = true;
         Eighths(4);
         Assert.Empty(events);
+    }
+
+    public enum Gesture
+    {
+        LongTap,
+        LongTapButtonClick,
+        DoubleTap,
+        SingleTapClick,
+    }
+
+    /// <summary>
+    /// A guard of three eighths locks all UI input from the frame the gesture fires: a press on another button two or
+    /// three eighths later is ignored (the lock ends in the third frame's timers, after its input was routed), four
+    /// eighths later it is taken.
+    /// </summary>
+    [Theory]
+    [InlineData(Gesture.LongTap, 2, false)]
+    [InlineData(Gesture.LongTap, 3, false)]
+    [InlineData(Gesture.LongTap, 4, true)]
+    [InlineData(Gesture.LongTapButtonClick, 2, false)]
+    [InlineData(Gesture.LongTapButtonClick, 3, false)]
+    [InlineData(Gesture.LongTapButtonClick, 4, true)]
+    [InlineData(Gesture.DoubleTap, 2, false)]
+    [InlineData(Gesture.DoubleTap, 3, false)]
+    [InlineData(Gesture.DoubleTap, 4, true)]
+    [InlineData(Gesture.SingleTapClick, 2, false)]
+    [InlineData(Gesture.SingleTapClick, 3, false)]
+    [InlineData(Gesture.SingleTapClick, 4, true)]
+    public void The_mashing_guard_after_a_tap_gesture_ignores_presses_until_its_interval_has_run_out(Gesture gesture, int eighthsLater, bool taken)
+    {
+        ButtonEx b = gesture is Gesture.LongTap or Gesture.LongTapButtonClick
+            ? Make<LongTapButton>("tap", new Vector2(-200, 0))
+            : Make<DoubleTapButton>("tap", new Vector2(-200, 0));
+        b.BlockMashing = true;
+        b.BlockInputInterval = 0.375f;
+        var fired = 0;
+        (b as LongTapButton)?.onLongTap.Subscribe(_ => fired += gesture == Gesture.LongTap ? 1 : 100);
+        (b as DoubleTapButton)?.onDoubleTap.Subscribe(_ => fired += gesture == Gesture.DoubleTap ? 1 : 100);
+        b.OnClick.AddListener(() => fired += gesture is Gesture.LongTapButtonClick or Gesture.SingleTapClick ? 1 : 100);
+        var probe = Make<ButtonEx>("probe", new Vector2(200, 0));
+        var probeClicks = 0;
+        probe.OnClick.AddListener(() => probeClicks++);
+        var input = _shell.Host.Input;
+        _shell.Host.MovePointerTo(b.SceneObject);
+
+        // Up to the frame before the gesture fires: the long tap half a second after the press was routed, the button's click on release,
+        // the double tap on the second press, the single tap's click once more than its 0.3 s have passed.
+        input.PointerDown();
+        Eighths(gesture == Gesture.LongTap ? 4 : 1);
+        if (gesture != Gesture.LongTap)
+        {
+            input.PointerUp();
+        }
+
+        if (gesture == Gesture.DoubleTap)
+        {
+            Eighths(1);
+            input.PointerDown();
+        }
+
+        Eighths(gesture == Gesture.SingleTapClick ? 2 : 0);
+        Assert.Equal(0, fired);
+        Eighths(1);
+        Assert.Equal(1, fired);
+
+        input.PointerUp();
+        _shell.Host.MovePointerTo(probe.SceneObject);
+        Eighths(eighthsLater - 1);
+        input.PointerDown();
+        Eighths(1);
+        input.PointerUp();
+        Eighths(1);
+        Assert.Equal(taken ? 1 : 0, probeClicks);
+        Assert.Equal(1, fired);
+    }
+
+    [Theory]
+    [InlineData(typeof(LongTapButton))]
+    [InlineData(typeof(DoubleTapButton))]
+    public void A_destroyed_tap_button_completes_its_gesture_stream_and_stops_following_its_state(Type kind)
+    {
+        var o = new SceneObject("tap", _canvas.Transform);
+        o.SetActive(false);
+        o.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 100);
+        o.AddComponent<Image>();
+        ButtonEx b = kind == typeof(LongTapButton) ? o.AddComponent<LongTapButton>() : o.AddComponent<DoubleTapButton>();
+        // The label lives outside the button, so only the button's own subscription can grey it.
+        var label = new SceneObject("label", _canvas.Transform).AddComponent<Text>();
+        label.Color = Color.Yellow;
+        b._labelGraphic = label;
+        o.SetActive(true);
+        var gesture = b is LongTapButton l ? l.onLongTap : ((DoubleTapButton)b).onDoubleTap;
+        var completed = 0;
+        gesture.Subscribe(_ => { }, _ => completed++);
+        Eighths(1);
+
+        SceneObject.Destroy(o);
+        Eighths(1);
+        Assert.Equal(1, completed);
+        b.Interactable = false;
+        Eighths(2);
+        Assert.Equal(Color.Yellow, label.Color);
     }
 
     [Fact]
