@@ -213,6 +213,28 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal((1, 1), (clicks, longs));
     }
 
+    /// <summary>
+    /// Moved in depth, away from the canvas's screen-centred plane, so the distance is exact in floats: up to 0.05 world
+    /// units the press stays a long tap, the next float above clears it.
+    /// </summary>
+    [Theory]
+    [InlineData(0.049999997f, 1)]
+    [InlineData(0.05f, 1)]
+    [InlineData(0.050000004f, 0)]
+    public void A_long_tap_survives_a_move_of_up_to_its_limit_while_held(float depth, int expectedLongTaps)
+    {
+        var b = Make<LongTapButton>("long", Vector2.Zero);
+        var longs = 0;
+        b.onLongTap.Subscribe(_ => longs++);
+        _shell.Host.MovePointerTo(b.SceneObject);
+
+        _shell.Host.Input.PointerDown();
+        Eighths(1);
+        b.Transform.LocalPosition = b.Transform.LocalPosition with { Z = depth };
+        Eighths(4);
+        Assert.Equal(expectedLongTaps, longs);
+    }
+
     [Fact]
     public void Double_tap_needs_the_second_press_inside_its_interval_and_a_single_tap_clicks_once_it_has_passed()
     {
