@@ -211,6 +211,17 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal((1, 1), (clicks, longs));
         Eighths(4);
         Assert.Equal((1, 1), (clicks, longs));
+
+        // Released while it cannot be used: no click, even outside any exclusive group.
+        b.ExclusiveClick = false;
+        input.PointerDown();
+        Eighths(1);
+        b.Interactable = false;
+        input.PointerUp();
+        Eighths(1);
+        b.Interactable = true;
+        Eighths(2);
+        Assert.Equal((1, 1), (clicks, longs));
     }
 
     /// <summary>
@@ -281,6 +292,25 @@ public sealed class ButtonTests : IDisposable
         Tap();
         b.Interactable = false;
         Eighths(1);
+        b.Interactable = true;
+        Eighths(4);
+        Assert.Empty(events);
+
+        // While it cannot be used, a press does not count as pressing, and a release does not end a press begun
+        // before.
+        b.Interactable = false;
+        input.PointerDown();
+        Eighths(1);
+        Assert.False(b.IsPressing);
+        input.PointerUp();
+        Eighths(1);
+        b.Interactable = true;
+        input.PointerDown();
+        Eighths(1);
+        b.Interactable = false;
+        input.PointerUp();
+        Eighths(1);
+        Assert.True(b.IsPressing);
         b.Interactable = true;
         Eighths(4);
         Assert.Empty(events);
