@@ -9,7 +9,9 @@
 #
 # The files belong to one source project, found from their folders. MUTATE_FILTER narrows the tests run against each
 # mutant, in the VSTest filter syntax (for example "FullyQualifiedName~.Net."), which keeps a run over a large test
-# project short. The full report (HTML and JSON) is kept under artifacts/mutation/. MUTATE_LOG=1 also keeps Stryker's
+# project short. MUTATE_TIMEOUT_MS adds that many milliseconds to the time a mutant's tests may take before Stryker
+# counts it a time-out (and so killed): on a busy machine load alone makes time-outs, which then hide survivors.
+# The full report (HTML and JSON) is kept under artifacts/mutation/. MUTATE_LOG=1 also keeps Stryker's
 # trace log there (logs/), which names the mutant each runner is testing when a run stalls.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -60,8 +62,17 @@ if [ -n "${MUTATE_LOG:-}" ]; then
 fi
 
 output="$PWD/artifacts/mutation/$(basename "$tests")-$(date -u +%Y%m%d-%H%M%S)"
+config=()
+if [ -n "${MUTATE_TIMEOUT_MS:-}" ]; then
+  case "$MUTATE_TIMEOUT_MS" in
+    *[!0-9]*) echo "MUTATE_TIMEOUT_MS must be a whole number of milliseconds." >&2; exit 2 ;;
+  esac
+  mkdir -p "$output"
+  printf '{ "stryker-config": { "additional-timeout": %s } }\n' "$MUTATE_TIMEOUT_MS" > "$output/stryker-config.json"
+  config=(--config-file "$output/stryker-config.json")
+fi
 dotnet tool restore >/dev/null
-(cd "$tests" && dotnet stryker --test-runner mtp --project "$(basename "$project")" "${mutate[@]}" "${filter[@]}" "${log[@]}" \
+(cd "$tests" && dotnet stryker --test-runner mtp --project "$(basename "$project")" "${mutate[@]}" "${filter[@]}" "${log[@]}" "${config[@]}" \
   --concurrency "${MUTATE_CONCURRENCY:-3}" --reporter json --reporter html --reporter progress \
   --output "$output" --skip-version-check)
 
