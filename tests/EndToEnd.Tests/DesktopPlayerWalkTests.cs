@@ -259,31 +259,18 @@ public sealed class DesktopPlayerWalkTests : IDisposable
     }
 
     private static int Paper(XDisplay.Capture c, Engine.Rect region) =>
-        Count(c, region, (r, g, b) => r > 235 && g > 228 && b > 215 && r - b < 30) * 4;
+        Count(c, region, (r, g, b) => r > 235 && g > 228 && b > 215 && r - b < 30);
 
     // The olive gold of the battle's "SCORE" panel, top left.
     private static int Hud(XDisplay.Capture c) =>
-        Count(c, new Engine.Rect(30, 640, 320, 50), (r, g, b) => r is >= 180 and <= 205 && g is >= 155 and <= 180 && b is >= 60 and <= 85) * 4;
+        Count(c, new Engine.Rect(30, 640, 320, 50), (r, g, b) => r is >= 180 and <= 205 && g is >= 155 and <= 180 && b is >= 60 and <= 85);
 
-    private static int Gold(XDisplay.Capture c, Engine.Rect region) => Count(c, region, (r, g, b) => r > 200 && g > 150 && b < 120) * 4;
+    private static int Gold(XDisplay.Capture c, Engine.Rect region) => Count(c, region, (r, g, b) => r > 200 && g > 150 && b < 120);
 
-    private static int GoldFocus(XDisplay.Capture c, Engine.Rect region) => Count(c, region, (r, g, b) => r > 220 && g > 180 && b < 90) * 4;
+    private static int GoldFocus(XDisplay.Capture c, Engine.Rect region) => Count(c, region, (r, g, b) => r > 220 && g > 180 && b < 90);
 
-    // Every other pixel of every other row.
-    private static int Count(XDisplay.Capture c, Engine.Rect region, Func<int, int, int, bool> match)
-    {
-        var count = 0;
-        for (var y = (int)region.YMin; y < (int)region.YMax; y += 2)
-        {
-            for (var x = (int)region.XMin; x < (int)region.XMax; x += 2)
-            {
-                var (r, g, b) = c.At(x, y);
-                count += match(r, g, b) ? 1 : 0;
-            }
-        }
-
-        return count;
-    }
+    // Every other pixel of every other row, counted four times.
+    private static int Count(XDisplay.Capture c, Engine.Rect region, Func<int, int, int, bool> match) => c.Count(region, match, step: 2) * 4;
 
     // The middle of the lowest band of rows in the view that are mostly the page's pink: its button.
     private static (float X, float Y)? PinkButton(XDisplay.Capture c)

@@ -102,21 +102,5 @@ public sealed class FrameworkScreenTourTests
             $"The body of {what} should be the panel's own colour, not the scene through it: got ({r},{g},{b}).");
     }
 
-    private static int CountBright(XDisplay.Capture capture, Engine.Rect region)
-    {
-        var count = 0;
-        for (var y = (int)region.YMin; y < (int)region.YMax; y++)
-        {
-            for (var x = (int)region.XMin; x < (int)region.XMax; x++)
-            {
-                var (r, g, b) = capture.At(x, y);
-                if (r + g + b > 500)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
+    private static int CountBright(XDisplay.Capture capture, Engine.Rect region) => capture.Count(region, (r, g, b) => r + g + b > 500);
 }

@@ -22,21 +22,5 @@ public sealed class GameOverWindowTests
     }
 
     /// <summary>Pixels of the banner's red lettering in its band.</summary>
-    private static int BloodRed(XDisplay.Capture c)
-    {
-        var count = 0;
-        for (var y = (int)Banner.YMin; y < (int)Banner.YMax; y += 2)
-        {
-            for (var x = (int)Banner.XMin; x < (int)Banner.XMax; x += 2)
-            {
-                var (r, g, b) = c.At(x, y);
-                if (r > 180 && g < 120 && b < 100)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count * 4;
-    }
+    private static int BloodRed(XDisplay.Capture c) => c.Count(Banner, (r, g, b) => r > 180 && g < 120 && b < 100, step: 2) * 4;
 }

@@ -163,29 +163,11 @@ public sealed partial class ReplayWindowTests : IDisposable
         return (replay, line.Value);
     }
 
-    private static int Red(XDisplay.Capture c, Engine.Rect region) => Count(c, region, (r, g, b) => r > 180 && g < 70 && b < 80);
+    private static int Red(XDisplay.Capture c, Engine.Rect region) => c.Count(region, (r, g, b) => r > 180 && g < 70 && b < 80);
 
-    private static int Orange(XDisplay.Capture c, Engine.Rect region) => Count(c, region, (r, g, b) => r > 200 && g is > 100 and < 200 && b < 90);
+    private static int Orange(XDisplay.Capture c, Engine.Rect region) => c.Count(region, (r, g, b) => r > 200 && g is > 100 and < 200 && b < 90);
 
-    private static int Gold(XDisplay.Capture c, Engine.Rect region) => Count(c, region, (r, g, b) => r > 200 && g > 170 && b < 140);
-
-    private static int Count(XDisplay.Capture c, Engine.Rect region, Func<int, int, int, bool> match)
-    {
-        var count = 0;
-        for (var y = (int)region.YMin; y < (int)region.YMax; y++)
-        {
-            for (var x = (int)region.XMin; x < (int)region.XMax; x++)
-            {
-                var (r, g, b) = c.At(x, y);
-                if (match(r, g, b))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
+    private static int Gold(XDisplay.Capture c, Engine.Rect region) => c.Count(region, (r, g, b) => r > 200 && g > 170 && b < 140);
 
     [GeneratedRegex(@"result: score=\d+ time=\S+ hp=\S+ rank=\d")]
     private static partial Regex ResultLine();

@@ -51,26 +51,8 @@ public sealed class SettingsWindowTests
     }
 
     private static int GoldFocus(XDisplay.Capture c, Engine.Rect region) =>
-        Count(c, region, (r, g, b) => r > 220 && g > 180 && b < 90);
+        c.Count(region, (r, g, b) => r > 220 && g > 180 && b < 90);
 
     private static int CountOrange(XDisplay.Capture c, Engine.Rect region) =>
-        Count(c, region, (r, g, b) => r > 200 && g is > 110 and < 190 && b < 80);
-
-    private static int Count(XDisplay.Capture c, Engine.Rect region, Func<int, int, int, bool> match)
-    {
-        var count = 0;
-        for (var y = (int)region.YMin; y < (int)region.YMax; y++)
-        {
-            for (var x = (int)region.XMin; x < (int)region.XMax; x++)
-            {
-                var (r, g, b) = c.At(x, y);
-                if (match(r, g, b))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
+        c.Count(region, (r, g, b) => r > 200 && g is > 110 and < 190 && b < 80);
 }

@@ -245,6 +245,26 @@ internal sealed partial class XDisplay : IDisposable
             return (rgb[o], rgb[o + 1], rgb[o + 2]);
         }
 
+        /// <summary>The pixels of a region whose colour matches, looking at every <paramref name="step"/>-th pixel of
+        /// every <paramref name="step"/>-th row.</summary>
+        public int Count(Engine.Rect region, Func<int, int, int, bool> match, int step = 1)
+        {
+            var count = 0;
+            for (var y = (int)region.YMin; y < (int)region.YMax; y += step)
+            {
+                for (var x = (int)region.XMin; x < (int)region.XMax; x += step)
+                {
+                    var (r, g, b) = At(x, y);
+                    if (match(r, g, b))
+                    {
+                        count++;
+                    }
+                }
+            }
+
+            return count;
+        }
+
         public int CountDifferent(Capture other, Engine.Rect region, int dy = 0)
         {
             var count = 0;
