@@ -15,23 +15,6 @@ public sealed class DrawnFrameTests
         }
     }
 
-    private sealed class Renderer : IRenderer
-    {
-        public int Draws;
-
-        public int ScreenWidth => 1280;
-
-        public int ScreenHeight => 720;
-
-        public void DrawFrame(World world) => Draws++;
-
-        public bool SaveScreenshot(string path) => false;
-
-        public void Dispose()
-        {
-        }
-    }
-
     [Theory]
     [InlineData(0, 1)]
     [InlineData(3, 4)]
@@ -50,33 +33,33 @@ public sealed class DrawnFrameTests
     [InlineData(0, 1, 1)]
     public void A_draw_runs_the_due_frames_times_the_speed_each_a_fixed_sixtieth_and_draws_once(int due, int speed, int expected)
     {
-        var renderer = new Renderer();
+        var renderer = new NullRenderer();
         using var host = Start(renderer);
         host.World.Application.FramesPerDraw = speed;
-        var (frames, time, draws) = (host.World.Time.FrameCount, host.World.Time.Time, renderer.Draws);
+        var (frames, time, draws) = (host.World.Time.FrameCount, host.World.Time.Time, renderer.FramesDrawn);
 
         var ran = DrawnFrame.Run(host.World, due);
 
         Assert.Equal(expected, ran);
         Assert.Equal(frames + expected, host.World.Time.FrameCount);
         Assert.Equal(time + (expected / 60.0), host.World.Time.Time, 6);
-        Assert.Equal(draws + 1, renderer.Draws);
+        Assert.Equal(draws + 1, renderer.FramesDrawn);
     }
 
     [Fact]
     public void A_hold_part_way_stops_the_frames_there_and_draws_the_world_as_it_stands_until_it_is_let_go()
     {
-        var renderer = new Renderer();
+        var renderer = new NullRenderer();
         using var host = Start(renderer);
         var app = host.World.Application;
         app.FramesPerDraw = 8;
         var start = host.World.Time.FrameCount;
         host.World.AddSystem(FramePhase.EndOfFrame, new HoldAt(start + 3));
-        var draws = renderer.Draws;
+        var draws = renderer.FramesDrawn;
 
         Assert.Equal(3, DrawnFrame.Run(host.World, 1));
         Assert.Equal(0, DrawnFrame.Run(host.World, 2));
-        Assert.Equal((start + 3, draws + 2), (host.World.Time.FrameCount, renderer.Draws));
+        Assert.Equal((start + 3, draws + 2), (host.World.Time.FrameCount, renderer.FramesDrawn));
 
         app.SimulationHeld = false;
         Assert.Equal(8, DrawnFrame.Run(host.World, 1));

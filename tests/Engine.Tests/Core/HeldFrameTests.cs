@@ -47,23 +47,6 @@ public sealed class HeldFrameTests
         }
     }
 
-    private sealed class CountingRenderer : IRenderer
-    {
-        public int Draws;
-
-        public int ScreenWidth => 1280;
-
-        public int ScreenHeight => 720;
-
-        public void DrawFrame(World world) => Draws++;
-
-        public bool SaveScreenshot(string path) => false;
-
-        public void Dispose()
-        {
-        }
-    }
-
     private sealed class Clicks : Component, IPointerClickHandler
     {
         public int Count;
@@ -97,20 +80,20 @@ public sealed class HeldFrameTests
     [Fact]
     public void A_held_frame_reads_the_keys_for_the_held_systems_only_and_draws()
     {
-        var renderer = new CountingRenderer();
+        var renderer = new NullRenderer();
         using var host = new HeadlessHost(new HeadlessHostOptions { Renderer = renderer, Configure = w => w.Scenes.Register("Main", _ => { }) });
         host.Start("Main");
         var held = new KeyWatcher();
         var everyFrame = new KeyWatcher();
         host.World.AddHeldSystem(held);
         host.World.AddSystem(FramePhase.Input, everyFrame);
-        var draws = renderer.Draws;
+        var draws = renderer.FramesDrawn;
 
         host.Input.Tap(Key.Space);
         host.World.RunHeldFrame();
         host.World.RunHeldFrame();
 
-        Assert.Equal((1, 0, draws + 2), (held.Downs, everyFrame.Downs, renderer.Draws));
+        Assert.Equal((1, 0, draws + 2), (held.Downs, everyFrame.Downs, renderer.FramesDrawn));
 
         host.World.RemoveHeldSystem(held);
         host.Input.Tap(Key.Space);
