@@ -8,8 +8,7 @@ public static class ResultHint
 {
     public static string Text(InputBindings bindings)
     {
-        var attack = ControlNames.FirstOf(bindings, InputActionNames.AttackNormal, InputControlKind.Key);
-        var keys = attack is { } key && key != InputControl.Of(Key.Enter) ? ControlNames.Of(key) + "、Enter" : "Enter";
+        var keys = ControlNames.ConfirmKeyBesideEnter(bindings) is { } key ? ControlNames.Of(key) + "、Enter" : "Enter";
         return "クリック、" + keys + "、パッドの A で\nタイトルへ";
     }
 }

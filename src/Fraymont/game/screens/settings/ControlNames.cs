@@ -34,6 +34,10 @@ public static class ControlNames
         return null;
     }
 
+    /// <summary>The attack key, which confirms as Enter does, when it is another key than Enter; else null.</summary>
+    public static InputControl? ConfirmKeyBesideEnter(InputBindings bindings) =>
+        FirstOf(bindings, InputActionNames.AttackNormal, InputControlKind.Key) is { } key && key != InputControl.Of(Key.Enter) ? key : null;
+
     private static string KeyName(Key key) => key switch
     {
         Key.Left => "←",

@@ -11,8 +11,7 @@ public static class TitleControlsHint
 {
     public static string Text(InputBindings bindings)
     {
-        var attack = ControlNames.FirstOf(bindings, InputActionNames.AttackNormal, InputControlKind.Key);
-        var confirm = attack is { } key && key != InputControl.Of(Key.Enter) ? "Enter / " + ControlNames.Of(key) : "Enter";
+        var confirm = ControlNames.ConfirmKeyBesideEnter(bindings) is { } key ? "Enter / " + ControlNames.Of(key) : "Enter";
         var hint = "決定: " + confirm + "（パッド A）";
         var back = ControlNames.FirstOf(bindings, InputActionNames.Back, InputControlKind.Key);
         var backPad = ControlNames.FirstOf(bindings, InputActionNames.Back, InputControlKind.GamepadButton);
